@@ -1,0 +1,6 @@
+namespace SerumSprint.Bench;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}

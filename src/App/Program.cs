@@ -1,0 +1,6 @@
+namespace SerumSprint.App;
+
+internal static class Program
+{
+    private static int Main(string[] args) => args.Length == 0 ? 0 : 2;
+}
