@@ -16,10 +16,10 @@ public sealed class Time
     /// <summary>Unscaled duration of the current frame in seconds, after the per-frame clamp.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>Game time at the start of this frame, in seconds since the engine started.</summary>
+    /// <summary>Game time in seconds since the engine started, up to and including this frame.</summary>
     public double TimeSeconds { get; private set; }
 
-    /// <summary>Unscaled time at the start of this frame, in seconds since the engine started.</summary>
+    /// <summary>Unscaled game time in seconds since the engine started, up to and including this frame.</summary>
     public double UnscaledTime { get; private set; }
 
     /// <summary>Real (host) time in seconds since the engine started; under the headless host this is
@@ -52,19 +52,18 @@ public sealed class Time
     private float timeScale = 1f;
     private float frameDeltaTime;
 
-    /// <summary>Begins a frame that took <paramref name="realDeltaSeconds"/> of host time.</summary>
+    /// <summary>Begins a frame that took <paramref name="realDeltaSeconds"/> of host time; the clocks then
+    /// include this frame's duration.</summary>
     internal void BeginFrame(double realDeltaSeconds)
     {
-        if (FrameCount > 0)
-        {
-            TimeSeconds += DeltaTime;
-            UnscaledTime += UnscaledDeltaTime;
-        }
-        RealTime += Math.Max(0.0, realDeltaSeconds);
-        var unscaled = (float)Math.Clamp(realDeltaSeconds, 0.0, MaximumDeltaTime);
+        var real = Math.Max(0.0, realDeltaSeconds);
+        RealTime += real;
+        var unscaled = (float)Math.Min(real, MaximumDeltaTime);
         UnscaledDeltaTime = unscaled;
         frameDeltaTime = unscaled * timeScale;
         DeltaTime = frameDeltaTime;
+        UnscaledTime += unscaled;
+        TimeSeconds += frameDeltaTime;
         FrameCount++;
     }
 

@@ -1,0 +1,329 @@
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Platform.Loop;
+
+public sealed partial class Engine
+{
+    private readonly HookList updates = new(HookListKind.Update);
+    private readonly HookList afterUpdates = new(HookListKind.AfterUpdate);
+    private readonly HookList physicsSteps = new(HookListKind.PhysicsStep);
+    private readonly List<Component> startQueue = [];
+    private readonly List<Component> startBatch = [];
+    private readonly List<EngineObject> pendingDestroys = [];
+    private readonly List<(EngineObject Target, double At)> delayedDestroys = [];
+    private readonly List<GameObject> constructedRoots = [];
+    private int constructionDepth;
+
+    /// <summary>Objects built while construction is open get no hooks until it closes (templates, scene builds).</summary>
+    internal void BeginConstruction() => constructionDepth++;
+
+    /// <summary>Closes a construction opened for <paramref name="root"/>; when the outermost closes, every root
+    /// built inside it comes alive, outermost first.</summary>
+    internal void EndConstruction(GameObject? root)
+    {
+        constructionDepth--;
+        if (root is not null)
+        {
+            constructedRoots.Add(root);
+        }
+        if (constructionDepth > 0)
+        {
+            return;
+        }
+        for (var i = constructedRoots.Count - 1; i >= 0; i--)
+        {
+            var built = constructedRoots[i];
+            constructedRoots.RemoveAt(i);
+            if (built.IsAlive)
+            {
+                RefreshHierarchy(built);
+            }
+        }
+    }
+
+    /// <summary>Brings every component of <paramref name="root"/> and its descendants in line with their activation, parents first.</summary>
+    internal void RefreshHierarchy(GameObject root)
+    {
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            RefreshComponent(components[i]);
+        }
+        var transform = root.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            RefreshHierarchy(transform.GetChild(i).GameObject);
+        }
+    }
+
+    /// <summary>Runs whichever of OnCreate, OnEnable and OnDisable the component's new situation calls for.</summary>
+    internal void RefreshComponent(Component component)
+    {
+        if (!component.IsAlive)
+        {
+            return;
+        }
+        var owner = component.GameObject;
+        var live = constructionDepth == 0 && owner.IsAlive && owner.Scene.IsLoaded && owner.ActiveInHierarchy;
+        if (live && !component.State.Created)
+        {
+            component.State.Created = true;
+            Invoke(component, HookKind.Create);
+            if (!component.IsAlive)
+            {
+                return;
+            }
+            // OnCreate may have deactivated the object or disabled the component.
+            live = owner.IsAlive && owner.Scene.IsLoaded && owner.ActiveInHierarchy;
+        }
+        var enable = live && component.EnabledFlag;
+        if (enable && !component.State.Enabled)
+        {
+            component.State.Enabled = true;
+            Register(component);
+            Invoke(component, HookKind.Enable);
+        }
+        else if (!enable && component.State.Enabled)
+        {
+            component.State.Enabled = false;
+            Unregister(component);
+            Invoke(component, HookKind.Disable);
+        }
+        if (!live && component is Behaviour behaviour)
+        {
+            behaviour.StopAllRoutines();
+        }
+    }
+
+    private void Register(Component component)
+    {
+        var mask = HookMasks.For(component.GetType());
+        if ((mask & HookMask.Update) != 0)
+        {
+            updates.Add(component);
+        }
+        if ((mask & HookMask.AfterUpdate) != 0)
+        {
+            afterUpdates.Add(component);
+        }
+        if ((mask & HookMask.PhysicsStep) != 0)
+        {
+            physicsSteps.Add(component);
+        }
+        if (!component.State.Started && !component.State.StartQueued)
+        {
+            component.State.StartQueued = true;
+            startQueue.Add(component);
+        }
+    }
+
+    private void Unregister(Component component)
+    {
+        updates.Remove(component);
+        afterUpdates.Remove(component);
+        physicsSteps.Remove(component);
+    }
+
+    private void RunStarts()
+    {
+        // Components made live by an OnStart start in the same frame, so loop until the queue is dry.
+        while (startQueue.Count > 0)
+        {
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            for (var i = 0; i < startBatch.Count; i++)
+            {
+                var component = startBatch[i];
+                component.State.StartQueued = false;
+                if (!component.IsAlive || !component.State.Enabled || component.State.Started)
+                {
+                    // A component disabled before its start is queued again when it is next enabled.
+                    continue;
+                }
+                component.State.Started = true;
+                Invoke(component, HookKind.Start);
+            }
+            startBatch.Clear();
+        }
+    }
+
+    private void RunHook(HookList list, HookMask hook)
+    {
+        // Components registered during the walk wait for the next frame; removed ones leave holes.
+        var count = list.Count;
+        var kind = hook switch
+        {
+            HookMask.Update => HookKind.Update,
+            HookMask.AfterUpdate => HookKind.AfterUpdate,
+            _ => HookKind.PhysicsStep,
+        };
+        for (var i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (component is not null && component.State.Started)
+            {
+                Invoke(component, kind);
+            }
+        }
+        list.Compact();
+    }
+
+    private void Invoke(Component component, HookKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case HookKind.Create:
+                    component.OnCreate();
+                    break;
+                case HookKind.Enable:
+                    component.OnEnable();
+                    break;
+                case HookKind.Start:
+                    component.OnStart();
+                    break;
+                case HookKind.Update:
+                    component.OnUpdate();
+                    break;
+                case HookKind.AfterUpdate:
+                    component.OnAfterUpdate();
+                    break;
+                case HookKind.PhysicsStep:
+                    component.OnPhysicsStep();
+                    break;
+                case HookKind.Disable:
+                    component.OnDisable();
+                    break;
+                case HookKind.Destroy:
+                    component.OnDestroy();
+                    break;
+            }
+        }
+        catch (Exception exception)
+        {
+            ReportFault(exception, component, HookName(kind));
+        }
+    }
+
+    /// <summary>Logs a fault thrown by a component's callback with the object's path.</summary>
+    internal void ReportFault(Exception exception, Component component, string callback)
+    {
+        var path = component.GameObjectOrNull?.Path ?? "(detached)";
+        Log.Exception(exception, $"{component.GetType().Name}.{callback} on '{path}'");
+    }
+
+    private static string HookName(HookKind kind) => kind switch
+    {
+        HookKind.Create => nameof(Component.OnCreate),
+        HookKind.Enable => nameof(Component.OnEnable),
+        HookKind.Start => nameof(Component.OnStart),
+        HookKind.Update => nameof(Component.OnUpdate),
+        HookKind.AfterUpdate => nameof(Component.OnAfterUpdate),
+        HookKind.PhysicsStep => nameof(Component.OnPhysicsStep),
+        HookKind.Disable => nameof(Component.OnDisable),
+        _ => nameof(Component.OnDestroy),
+    };
+
+    internal void QueueDestroy(EngineObject target, float delaySeconds)
+    {
+        if (delaySeconds > 0f)
+        {
+            delayedDestroys.Add((target, Time.TimeSeconds + delaySeconds));
+        }
+        else
+        {
+            pendingDestroys.Add(target);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].At <= Time.TimeSeconds)
+            {
+                pendingDestroys.Add(delayedDestroys[i].Target);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+        // An OnDestroy may destroy more; those go in this frame too.
+        for (var i = 0; i < pendingDestroys.Count; i++)
+        {
+            DestroyNow(pendingDestroys[i]);
+        }
+        pendingDestroys.Clear();
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        if (!target.IsAlive)
+        {
+            return;
+        }
+        switch (target)
+        {
+            case GameObject gameObject:
+                DestroySubtree(gameObject);
+                gameObject.Transform.DetachFromParentForDestroy();
+                break;
+            case Transform transform:
+                Log.Error($"A transform cannot be destroyed on its own ('{transform.GameObject.Path}'); destroy its game object.");
+                break;
+            case Component component:
+                DestroyComponent(component);
+                component.GameObject.RemoveComponent(component);
+                break;
+        }
+    }
+
+    private void DestroySubtree(GameObject gameObject)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            DestroyComponent(components[i]);
+        }
+        gameObject.MarkDestroyed();
+        var transform = gameObject.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            DestroySubtree(transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (!component.IsAlive)
+        {
+            return;
+        }
+        if (component.State.Enabled)
+        {
+            component.State.Enabled = false;
+            Unregister(component);
+            Invoke(component, HookKind.Disable);
+        }
+        if (component is Behaviour behaviour)
+        {
+            behaviour.StopAllRoutines();
+        }
+        if (component.State.Created)
+        {
+            Invoke(component, HookKind.Destroy);
+        }
+        component.MarkDestroyed();
+    }
+
+    private enum HookKind
+    {
+        Create,
+        Enable,
+        Start,
+        Update,
+        AfterUpdate,
+        PhysicsStep,
+        Disable,
+        Destroy,
+    }
+}

@@ -1,0 +1,66 @@
+using SerumSprint.Platform.Diagnostics;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Platform.Loop;
+
+/// <summary>
+/// The engine: clocks, scenes, lifecycle, routines and the frame loop. One engine runs on one thread
+/// (the main thread of its host); scene objects created on that thread belong to the engine most recently
+/// created or ticked there (<see cref="Current"/>).
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic]
+    private static Engine? current;
+
+    private readonly List<IFrameSystem>[] systems = [[], [], []];
+
+    /// <summary>Creates an engine and makes it <see cref="Current"/> on this thread.</summary>
+    public Engine(Log? log = null)
+    {
+        Log = log ?? new Log();
+        Time = new Time();
+        Scenes = new SceneManager(this);
+        current = this;
+    }
+
+    /// <summary>The engine of this thread; throws when no engine was created on it.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine runs on this thread; create an Engine first.");
+
+    /// <summary>The engine of this thread, or null.</summary>
+    public static Engine? CurrentOrNull => current;
+
+    /// <summary>The clocks of the current frame.</summary>
+    public Time Time { get; }
+
+    /// <summary>The engine's log; component faults are reported here with the object's path.</summary>
+    public Log Log { get; }
+
+    /// <summary>The scenes.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Makes this engine <see cref="Current"/> on the calling thread (done by every <see cref="Frame"/>).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Registers <paramref name="system"/> to run at <paramref name="phase"/> of every frame, after those registered before.</summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
+
+    /// <summary>Removes <paramref name="system"/> from <paramref name="phase"/>; absent systems are ignored.</summary>
+    public void RemoveSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Remove(system);
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Run(this);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"{list[i].GetType().Name} ({phase})");
+            }
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Platform.Loop;
+
+/// <summary>
+/// A running routine: an iterator stepped by the engine. Its yields decide when it resumes: null (or any
+/// other value) the next frame, an <see cref="IRoutineWait"/> once done, another <see cref="Routine"/> once
+/// that ends, a nested <see cref="IEnumerator"/> started as a routine and waited for. It ends when the
+/// iterator ends, throws (logged), is stopped, or its behaviour's object is deactivated or destroyed.
+/// A routine is itself a wait that is done once it has ended.
+/// </summary>
+public sealed class Routine : IRoutineWait
+{
+    private readonly IEnumerator body;
+    private IRoutineWait? wait;
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        this.body = body;
+    }
+
+    /// <summary>The behaviour the routine runs on.</summary>
+    public Behaviour Owner { get; }
+
+    /// <summary>True until the routine has ended for any reason.</summary>
+    public bool IsRunning { get; private set; } = true;
+
+    internal long LastStepFrame { get; set; } = -1;
+
+    internal bool WaitsForEndOfFrame => wait is WaitForEndOfFrame;
+
+    /// <summary>Ends the routine now; it never resumes. Stopping an ended routine does nothing.</summary>
+    public void Stop()
+    {
+        if (!IsRunning)
+        {
+            return;
+        }
+        IsRunning = false;
+        Owner.Routines?.Remove(this);
+        (body as IDisposable)?.Dispose();
+    }
+
+    void IRoutineWait.Begin(Time time)
+    {
+    }
+
+    bool IRoutineWait.IsDone(Time time) => !IsRunning;
+
+    /// <summary>True when the routine may take its next step in this phase of the frame.</summary>
+    internal bool IsReady(Time time, bool endOfFrame)
+    {
+        if (!IsRunning || LastStepFrame == time.FrameCount)
+        {
+            return false;
+        }
+        if (WaitsForEndOfFrame)
+        {
+            return endOfFrame;
+        }
+        return !endOfFrame && (wait is null || wait.IsDone(time));
+    }
+
+    /// <summary>Runs the iterator to its next yield and takes up what it yielded.</summary>
+    internal void Step(Engine engine)
+    {
+        LastStepFrame = engine.Time.FrameCount;
+        bool more;
+        try
+        {
+            more = body.MoveNext();
+        }
+        catch (Exception exception)
+        {
+            engine.ReportFault(exception, Owner, "routine");
+            Stop();
+            return;
+        }
+        if (!more)
+        {
+            Stop();
+            return;
+        }
+        switch (body.Current)
+        {
+            case IRoutineWait next:
+                next.Begin(engine.Time);
+                wait = next;
+                break;
+            case IEnumerator nested:
+                wait = engine.StartRoutine(Owner, nested);
+                break;
+            default:
+                wait = null;
+                break;
+        }
+    }
+}
