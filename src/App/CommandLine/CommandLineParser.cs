@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Text;
+using SerumSprint.Game.Flow;
+using SerumSprint.Platform.Diagnostics;
+
+namespace SerumSprint.App.CommandLine;
+
+/// <summary>Turns the executable's arguments into <see cref="LaunchOptions"/> or a one-line error; never throws on user input.</summary>
+internal static class CommandLineParser
+{
+    private const int HelpColumn = 24;
+    private const int HelpWidth = 100;
+
+    // One entry per option; an option is added by adding its entry (and its LaunchOptions property).
+    private static readonly OptionDefinition[] Definitions =
+    [
+        Flag("--headless", "run without a window at a fixed step, as fast as the machine allows",
+            static options => options with { Headless = true }),
+        new("--frames", "N", "run N frames (1 or more), then exit 0",
+            static (options, option, value) => TryParseInt32(value, out var frames) && frames >= 1
+                ? ParseResult.Success(options with { Frames = frames })
+                : Expected(option, "a whole number of frames ≥ 1", value)),
+        new("--screenshot", "FILE", "write a screenshot to FILE after the last frame (not with --headless)",
+            static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { ScreenshotPath = value })),
+        new("--save-dir", "DIR", "keep the saved game in DIR instead of the user's data folder",
+            static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { SaveDir = value })),
+        Flag("--reset-save", "start from an empty saved game",
+            static options => options with { ResetSave = true }),
+        new("--remote", "KEY=VALUE", "override the remote setting KEY with a whole number (repeatable, applied in order)",
+            ParseRemote),
+        new("--remote-file", "FILE", "read the remote configuration from the JSON file FILE",
+            static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { RemoteFile = value })),
+        new("--seed", "N", "seed the game's random source with the 32-bit whole number N",
+            static (options, option, value) => TryParseInt32(value, out var seed)
+                ? ParseResult.Success(options with { Seed = seed })
+                : Expected(option, "a 32-bit whole number", value)),
+        new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
+            ParseLogLevel),
+        Flag("--help", "print this help and exit",
+            static options => options with { ShowHelp = true }),
+        Flag("--version", "print the version and exit",
+            static options => options with { ShowVersion = true }),
+    ];
+
+    /// <summary>The usage text: one line per option, then the remote setting keys.</summary>
+    public static string HelpText { get; } = BuildHelpText();
+
+    /// <summary>
+    /// Parses <paramref name="args"/> ("--option value" or "--option=value"; a later occurrence of a
+    /// single-valued option replaces an earlier one); the first problem found is the error.
+    /// </summary>
+    public static ParseResult Parse(string[] args)
+    {
+        var options = new LaunchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var argument = args[i];
+            if (argument.Length < 2 || argument[0] != '-')
+            {
+                return ParseResult.Failure($"unexpected argument '{argument}': options start with -- (see --help)");
+            }
+
+            var equals = argument.IndexOf('=', StringComparison.Ordinal);
+            var name = equals < 0 ? argument : argument[..equals];
+            var definition = Find(name);
+            if (definition is null)
+            {
+                return ParseResult.Failure(UnknownOption(name));
+            }
+
+            string value;
+            if (equals >= 0)
+            {
+                value = argument[(equals + 1)..];
+                if (!definition.TakesValue)
+                {
+                    return ParseResult.Failure($"{name}: takes no value, got '{value}'");
+                }
+            }
+            else if (!definition.TakesValue)
+            {
+                value = "";
+            }
+            // A following option means the value was left out; a value that itself starts with
+            // "--" can still be given as --option=value.
+            else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return ParseResult.Failure($"{name}: missing value, expected {name} {definition.ValueName}");
+            }
+
+            var applied = definition.Apply(options, name, value);
+            if (!applied.IsSuccess)
+            {
+                return applied;
+            }
+            options = applied.Options;
+        }
+        return CheckCombination(options);
+    }
+
+    private static ParseResult CheckCombination(LaunchOptions options) =>
+        options.Headless && options.ScreenshotPath is not null
+            ? ParseResult.Failure("--screenshot: a --headless run has no renderer to take a screenshot; drop one of the two")
+            : ParseResult.Success(options);
+
+    private static OptionDefinition Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>
+        new(name, null, help, (options, _, _) => ParseResult.Success(set(options)));
+
+    private static OptionDefinition? Find(string name)
+    {
+        foreach (var definition in Definitions)
+        {
+            if (definition.Name == name)
+            {
+                return definition;
+            }
+        }
+        return null;
+    }
+
+    private static string UnknownOption(string name)
+    {
+        var closest = ClosestName.Find(name, Definitions.Select(definition => definition.Name));
+        return closest is null
+            ? $"unknown option '{name}' (see --help)"
+            : $"unknown option '{name}'; did you mean '{closest}'?";
+    }
+
+    private static ParseResult ParseRemote(LaunchOptions options, string option, string value)
+    {
+        var equals = value.IndexOf('=', StringComparison.Ordinal);
+        if (equals <= 0)
+        {
+            return Expected(option, "KEY=VALUE", value);
+        }
+        var key = value[..equals];
+        var number = value[(equals + 1)..];
+        if (!MirvoGameConfig.FieldNames.Contains(key))
+        {
+            var closest = ClosestName.Find(key, MirvoGameConfig.FieldNames);
+            return ParseResult.Failure(closest is null
+                ? $"{option}: unknown remote setting '{key}' (see --help for the keys)"
+                : $"{option}: unknown remote setting '{key}'; did you mean '{closest}'?");
+        }
+        return TryParseInt32(number, out var parsed)
+            ? ParseResult.Success(options with { RemoteOverrides = [.. options.RemoteOverrides, (key, parsed)] })
+            : Expected($"{option} {key}", "a 32-bit whole number", number);
+    }
+
+    private static ParseResult ParseLogLevel(LaunchOptions options, string option, string value)
+    {
+        foreach (var level in Enum.GetValues<LogLevel>())
+        {
+            if (string.Equals(level.ToString(), value, StringComparison.OrdinalIgnoreCase))
+            {
+                return ParseResult.Success(options with { LogLevel = level });
+            }
+        }
+        return Expected(option, $"one of {LogLevelNames()}", value);
+    }
+
+    private static string LogLevelNames() => string.Join(", ", Enum.GetNames<LogLevel>()).ToLowerInvariant();
+
+    private static ParseResult? RequirePath(string option, string value) =>
+        value.Length == 0 ? ParseResult.Failure($"{option}: expected a path, got an empty value") : null;
+
+    // Plain digits with an optional sign: no spaces, separators, exponents or hex.
+    private static bool TryParseInt32(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static ParseResult Expected(string option, string expected, string value) =>
+        ParseResult.Failure($"{option}: expected {expected}, got '{value}'");
+
+    private static string BuildHelpText()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: SerumSprint [options]");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        foreach (var definition in Definitions)
+        {
+            var usage = definition.TakesValue ? $"{definition.Name} {definition.ValueName}" : definition.Name;
+            text.Append("  ").Append(usage.PadRight(HelpColumn - 3)).Append(' ').AppendLine(definition.Help);
+        }
+        text.AppendLine();
+        text.AppendLine("Remote setting keys for --remote:");
+        var line = new StringBuilder("  ");
+        for (var i = 0; i < MirvoGameConfig.FieldNames.Count; i++)
+        {
+            var key = MirvoGameConfig.FieldNames[i] + (i + 1 < MirvoGameConfig.FieldNames.Count ? "," : "");
+            if (line.Length + 1 + key.Length > HelpWidth)
+            {
+                text.AppendLine(line.ToString().TrimEnd());
+                line.Clear().Append("  ");
+            }
+            line.Append(key).Append(' ');
+        }
+        text.AppendLine(line.ToString().TrimEnd());
+        return text.ToString();
+    }
+}

@@ -1,0 +1,40 @@
+using SerumSprint.Platform.Diagnostics;
+
+namespace SerumSprint.App.CommandLine;
+
+/// <summary>What the command line asked for; every property's default is the plain windowed launch.</summary>
+internal sealed record LaunchOptions
+{
+    /// <summary>Run without a window, at a fixed step, as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Run this many frames (at least 1) and exit with <see cref="ExitCodes.Ok"/>; null runs until quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The image file written after the last frame; null writes none. Never set for a headless run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The folder of the saved store instead of the user's data folder; null keeps the usual folder.</summary>
+    public string? SaveDir { get; init; }
+
+    /// <summary>Start from an empty saved store.</summary>
+    public bool ResetSave { get; init; }
+
+    /// <summary>Remote settings to override, in command-line order (a key may repeat).</summary>
+    public IReadOnlyList<(string Key, int Value)> RemoteOverrides { get; init; } = [];
+
+    /// <summary>A JSON file that replaces the remote configuration; null keeps the built-in one.</summary>
+    public string? RemoteFile { get; init; }
+
+    /// <summary>The seed of the game's random source; null lets the engine choose one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The lowest level of log lines written.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Print the help text and exit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+}

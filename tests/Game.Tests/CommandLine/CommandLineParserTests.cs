@@ -1,0 +1,136 @@
+using SerumSprint.App.CommandLine;
+using SerumSprint.Game.Flow;
+using SerumSprint.Platform.Diagnostics;
+
+namespace SerumSprint.Game.Tests.CommandLine;
+
+public class CommandLineParserTests
+{
+    private static readonly LaunchOptions Windowed = new();
+
+    // The options type is internal to the executable, so the table carries it as object.
+    public static TheoryData<string[], object> GoodArguments => new()
+    {
+        { [], Windowed },
+        { ["--headless"], Windowed with { Headless = true } },
+        { ["--frames", "10"], Windowed with { Frames = 10 } },
+        { ["--frames=1"], Windowed with { Frames = 1 } },
+        { ["--frames", "1", "--frames", "3"], Windowed with { Frames = 3 } },
+        { ["--frames", "2", "--screenshot", "out/last.png"], Windowed with { Frames = 2, ScreenshotPath = "out/last.png" } },
+        { ["--headless", "--frames", "600"], Windowed with { Headless = true, Frames = 600 } },
+        { ["--save-dir", "/tmp/save", "--reset-save"], Windowed with { SaveDir = "/tmp/save", ResetSave = true } },
+        { ["--save-dir=--odd"], Windowed with { SaveDir = "--odd" } },
+        { ["--remote-file", "remote.json"], Windowed with { RemoteFile = "remote.json" } },
+        { ["--seed", "-5"], Windowed with { Seed = -5 } },
+        { ["--seed=2147483647"], Windowed with { Seed = int.MaxValue } },
+        { ["--log-level", "WARNING"], Windowed with { LogLevel = LogLevel.Warning } },
+        { ["--log-level=none"], Windowed with { LogLevel = LogLevel.None } },
+        { ["--log-level", "Debug"], Windowed with { LogLevel = LogLevel.Debug } },
+        { ["--help"], Windowed with { ShowHelp = true } },
+        { ["--version"], Windowed with { ShowVersion = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodArguments))]
+    public void Good_arguments_give_their_options(string[] args, object expectedOptions)
+    {
+        var expected = (LaunchOptions)expectedOptions;
+        var result = CommandLineParser.Parse(args);
+
+        Assert.True(result.IsSuccess, result.Error);
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options with { RemoteOverrides = expected.RemoteOverrides });
+        Assert.Empty(result.Options.RemoteOverrides);
+    }
+
+    [Fact]
+    public void Remote_overrides_repeat_and_keep_their_order()
+    {
+        var result = CommandLineParser.Parse(
+            ["--remote", "autoInject=0", "--headless", "--remote=allObstacles=-2", "--remote", "autoInject=7"]);
+
+        Assert.True(result.IsSuccess, result.Error);
+        Assert.Equal([("autoInject", 0), ("allObstacles", -2), ("autoInject", 7)], result.Options.RemoteOverrides);
+    }
+
+    public static TheoryData<string[], string[]> BadArguments => new()
+    {
+        { ["--frmes", "3"], ["unknown option '--frmes'", "did you mean '--frames'?"] },
+        { ["--Headless"], ["unknown option '--Headless'", "did you mean '--headless'?"] },
+        { ["-seed", "4"], ["unknown option '-seed'", "did you mean '--seed'?"] },
+        { ["--bogus"], ["unknown option '--bogus'", "see --help"] },
+        { ["-h"], ["unknown option '-h'", "see --help"] },
+        { ["--frames"], ["--frames: missing value"] },
+        { ["--frames", "--headless"], ["--frames: missing value"] },
+        { ["--frames", "abc"], ["--frames: expected a whole number of frames ≥ 1, got 'abc'"] },
+        { ["--frames", "0"], ["--frames:", "got '0'"] },
+        { ["--frames=-1"], ["--frames:", "got '-1'"] },
+        { ["--frames", "1.5"], ["--frames:", "got '1.5'"] },
+        { ["--frames", " 3"], ["--frames:", "got ' 3'"] },
+        { ["--frames", "99999999999"], ["--frames:", "got '99999999999'"] },
+        { ["--seed", "2147483648"], ["--seed: expected a 32-bit whole number", "got '2147483648'"] },
+        { ["--seed", "0x10"], ["--seed:", "got '0x10'"] },
+        { ["--remote", "autoInject"], ["--remote: expected KEY=VALUE", "got 'autoInject'"] },
+        { ["--remote", "=1"], ["--remote: expected KEY=VALUE", "got '=1'"] },
+        { ["--remote", "autoinject=1"], ["unknown remote setting 'autoinject'", "did you mean 'autoInject'?"] },
+        { ["--remote", "nothing=1"], ["unknown remote setting 'nothing'", "see --help"] },
+        { ["--remote", "autoInject=1.5"], ["--remote autoInject: expected a 32-bit whole number", "got '1.5'"] },
+        { ["--remote", "autoInject=4294967296"], ["--remote autoInject:", "got '4294967296'"] },
+        { ["--remote", "autoInject="], ["--remote autoInject:", "got ''"] },
+        { ["--log-level", "verbose"], ["--log-level: expected one of debug, info, warning, error, none", "got 'verbose'"] },
+        { ["--log-level", "3"], ["--log-level:", "got '3'"] },
+        { ["level3"], ["unexpected argument 'level3'"] },
+        { ["--headless", "5"], ["unexpected argument '5'"] },
+        { [""], ["unexpected argument ''"] },
+        { ["--headless=yes"], ["--headless: takes no value", "got 'yes'"] },
+        { ["--headless", "--screenshot", "a.png"], ["--screenshot", "--headless", "no renderer"] },
+        { ["--screenshot", "a.png", "--headless"], ["--screenshot", "--headless", "no renderer"] },
+        { ["--save-dir", ""], ["--save-dir: expected a path, got an empty value"] },
+        { ["--screenshot="], ["--screenshot: expected a path"] },
+        { ["--remote-file="], ["--remote-file: expected a path"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_give_one_error_line_naming_the_problem(string[] args, string[] keyWords)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.False(result.IsSuccess);
+        Assert.Null(result.Options);
+        Assert.DoesNotContain('\n', result.Error);
+        foreach (var keyWord in keyWords)
+        {
+            Assert.Contains(keyWord, result.Error, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("--headless")]
+    [InlineData("--frames N")]
+    [InlineData("--screenshot FILE")]
+    [InlineData("--save-dir DIR")]
+    [InlineData("--reset-save")]
+    [InlineData("--remote KEY=VALUE")]
+    [InlineData("--remote-file FILE")]
+    [InlineData("--seed N")]
+    [InlineData("--log-level LEVEL")]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    public void Help_lists_each_option_on_its_own_line(string usage)
+    {
+        var lines = CommandLineParser.HelpText.Split('\n');
+
+        var line = Assert.Single(lines, line => line.StartsWith("  " + usage + " ", StringComparison.Ordinal));
+        Assert.True(line.TrimEnd().Length > usage.Length + 4, $"no help after '{usage}'");
+    }
+
+    [Fact]
+    public void Help_names_every_remote_setting_key()
+    {
+        foreach (var key in MirvoGameConfig.FieldNames)
+        {
+            Assert.Contains(key, CommandLineParser.HelpText, StringComparison.Ordinal);
+        }
+    }
+}
