@@ -15,6 +15,16 @@ internal sealed class RecordContract
 
     private static readonly ConcurrentDictionary<Type, RecordContract> Cache = new();
 
+    private static readonly Dictionary<Type, RecordKind> Scalars = new()
+    {
+        [typeof(bool)] = RecordKind.Boolean,
+        [typeof(int)] = RecordKind.Int32,
+        [typeof(long)] = RecordKind.Int64,
+        [typeof(float)] = RecordKind.Single,
+        [typeof(double)] = RecordKind.Double,
+        [typeof(string)] = RecordKind.String,
+    };
+
     private readonly Type? elementType;
 
     private RecordContract(Type type, RecordKind kind, Type? elementType = null, RecordField[]? fields = null)
@@ -57,29 +67,9 @@ internal sealed class RecordContract
 
     private static RecordContract Build(Type type)
     {
-        if (type == typeof(bool))
+        if (Scalars.TryGetValue(type, out var scalar))
         {
-            return new RecordContract(type, RecordKind.Boolean);
-        }
-        if (type == typeof(int))
-        {
-            return new RecordContract(type, RecordKind.Int32);
-        }
-        if (type == typeof(long))
-        {
-            return new RecordContract(type, RecordKind.Int64);
-        }
-        if (type == typeof(float))
-        {
-            return new RecordContract(type, RecordKind.Single);
-        }
-        if (type == typeof(double))
-        {
-            return new RecordContract(type, RecordKind.Double);
-        }
-        if (type == typeof(string))
-        {
-            return new RecordContract(type, RecordKind.String);
+            return new RecordContract(type, scalar);
         }
         if (type.IsEnum)
         {
