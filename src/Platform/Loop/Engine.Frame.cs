@@ -10,7 +10,7 @@ public sealed partial class Engine
     /// <summary>
     /// Runs one frame that took <paramref name="realDeltaSeconds"/> of host time, in this order:
     /// 1. scene loads (background builds, allowed activations);
-    /// 2. <see cref="FramePhase.Input"/> systems (input and pointer events, the publisher SDK);
+    /// 2. the publisher SDK's tick, then <see cref="FramePhase.Input"/> systems (input and pointer events);
     /// 3. fixed steps as the accumulator demands, each running the <see cref="FramePhase.FixedStep"/> systems and then OnPhysicsStep;
     /// 4. OnStart of components live for the first time (also those created by another OnStart);
     /// 5. OnUpdate;
@@ -27,11 +27,13 @@ public sealed partial class Engine
         current = this;
         Time.BeginFrame(realDeltaSeconds);
         Scenes.ProcessLoads();
+        Sdk.Tick(Time.UnscaledDeltaTime);
         RunSystems(FramePhase.Input);
         RunFixedSteps();
         RunStarts();
         RunHook(updates, HookMask.Update);
         StepRoutines(endOfFrame: false);
+        Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
         RunHook(afterUpdates, HookMask.AfterUpdate);
         ProcessDestroys();
         RunSystems(FramePhase.Draw);

@@ -1,5 +1,6 @@
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Scene;
+using SerumSprint.Platform.Tweening;
 
 namespace SerumSprint.Platform.Loop;
 
@@ -21,6 +22,7 @@ public sealed partial class Engine
         Log = log ?? new Log();
         Time = new Time();
         Scenes = new SceneManager(this);
+        Tweens = new TweenManager(Log);
         current = this;
     }
 
