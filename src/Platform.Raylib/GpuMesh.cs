@@ -1,0 +1,20 @@
+using RlMesh = Raylib_cs.Mesh;
+
+namespace SerumSprint.Platform.Raylib;
+
+/// <summary>
+/// The uploaded form of one engine mesh: for each submesh, one or more raylib meshes (raylib draws one index
+/// list per mesh with 16-bit indices, so a submesh that uses more than <see cref="GpuMeshUploader.MaximumChunkVertices"/>
+/// vertices is split into chunks of whole triangles).
+/// </summary>
+internal sealed class GpuMesh
+{
+    /// <summary>The engine mesh's version this upload shows; -1 before the first upload.</summary>
+    public int Version = -1;
+
+    /// <summary>Per submesh, its chunks (empty for a submesh without triangles).</summary>
+    public RlMesh[][] SubMeshes = [];
+
+    /// <summary>Triangles over all chunks, for the frame statistics.</summary>
+    public int TriangleCount;
+}

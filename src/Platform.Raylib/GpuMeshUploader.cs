@@ -1,0 +1,196 @@
+using System.Numerics;
+using SerumSprint.Platform.Rendering;
+using Rl = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace SerumSprint.Platform.Raylib;
+
+/// <summary>
+/// Uploads engine meshes to the GPU on first draw and again whenever their <see cref="Mesh.Version"/> grows.
+/// Each submesh keeps only the vertices its triangles use, renumbered in first-use order; texture coordinates
+/// are flipped to GL's top-row-first textures. Scratch buffers are reused, so a re-upload allocates managed
+/// memory only when a mesh is bigger than any before.
+/// </summary>
+internal sealed class GpuMeshUploader : IDisposable
+{
+    /// <summary>raylib's indices are unsigned 16-bit.</summary>
+    public const int MaximumChunkVertices = 65535;
+
+    private readonly Dictionary<Mesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RlMesh> chunkScratch = [];
+    private int[] remap = [];
+    private int[] usedVertices = [];
+    private Vector3[] computedNormals = [];
+
+    /// <summary>Meshes currently held on the GPU.</summary>
+    public int Count => uploaded.Count;
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded or refreshed as needed.</summary>
+    public GpuMesh Get(Mesh mesh)
+    {
+        if (!uploaded.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            uploaded.Add(mesh, gpu);
+        }
+        if (gpu.Version != mesh.Version)
+        {
+            Upload(mesh, gpu);
+        }
+        return gpu;
+    }
+
+    /// <summary>Frees the GPU copy of <paramref name="mesh"/>; the next draw uploads it again.</summary>
+    public void Release(Mesh mesh)
+    {
+        if (uploaded.Remove(mesh, out var gpu))
+        {
+            Unload(gpu);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in uploaded.Values)
+        {
+            Unload(gpu);
+        }
+        uploaded.Clear();
+    }
+
+    private void Upload(Mesh mesh, GpuMesh gpu)
+    {
+        Unload(gpu);
+        var normals = mesh.Normals;
+        if (normals.Length == 0 && mesh.VertexCount > 0)
+        {
+            EnsureLength(ref computedNormals, mesh.VertexCount);
+            mesh.ComputeNormals(computedNormals.AsSpan(0, mesh.VertexCount));
+            normals = computedNormals.AsSpan(0, mesh.VertexCount);
+        }
+        EnsureLength(ref remap, mesh.VertexCount);
+        var subMeshes = new RlMesh[mesh.SubMeshCount][];
+        var triangles = 0;
+        for (var s = 0; s < subMeshes.Length; s++)
+        {
+            var indices = mesh.GetIndices(s);
+            chunkScratch.Clear();
+            var start = 0;
+            while (start < indices.Length)
+            {
+                start = UploadChunk(mesh, normals, indices, start);
+            }
+            subMeshes[s] = chunkScratch.ToArray();
+            triangles += indices.Length / 3;
+        }
+        gpu.SubMeshes = subMeshes;
+        gpu.TriangleCount = triangles;
+        gpu.Version = mesh.Version;
+    }
+
+    /// <summary>Uploads the triangles from index <paramref name="start"/> on that fit in one chunk; returns where the next chunk starts.</summary>
+    private int UploadChunk(Mesh mesh, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, int start)
+    {
+        Array.Fill(remap, -1, 0, mesh.VertexCount);
+        EnsureLength(ref usedVertices, Math.Min(indices.Length - start, MaximumChunkVertices));
+        var vertexCount = 0;
+        var end = start;
+        while (end < indices.Length)
+        {
+            // A triangle adds at most three new vertices; stop before one would overflow the chunk.
+            var added = 0;
+            for (var k = 0; k < 3; k++)
+            {
+                added += remap[indices[end + k]] < 0 ? 1 : 0;
+            }
+            if (vertexCount + added > MaximumChunkVertices)
+            {
+                break;
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var source = indices[end + k];
+                if (remap[source] < 0)
+                {
+                    remap[source] = vertexCount;
+                    EnsureLength(ref usedVertices, vertexCount + 1);
+                    usedVertices[vertexCount++] = source;
+                }
+            }
+            end += 3;
+        }
+        chunkScratch.Add(Build(mesh, normals, indices[start..end], vertexCount));
+        return end;
+    }
+
+    private unsafe RlMesh Build(Mesh mesh, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, int vertexCount)
+    {
+        var gpu = new RlMesh(vertexCount, indices.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocIndices();
+        var positions = mesh.Positions;
+        var vertices = gpu.VerticesAs<Vector3>();
+        var normalsOut = gpu.NormalsAs<Vector3>();
+        for (var v = 0; v < vertexCount; v++)
+        {
+            var source = usedVertices[v];
+            vertices[v] = positions[source];
+            normalsOut[v] = normals[source];
+        }
+        var uvs = mesh.Uvs;
+        if (uvs.Length > 0)
+        {
+            gpu.AllocTexCoords();
+            var texCoords = gpu.TexCoordsAs<Vector2>();
+            for (var v = 0; v < vertexCount; v++)
+            {
+                var uv = uvs[usedVertices[v]];
+                texCoords[v] = new Vector2(uv.X, 1f - uv.Y);
+            }
+        }
+        var colors = mesh.Colors;
+        if (colors.Length > 0)
+        {
+            gpu.AllocColors();
+            var bytes = gpu.ColorsAs<byte>();
+            for (var v = 0; v < vertexCount; v++)
+            {
+                var (r, g, b, a) = colors[usedVertices[v]].ToBytes();
+                bytes[v * 4] = r;
+                bytes[(v * 4) + 1] = g;
+                bytes[(v * 4) + 2] = b;
+                bytes[(v * 4) + 3] = a;
+            }
+        }
+        var indicesOut = gpu.IndicesAs<ushort>();
+        for (var i = 0; i < indices.Length; i++)
+        {
+            indicesOut[i] = (ushort)remap[indices[i]];
+        }
+        Rl.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private static void Unload(GpuMesh gpu)
+    {
+        foreach (var chunks in gpu.SubMeshes)
+        {
+            foreach (var chunk in chunks)
+            {
+                Rl.UnloadMesh(chunk);
+            }
+        }
+        gpu.SubMeshes = [];
+        gpu.TriangleCount = 0;
+        gpu.Version = -1;
+    }
+
+    private static void EnsureLength<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length)
+        {
+            Array.Resize(ref buffer, Math.Max(length, buffer.Length * 2));
+        }
+    }
+}

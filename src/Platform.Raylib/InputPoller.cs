@@ -1,0 +1,54 @@
+using SerumSprint.Platform.Input;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace SerumSprint.Platform.Raylib;
+
+/// <summary>Copies raylib's mouse and keyboard state into the engine's input between frames: the left button is finger 0.</summary>
+internal static class InputPoller
+{
+    public const int MouseFinger = 0;
+
+    /// <summary>Writes this frame's raw input; <paramref name="letterbox"/> maps window pixels to virtual ones.</summary>
+    public static void Poll(PointerInput pointer, KeyboardInput keyboard, Letterbox letterbox, ScreenInfo screen)
+    {
+        var position = letterbox.WindowToVirtual(Rl.GetMousePosition(), screen.Width, screen.Height);
+        var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (!down && Rl.IsMouseButtonPressed(MouseButton.Left))
+        {
+            // A click shorter than a frame: report the press before the release so it is not lost.
+            pointer.Write(MouseFinger, true, position);
+        }
+        pointer.Write(MouseFinger, down, position);
+
+        var keys = KeyMap.RaylibKeys;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var isDown = Rl.IsKeyDown(keys[i]);
+            if (!isDown && Rl.IsKeyPressed(keys[i]))
+            {
+                keyboard.SetKey((Key)i, true);
+            }
+            keyboard.SetKey((Key)i, isDown);
+        }
+        for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
+        {
+            AddCodepoint(keyboard, codepoint);
+        }
+    }
+
+    private static void AddCodepoint(KeyboardInput keyboard, int codepoint)
+    {
+        if (codepoint < 0x10000)
+        {
+            keyboard.AddTypedCharacter((char)codepoint);
+            return;
+        }
+        if (codepoint <= 0x10FFFF)
+        {
+            var offset = codepoint - 0x10000;
+            keyboard.AddTypedCharacter((char)(0xD800 + (offset >> 10)));
+            keyboard.AddTypedCharacter((char)(0xDC00 + (offset & 0x3FF)));
+        }
+    }
+}

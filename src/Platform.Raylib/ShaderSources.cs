@@ -1,0 +1,100 @@
+namespace SerumSprint.Platform.Raylib;
+
+/// <summary>
+/// The GLSL 330 programs of the renderer. World positions and normals stay in the game's left-handed world; only
+/// the view matrix mirrors into OpenGL's right-handed eye space, so lighting and fog read world units directly.
+/// raylib binds mvp, matModel, matNormal, colDiffuse and texture0 by these names itself.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Lambert from one directional light over a hemisphere ambient (a little brighter facing up, as under a sky),
+    /// vertex colour × material colour × texture, then fog by distance from the camera.
+    /// fogParams: x = mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y = density, z = start, w = end.
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        float fogAmount(float distance)
+        {
+            int mode = int(fogParams.x + 0.5);
+            if (mode == 1) return clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            if (mode == 2) return 1.0 - exp(-fogParams.y * distance);
+            if (mode == 3) { float d = fogParams.y * distance; return 1.0 - exp(-d * d); }
+            return 0.0;
+        }
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 lit = albedo.rgb * (ambient + lightColor * diffuse);
+            float fog = fogAmount(length(fragWorld - cameraPosition));
+            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: per pixel, the view ray's height picks a colour between horizon and top (above) or horizon and
+    /// bottom (below). cameraRight and cameraUp come scaled by the half-extents of the view at distance 1.
+    /// </summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 resolution;
+        uniform vec3 cameraForward;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 ray = normalize(cameraForward + ndc.x * cameraRight + ndc.y * cameraUp);
+            float height = ray.y;
+            vec3 colour = height >= 0.0
+                ? mix(skyHorizon, skyTop, pow(height, 0.55))
+                : mix(skyHorizon, skyBottom, pow(-height, 0.45));
+            finalColor = vec4(colour, 1.0);
+        }
+        """;
+}
