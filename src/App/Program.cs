@@ -1,6 +1,29 @@
+using SerumSprint.App.CommandLine;
+using SerumSprint.App.Hosting;
+
 namespace SerumSprint.App;
 
 internal static class Program
 {
-    private static int Main(string[] args) => args.Length == 0 ? 0 : 2;
+    private static int Main(string[] args)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (!parsed.IsSuccess)
+        {
+            Console.Error.WriteLine($"SerumSprint: {parsed.Error}");
+            return ExitCodes.Usage;
+        }
+        var options = parsed.Options;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineParser.HelpText);
+            return ExitCodes.Ok;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Serum Sprint {GameLauncher.VersionText}");
+            return ExitCodes.Ok;
+        }
+        return GameLauncher.Run(options);
+    }
 }
