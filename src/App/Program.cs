@@ -1,5 +1,4 @@
 using SerumSprint.App.CommandLine;
-using SerumSprint.App.Hosting;
 
 namespace SerumSprint.App;
 
@@ -13,17 +12,7 @@ internal static class Program
             Console.Error.WriteLine($"SerumSprint: {parsed.Error}");
             return ExitCodes.Usage;
         }
-        var options = parsed.Options;
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(CommandLineParser.HelpText);
-            return ExitCodes.Ok;
-        }
-        if (options.ShowVersion)
-        {
-            Console.WriteLine($"Serum Sprint {GameLauncher.VersionText}");
-            return ExitCodes.Ok;
-        }
-        return GameLauncher.Run(options);
+        Console.WriteLine(CommandLineParser.HelpText);
+        return ExitCodes.Ok;
     }
 }
