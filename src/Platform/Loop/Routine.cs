@@ -52,15 +52,17 @@ public sealed class Routine : IRoutineWait
     /// <summary>True when the routine may take its next step in this phase of the frame.</summary>
     internal bool IsReady(Time time, bool endOfFrame)
     {
-        if (!IsRunning || LastStepFrame == time.FrameCount)
+        if (!IsRunning)
         {
             return false;
         }
         if (WaitsForEndOfFrame)
         {
+            // Yielded earlier in this frame is the usual case, so the frame of the last step does not matter;
+            // the end-of-frame walk visits each routine once, so none steps twice there.
             return endOfFrame;
         }
-        return !endOfFrame && (wait is null || wait.IsDone(time));
+        return !endOfFrame && LastStepFrame != time.FrameCount && (wait is null || wait.IsDone(time));
     }
 
     /// <summary>Runs the iterator to its next yield and takes up what it yielded.</summary>

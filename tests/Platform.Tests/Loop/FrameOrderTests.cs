@@ -28,6 +28,8 @@ public sealed class FrameOrderTests
         world.Scenes.DontDestroyOnLoad(victim.GameObject);
         world.Scenes.DontDestroyOnLoad(player.GameObject);
         world.Scenes.Register("Level", _ => TestWorld.Spawn("S").AddComponent<Probe>());
+        var tweened = 0f;
+        world.Engine.Tweens.To(() => tweened, v => tweened = v, 1f, 100f).OnUpdate(() => TestWorld.Journal.Add("tween"));
         world.Step();
         world.Scenes.LoadSceneAsync("Level");
         world.Step();
@@ -44,6 +46,7 @@ public sealed class FrameOrderTests
                 "S.OnStart",
                 "V.OnUpdate", "P.OnUpdate", "S.OnUpdate",
                 "P.routine",
+                "tween",
                 "V.OnAfterUpdate", "P.OnAfterUpdate", "S.OnAfterUpdate",
                 "V.OnDisable", "V.OnDestroy",
                 "Draw",
