@@ -171,7 +171,8 @@ public sealed class Sequence : FluentTween<Sequence>
         }
     }
 
-    /// <summary>A restart rewinds the timeline; a yoyo loop simply plays it the other way.</summary>
+    /// <summary>A restart rewinds the timeline at once, so the new loop plays forward from its start and fires
+    /// its callbacks even when the step went past the restart; a yoyo loop simply plays it the other way.</summary>
     private protected override void OnLoopEnded()
     {
         if (loopType == LoopType.Restart)
