@@ -1,0 +1,70 @@
+namespace SerumSprint.Platform.Rendering;
+
+/// <summary>
+/// How a mesh looks: a shader chosen by name ("Standard" is the lit vertex-colour shader of the backend)
+/// and its properties by name. Materials are shared: changing one changes every renderer that uses it; use
+/// a <see cref="MaterialPropertyBlock"/> or a copy for one renderer.
+/// </summary>
+public sealed class Material : ShaderProperties
+{
+    /// <summary>The backend's lit shader: Lambert light plus ambient, vertex colour × "_Color" × "_MainTex", fog.</summary>
+    public const string StandardShader = "Standard";
+
+    private string shaderName;
+    private bool transparent;
+
+    /// <summary>A material of <paramref name="shaderName"/> with "_Color" white.</summary>
+    public Material(string shaderName = StandardShader, string name = "Material")
+    {
+        this.shaderName = shaderName;
+        Name = name;
+        SetColor(ColorName, Rendering.Color.White);
+    }
+
+    /// <summary>A copy of <paramref name="source"/>: same shader, blend and property values, independent from then on.</summary>
+    public Material(Material source)
+        : this(source.shaderName, source.Name)
+    {
+        transparent = source.transparent;
+        CopyPropertiesFrom(source);
+    }
+
+    /// <summary>A name for log lines.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The shader's name; the backend falls back to "Standard" (with one warning) for names it does not know.</summary>
+    public string ShaderName
+    {
+        get => shaderName;
+        set
+        {
+            shaderName = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>True to blend by alpha: such renderers draw after the opaque ones, farthest first, without writing depth.</summary>
+    public bool Transparent
+    {
+        get => transparent;
+        set
+        {
+            transparent = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>The "_Color" property (white when not set).</summary>
+    public Color Color
+    {
+        get => GetColor(ColorName, Rendering.Color.White);
+        set => SetColor(ColorName, value);
+    }
+
+    /// <summary>The "_MainTex" property, or null.</summary>
+    public Texture? MainTexture
+    {
+        get => GetTexture(MainTextureName);
+        set => SetTexture(MainTextureName, value);
+    }
+}

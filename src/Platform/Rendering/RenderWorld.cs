@@ -1,0 +1,112 @@
+namespace SerumSprint.Platform.Rendering;
+
+/// <summary>
+/// Everything an engine draws: the enabled cameras, renderers and lights (each registers itself while enabled,
+/// so nothing scans the scene), the environment, and the backend's statistics of the last frame.
+/// Lists are for index loops (no <c>foreach</c> over the interface in per-frame code).
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly List<Camera> cameras = [];
+    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<DirectionalLight> lights = [];
+    private bool cameraOrderDirty;
+
+    /// <summary>Ambient light, fog and sky.</summary>
+    public Environment Environment { get; } = new();
+
+    /// <summary>What the backend drew in the last frame; written by the backend after each frame's drawing.</summary>
+    public RenderStats Stats { get; set; }
+
+    /// <summary>The enabled cameras in drawing order: by <see cref="Camera.Depth"/>, equal depths in the order enabled.</summary>
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (cameraOrderDirty)
+            {
+                SortCameras();
+            }
+            return cameras;
+        }
+    }
+
+    /// <summary>The enabled mesh renderers in the order they were enabled.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+
+    /// <summary>The enabled directional lights in the order they were enabled.</summary>
+    public IReadOnlyList<DirectionalLight> Lights => lights;
+
+    /// <summary>The light of the scene: the first enabled directional light, or null (ambient light only).</summary>
+    public DirectionalLight? MainLight => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>The first enabled camera tagged "MainCamera" in drawing order, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var ordered = Cameras;
+            for (var i = 0; i < ordered.Count; i++)
+            {
+                if (ordered[i].CompareTag(Camera.MainCameraTag))
+                {
+                    return ordered[i];
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="visible"/> (cleared first) with the renderers <paramref name="camera"/> draws: enabled,
+    /// with a mesh and a material, on a layer in its culling mask, and with world bounds that reach into its frustum
+    /// cut at the distance where fog becomes opaque. Returns how many were culled. Allocates nothing once the list has grown.
+    /// </summary>
+    public int Cull(Camera camera, List<MeshRenderer> visible)
+    {
+        visible.Clear();
+        var frustum = Frustum.FromCamera(camera, Environment.OpaqueFogDistance);
+        var culled = 0;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is null || renderer.Mesh.VertexCount == 0 || renderer.Materials.Length == 0 || !camera.SeesLayer(renderer.Layer))
+            {
+                continue;
+            }
+            if (frustum.Intersects(renderer.WorldBounds))
+            {
+                visible.Add(renderer);
+            }
+            else
+            {
+                culled++;
+            }
+        }
+        return culled;
+    }
+
+    internal void Add(Camera camera)
+    {
+        cameras.Add(camera);
+        cameraOrderDirty = true;
+    }
+
+    internal void Remove(Camera camera) => cameras.Remove(camera);
+
+    internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
+
+    internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
+
+    internal void Add(DirectionalLight light) => lights.Add(light);
+
+    internal void Remove(DirectionalLight light) => lights.Remove(light);
+
+    internal void MarkCameraOrderDirty() => cameraOrderDirty = true;
+
+    private void SortCameras()
+    {
+        StableOrder.Sort(cameras, static camera => camera.Depth);
+        cameraOrderDirty = false;
+    }
+}
