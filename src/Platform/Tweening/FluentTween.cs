@@ -7,7 +7,7 @@ namespace SerumSprint.Platform.Tweening;
 /// null removes it.
 /// </summary>
 /// <typeparam name="TSelf">The concrete tween type the settings return.</typeparam>
-public abstract class FluentTween<TSelf> : TweenBase
+public abstract partial class FluentTween<TSelf> : TweenBase
     where TSelf : FluentTween<TSelf>
 {
     private protected FluentTween(TweenManager manager, float duration, Ease ease)

@@ -130,6 +130,25 @@ public sealed class Sequence : FluentTween<Sequence>
         ThrowIfInSequence("changed");
     }
 
+    internal override bool IsLinkBroken
+    {
+        get
+        {
+            if (base.IsLinkBroken)
+            {
+                return true;
+            }
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (items[i].Tween is { IsLinkBroken: true })
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     private protected override void CheckLoopType(LoopType type)
     {
         if (type == LoopType.Incremental)

@@ -10,7 +10,7 @@ namespace SerumSprint.Platform.Tweening;
 /// Per tick, callbacks fire in this order: OnStart (once, when the delay has passed), OnStepComplete for each
 /// loop that ended before the last, OnUpdate, then on completion OnStepComplete, OnComplete and OnKill.
 /// </summary>
-public abstract class TweenBase : IRoutineWait
+public abstract partial class TweenBase : IRoutineWait
 {
     private protected Ease ease;
     private protected Curve? easeCurve;

@@ -6,8 +6,9 @@ namespace SerumSprint.Platform.Tweening;
 /// <summary>
 /// Runs tweens and sequences: each <see cref="Tick"/> advances every running one once, in creation order. A
 /// tween created now (or during a tick) first moves on the next tick; one killed during a tick is skipped from
-/// then on and dropped at the end of it. An exception thrown by a tween's setter or callback is logged with the
-/// tween's kind and id, that tween is killed, and the others go on. Main thread only; a steady tick allocates nothing.
+/// then on and dropped at the end of it. A tween whose linked object was destroyed is killed, without completing,
+/// when its turn comes. An exception thrown by a tween's setter or callback is logged with the tween's kind, id and
+/// linked object, that tween is killed, and the others go on. Main thread only; a steady tick allocates nothing.
 /// </summary>
 public sealed class TweenManager
 {
@@ -69,7 +70,7 @@ public sealed class TweenManager
     /// <summary>
     /// Advances every running tween once: by <paramref name="deltaTime"/> (game seconds) or, for tweens set to
     /// unscaled update, by <paramref name="unscaledDeltaTime"/> (real seconds). Both must be finite and not negative.
-    /// Paused tweens and tweens inside sequences are not advanced.
+    /// Paused tweens and tweens inside sequences are not advanced; broken links are checked for paused ones too.
     /// </summary>
     public void Tick(float deltaTime, float unscaledDeltaTime)
     {
@@ -81,7 +82,15 @@ public sealed class TweenManager
         for (var i = 0; i < running.Count; i++)
         {
             var tween = running[i];
-            if (tween.IsActive && tween.Parent is null && !tween.IsPaused)
+            if (!tween.IsActive || tween.Parent is not null)
+            {
+                continue;
+            }
+            if (tween.IsLinkBroken)
+            {
+                Run(tween, Operation.Kill);
+            }
+            else if (!tween.IsPaused)
             {
                 Run(tween, Operation.Update, tween.IsUnscaled ? unscaledDeltaTime : deltaTime);
             }
@@ -150,7 +159,9 @@ public sealed class TweenManager
     private static string Describe(TweenBase tween)
     {
         var kind = tween is Sequence ? "Sequence" : "Tween";
-        return tween.Id is null ? kind : $"{kind} '{tween.Id}'";
+        var id = tween.Id is null ? string.Empty : $" '{tween.Id}'";
+        var target = tween.Link is null ? string.Empty : $" on '{tween.Link.Path}'";
+        return kind + id + target;
     }
 
     private Tween Create<T, TMath>(Func<T> getter, Action<T> setter, T endValue, float duration)
