@@ -30,10 +30,11 @@ public sealed partial class Engine
         {
             return;
         }
-        for (var i = constructedRoots.Count - 1; i >= 0; i--)
+        // An OnCreate below may instantiate again and drain this list from inside, so take one root at a time.
+        while (constructedRoots.Count > 0)
         {
-            var built = constructedRoots[i];
-            constructedRoots.RemoveAt(i);
+            var built = constructedRoots[^1];
+            constructedRoots.RemoveAt(constructedRoots.Count - 1);
             if (built.IsAlive)
             {
                 RefreshHierarchy(built);

@@ -132,7 +132,8 @@ public sealed class SceneManager
     public GameObject Instantiate(Template template, Transform? parent = null) =>
         Instantiate(template, parent, null, null);
 
-    /// <summary>As <see cref="Instantiate(Template, Transform?)"/>, placing the copy at a world position and rotation.</summary>
+    /// <summary>As <see cref="Instantiate(Template, Transform?)"/>, then placing the copy's root at a world position and
+    /// rotation when given (replacing the pose its builder set).</summary>
     public GameObject Instantiate(Template template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         engine.BeginConstruction();
@@ -144,6 +145,8 @@ public sealed class SceneManager
             {
                 root.Transform.SetParent(parent, false);
             }
+            template.Build(root);
+            // After the build, so the caller's pose replaces whatever pose the builder gave the root.
             if (position is { } p)
             {
                 root.Transform.Position = p;
@@ -152,7 +155,6 @@ public sealed class SceneManager
             {
                 root.Transform.Rotation = r;
             }
-            template.Build(root);
         }
         finally
         {
