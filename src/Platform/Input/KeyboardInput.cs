@@ -54,8 +54,22 @@ public sealed class KeyboardInput
     /// <summary>True in the frame <paramref name="key"/> went up.</summary>
     public bool GetKeyUp(Key key) => released[(int)key];
 
+    /// <summary>
+    /// The input axis "Horizontal" (right arrow or D minus left arrow or A) or "Vertical" (up arrow or W minus down
+    /// arrow or S) this frame: −1, 0 or 1, without smoothing. Throws for any other name.
+    /// </summary>
+    public float GetAxis(string axisName) => axisName switch
+    {
+        "Horizontal" => Axis(Key.Right, Key.D, Key.Left, Key.A),
+        "Vertical" => Axis(Key.Up, Key.W, Key.Down, Key.S),
+        _ => throw new ArgumentException($"Input axis '{axisName}' is not set up; the axes are \"Horizontal\" and \"Vertical\".", nameof(axisName)),
+    };
+
     /// <summary>The characters typed since the previous frame, in typing order; empty when none.</summary>
     public ReadOnlySpan<char> TypedCharacters => typedCharacters.AsSpan(0, typedCount);
+
+    private float Axis(Key positive, Key positiveLetter, Key negative, Key negativeLetter) =>
+        (GetKey(positive) || GetKey(positiveLetter) ? 1f : 0f) - (GetKey(negative) || GetKey(negativeLetter) ? 1f : 0f);
 
     /// <summary>Turns the state written since the previous step into this frame's state; once per frame.</summary>
     internal void Step()
