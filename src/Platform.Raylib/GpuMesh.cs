@@ -7,14 +7,8 @@ namespace SerumSprint.Platform.Raylib;
 /// list per mesh with 16-bit indices, so a submesh that uses more than <see cref="GpuMeshUploader.MaximumChunkVertices"/>
 /// vertices is split into chunks of whole triangles).
 /// </summary>
-internal sealed class GpuMesh
+internal sealed class GpuMesh : GpuResource
 {
-    /// <summary>The engine mesh's version this upload shows; -1 before the first upload.</summary>
-    public int Version = -1;
-
     /// <summary>Per submesh, its chunks (empty for a submesh without triangles).</summary>
-    public RlMesh[][] SubMeshes = [];
-
-    /// <summary>Triangles over all chunks, for the frame statistics.</summary>
-    public int TriangleCount;
+    public RlMesh[][] SubMeshes { get; set; } = [];
 }

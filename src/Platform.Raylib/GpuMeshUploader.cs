@@ -11,28 +11,20 @@ namespace SerumSprint.Platform.Raylib;
 /// are flipped to GL's top-row-first textures. Scratch buffers are reused, so a re-upload allocates managed
 /// memory only when a mesh is bigger than any before.
 /// </summary>
-internal sealed class GpuMeshUploader : IDisposable
+internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
 {
     /// <summary>raylib's indices are unsigned 16-bit.</summary>
     public const int MaximumChunkVertices = 65535;
 
-    private readonly Dictionary<Mesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<RlMesh> chunkScratch = [];
     private int[] remap = [];
     private int[] usedVertices = [];
     private Vector3[] computedNormals = [];
 
-    /// <summary>Meshes currently held on the GPU.</summary>
-    public int Count => uploaded.Count;
-
-    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded or refreshed as needed.</summary>
-    public GpuMesh Get(Mesh mesh)
+    /// <summary>The GPU copy of <paramref name="mesh"/> for frame <paramref name="frame"/>, uploaded or refreshed as needed.</summary>
+    public GpuMesh Get(Mesh mesh, long frame)
     {
-        if (!uploaded.TryGetValue(mesh, out var gpu))
-        {
-            gpu = new GpuMesh();
-            uploaded.Add(mesh, gpu);
-        }
+        var gpu = Lookup(mesh, frame);
         if (gpu.Version != mesh.Version)
         {
             Upload(mesh, gpu);
@@ -40,22 +32,17 @@ internal sealed class GpuMeshUploader : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees the GPU copy of <paramref name="mesh"/>; the next draw uploads it again.</summary>
-    public void Release(Mesh mesh)
+    protected override void Unload(GpuMesh entry)
     {
-        if (uploaded.Remove(mesh, out var gpu))
+        foreach (var chunks in entry.SubMeshes)
         {
-            Unload(gpu);
+            foreach (var chunk in chunks)
+            {
+                Rl.UnloadMesh(chunk);
+            }
         }
-    }
-
-    public void Dispose()
-    {
-        foreach (var gpu in uploaded.Values)
-        {
-            Unload(gpu);
-        }
-        uploaded.Clear();
+        entry.SubMeshes = [];
+        entry.Version = -1;
     }
 
     private void Upload(Mesh mesh, GpuMesh gpu)
@@ -70,7 +57,6 @@ internal sealed class GpuMeshUploader : IDisposable
         }
         EnsureLength(ref remap, mesh.VertexCount);
         var subMeshes = new RlMesh[mesh.SubMeshCount][];
-        var triangles = 0;
         for (var s = 0; s < subMeshes.Length; s++)
         {
             var indices = mesh.GetIndices(s);
@@ -81,10 +67,8 @@ internal sealed class GpuMeshUploader : IDisposable
                 start = UploadChunk(mesh, normals, indices, start);
             }
             subMeshes[s] = chunkScratch.ToArray();
-            triangles += indices.Length / 3;
         }
         gpu.SubMeshes = subMeshes;
-        gpu.TriangleCount = triangles;
         gpu.Version = mesh.Version;
     }
 
@@ -170,20 +154,6 @@ internal sealed class GpuMeshUploader : IDisposable
         }
         Rl.UploadMesh(ref gpu, false);
         return gpu;
-    }
-
-    private static void Unload(GpuMesh gpu)
-    {
-        foreach (var chunks in gpu.SubMeshes)
-        {
-            foreach (var chunk in chunks)
-            {
-                Rl.UnloadMesh(chunk);
-            }
-        }
-        gpu.SubMeshes = [];
-        gpu.TriangleCount = 0;
-        gpu.Version = -1;
     }
 
     private static void EnsureLength<T>(ref T[] buffer, int length)

@@ -3,7 +3,8 @@ namespace SerumSprint.Platform.Raylib;
 /// <summary>
 /// The GLSL 330 programs of the renderer. World positions and normals stay in the game's left-handed world; only
 /// the view matrix mirrors into OpenGL's right-handed eye space, so lighting and fog read world units directly.
-/// raylib binds mvp, matModel, matNormal, colDiffuse and texture0 by these names itself.
+/// raylib binds mvp, matModel, matNormal and texture0 (the "_MainTex" slot) by these names itself; "_Color" and
+/// every other material property arrive as uniforms of their own names.
 /// </summary>
 internal static class ShaderSources
 {
@@ -33,7 +34,7 @@ internal static class ShaderSources
     /// <summary>
     /// Lambert from one directional light over a hemisphere ambient (a little brighter facing up, as under a sky),
     /// vertex colour × material colour × texture, then fog by distance from the camera.
-    /// fogParams: x = mode (0 off, 1 linear, 2 exponential, 3 exponential squared), y = density, z = start, w = end.
+    /// fogParams: x = mode (0 off, 1 linear, 2 exponential), y = density, z = start, w = end.
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -42,7 +43,7 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        uniform vec4 _Color;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -55,12 +56,11 @@ internal static class ShaderSources
             int mode = int(fogParams.x + 0.5);
             if (mode == 1) return clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
             if (mode == 2) return 1.0 - exp(-fogParams.y * distance);
-            if (mode == 3) { float d = fogParams.y * distance; return 1.0 - exp(-d * d); }
             return 0.0;
         }
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);

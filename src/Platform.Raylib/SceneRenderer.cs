@@ -1,0 +1,270 @@
+using System.Numerics;
+using SerumSprint.Platform.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace SerumSprint.Platform.Raylib;
+
+/// <summary>
+/// Draws what each camera sees: clear (colour, sky or depth only), then the visible renderers, opaque ones in
+/// registration order and transparent ones farthest first without writing depth. Each submesh chunk is one
+/// raylib draw with the renderer's model matrix and its material's properties as uniforms.
+/// Handedness: the engine's camera matrices already map its left-handed world to clip space with +X to the
+/// right of the picture, so nothing is mirrored here; only the winding test flips, since faces the game calls
+/// front (clockwise on screen) are what GL calls back faces.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>Material map slots used for texture properties other than "_MainTex" (slots 7..9 are cube maps in raylib).</summary>
+    private const int ExtraTextureSlots = 6;
+
+    private readonly ShaderLibrary shaders;
+    private readonly GpuMeshUploader meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly SkyPainter sky = new();
+    private readonly List<MeshRenderer> visible = [];
+    private DrawItem[] transparent = new DrawItem[64];
+    private RlMaterial material;
+    private int pass;
+    private int draw;
+
+    public SceneRenderer(ShaderLibrary shaders)
+    {
+        this.shaders = shaders;
+        material = Rl.LoadMaterialDefault();
+    }
+
+    /// <summary>Draws <paramref name="camera"/>'s view into the bound target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public void Draw(Camera camera, RenderWorld world, long frame, int width, int height, ref FrameCounters counters)
+    {
+        pass++;
+        Clear(camera, world.Environment, width, height);
+        counters.Culled += world.Cull(camera, visible);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        var cameraPosition = camera.Transform.Position;
+        var transparentCount = 0;
+        for (var i = 0; i < visible.Count; i++)
+        {
+            var renderer = visible[i];
+            var materials = renderer.Materials;
+            for (var s = 0; s < materials.Length; s++)
+            {
+                var item = materials[s];
+                if (item is null)
+                {
+                    continue;
+                }
+                if (item.Transparent)
+                {
+                    if (transparentCount == transparent.Length)
+                    {
+                        Array.Resize(ref transparent, transparent.Length * 2);
+                    }
+                    transparent[transparentCount++] = new DrawItem(renderer, s, Vector3.DistanceSquared(renderer.WorldBounds.Center, cameraPosition));
+                }
+                else
+                {
+                    DrawSubMesh(renderer, s, world, camera, frame, ref counters);
+                }
+            }
+        }
+        if (transparentCount > 0)
+        {
+            transparent.AsSpan(0, transparentCount).Sort(default(FarthestFirst));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparentCount; i++)
+            {
+                DrawSubMesh(transparent[i].Renderer, transparent[i].SubMesh, world, camera, frame, ref counters);
+                transparent[i] = default;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        visible.Clear();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Frees GPU copies of meshes and textures not drawn for a while.</summary>
+    public void ReleaseIdle(long frame)
+    {
+        meshes.ReleaseIdle(frame);
+        textures.ReleaseIdle(frame);
+    }
+
+    /// <summary>The GPU texture of an engine texture (shared with the UI painter).</summary>
+    public Texture2D GpuTexture(Rendering.Texture texture, long frame) => textures.Get(texture, frame);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        sky.Dispose();
+        // The default material owns only its maps array; its shader and texture are raylib's defaults.
+        Rl.MemFree(material.Maps);
+    }
+
+    private void Clear(Camera camera, Rendering.Environment environment, int width, int height)
+    {
+        switch (camera.ClearMode)
+        {
+            case CameraClearMode.SolidColor:
+                Rl.ClearBackground(ToRaylib(camera.BackgroundColor));
+                break;
+            case CameraClearMode.Sky:
+                Rl.ClearBackground(ToRaylib(environment.SkyHorizonColor));
+                sky.Paint(camera, environment, width, height);
+                break;
+            default:
+                // glClear honours the colour mask: with colour writes off only depth is cleared.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawSubMesh(MeshRenderer renderer, int subMesh, RenderWorld world, Camera camera, long frame, ref FrameCounters counters)
+    {
+        var mesh = renderer.Mesh!;
+        var gpu = meshes.Get(mesh, frame);
+        if (subMesh >= gpu.SubMeshes.Length || gpu.SubMeshes[subMesh].Length == 0)
+        {
+            return;
+        }
+        var source = renderer.Materials[subMesh];
+        var program = shaders.Get(source.ShaderName);
+        if (program.ScenePass != pass)
+        {
+            SetSceneUniforms(program, world, camera);
+            program.ScenePass = pass;
+        }
+        draw++;
+        BindProperties(program, source, renderer.PropertyBlock, frame);
+        material.Shader = program.Shader;
+        var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
+        var chunks = gpu.SubMeshes[subMesh];
+        for (var c = 0; c < chunks.Length; c++)
+        {
+            Rl.DrawMesh(chunks[c], material, model);
+            counters.DrawCalls++;
+            counters.Triangles += chunks[c].TriangleCount;
+        }
+    }
+
+    /// <summary>Material values, overridden by the renderer's block; texture properties go to material map slots.</summary>
+    private void BindProperties(ShaderProgram program, Rendering.Material source, MaterialPropertyBlock? block, long frame)
+    {
+        material.Maps[0].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        for (var slot = 1; slot <= ExtraTextureSlots; slot++)
+        {
+            material.Maps[slot].Texture = default;
+        }
+        var nextSlot = 1;
+        for (var i = 0; i < source.PropertyCount; i++)
+        {
+            var property = source.GetProperty(i);
+            if (block is not null && block.TryGet(property.Name, out var overridden))
+            {
+                property = overridden;
+            }
+            Bind(program, property, frame, ref nextSlot);
+        }
+        if (block is not null)
+        {
+            for (var i = 0; i < block.PropertyCount; i++)
+            {
+                var property = block.GetProperty(i);
+                if (!source.HasProperty(property.Name))
+                {
+                    Bind(program, property, frame, ref nextSlot);
+                }
+            }
+        }
+        program.ResetUnset(draw);
+    }
+
+    private void Bind(ShaderProgram program, in ShaderProperty property, long frame, ref int nextSlot)
+    {
+        if (property.Kind != ShaderPropertyKind.Texture)
+        {
+            program.Apply(property, draw);
+            return;
+        }
+        var gpu = textures.Get(property.Texture!, frame);
+        if (property.Name == ShaderProperties.MainTextureName)
+        {
+            material.Maps[0].Texture = gpu;
+            return;
+        }
+        var location = program.Slot(property.Name).Location;
+        if (location < 0 || nextSlot > ExtraTextureSlots)
+        {
+            return;
+        }
+        // raylib binds map slot i to the sampler whose location sits in locs[MapAlbedo + i].
+        program.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + nextSlot] = location;
+        material.Maps[nextSlot].Texture = gpu;
+        nextSlot++;
+    }
+
+    private static void SetSceneUniforms(ShaderProgram program, RenderWorld world, Camera camera)
+    {
+        var shader = program.Shader;
+        var environment = world.Environment;
+        var light = world.MainLight;
+        var lightDirection = light is null ? -Vector3.UnitY : light.Direction;
+        var lightColor = light is null ? Vector3.Zero : SkyPainter.Rgb(light.Color) * light.Intensity;
+        Rl.SetShaderValue(shader, program.LightDirection, lightDirection, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, program.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, program.AmbientColor, SkyPainter.Rgb(environment.AmbientColor), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, program.CameraPosition, camera.Transform.Position, ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(shader, program.FogColor, SkyPainter.Rgb(environment.FogColor), ShaderUniformDataType.Vec3);
+        var mode = environment.FogMode switch
+        {
+            FogMode.Linear => 1f,
+            FogMode.Exponential => 2f,
+            _ => 0f,
+        };
+        var fog = new Vector4(mode, environment.FogDensity, environment.FogStart, environment.FogEnd);
+        Rl.SetShaderValue(shader, program.FogParams, fog, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>An engine colour as raylib bytes.</summary>
+    public static RlColor ToRaylib(Rendering.Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, int SubMesh, float DistanceSquared);
+
+    private readonly struct FarthestFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem x, DrawItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    }
+}

@@ -1,0 +1,50 @@
+using SerumSprint.Platform.Diagnostics;
+using SerumSprint.Platform.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace SerumSprint.Platform.Raylib;
+
+/// <summary>The shader programs by material shader name; names it does not know draw with "Standard" after one warning each.</summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    private readonly Dictionary<string, ShaderProgram> programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly Log log;
+
+    public ShaderLibrary(Log log)
+    {
+        this.log = log;
+        var standard = Rl.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (!Rl.IsShaderValid(standard) || standard.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException("The standard shader did not compile (GLSL 330 needs an OpenGL 3.3 context).");
+        }
+        Standard = new ShaderProgram(Material.StandardShader, standard);
+        programs.Add(Material.StandardShader, Standard);
+    }
+
+    public ShaderProgram Standard { get; }
+
+    /// <summary>The program for <paramref name="shaderName"/>, falling back to <see cref="Standard"/>.</summary>
+    public ShaderProgram Get(string shaderName)
+    {
+        if (programs.TryGetValue(shaderName, out var program))
+        {
+            return program;
+        }
+        if (warned.Add(shaderName))
+        {
+            log.Warning($"Unknown shader '{shaderName}': drawing with '{Material.StandardShader}'.");
+        }
+        return Standard;
+    }
+
+    public void Dispose()
+    {
+        foreach (var program in programs.Values)
+        {
+            program.Dispose();
+        }
+        programs.Clear();
+    }
+}

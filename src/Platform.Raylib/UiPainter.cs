@@ -1,0 +1,85 @@
+using System.Numerics;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.UI;
+using Raylib_cs;
+using Image = SerumSprint.Platform.UI.Image;
+using Rl = Raylib_cs.Raylib;
+
+namespace SerumSprint.Platform.Raylib;
+
+/// <summary>
+/// Paints the engine's UI draw list (canvases in order, each tree depth-first, group alpha applied) over the 3D
+/// picture. Canvas pixels have the origin at the bottom-left and y up; raylib's 2D drawing has it at the top-left
+/// with y down, so every rectangle is flipped here. Text goes glyph by glyph at whole-pixel positions.
+/// </summary>
+internal sealed class UiPainter(FontCache fonts, SceneRenderer scene)
+{
+    private readonly List<UiDrawItem> items = [];
+
+    public void Paint(Engine engine, long frame, ref FrameCounters counters)
+    {
+        engine.UI.BuildDrawList(items);
+        var height = engine.Screen.Height;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.Graphic)
+            {
+                case Image image:
+                    PaintImage(image, item, height, frame);
+                    counters.UiDrawCalls++;
+                    break;
+                case TextLabel label:
+                    PaintText(label, item, height);
+                    counters.UiDrawCalls++;
+                    break;
+            }
+        }
+        items.Clear();
+    }
+
+    private void PaintImage(Image image, in UiDrawItem item, int height, long frame)
+    {
+        var shown = image.FilledRect(item.Rect, out var uMin, out var uMax);
+        if (shown.Width <= 0f || shown.Height <= 0f)
+        {
+            return;
+        }
+        var destination = new Rectangle(shown.X, height - shown.YMax, shown.Width, shown.Height);
+        var color = SceneRenderer.ToRaylib(item.Color);
+        if (image.Texture is null)
+        {
+            Rl.DrawRectangleRec(destination, color);
+            return;
+        }
+        var texture = scene.GpuTexture(image.Texture, frame);
+        var source = new Rectangle(uMin * texture.Width, 0f, (uMax - uMin) * texture.Width, texture.Height);
+        Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+    }
+
+    private void PaintText(TextLabel label, in UiDrawItem item, int height)
+    {
+        var layout = label.Layout(item.Rect);
+        var face = fonts.Get(layout.FontSize);
+        var color = SceneRenderer.ToRaylib(item.Color);
+        var size = face.PixelSize;
+        // raylib places a glyph cell of the font size at the pen; centre that cell in the taller line.
+        var lead = MathF.Round((layout.LineHeight - size) * 0.5f);
+        for (var l = 0; l < layout.LineCount; l++)
+        {
+            var line = layout[l];
+            var text = line.Text.AsSpan();
+            var x = line.TopLeft.X;
+            var y = height - line.TopLeft.Y + lead;
+            for (var i = 0; i < text.Length; i++)
+            {
+                var codepoint = FontMeasurer.CodepointAt(text, ref i);
+                if (codepoint != ' ')
+                {
+                    Rl.DrawTextCodepoint(face.Font, codepoint, new Vector2(x, y), size, color);
+                }
+                x += face.Advance(codepoint);
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using SerumSprint.Platform.Loop;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace SerumSprint.Platform.Raylib;
+
+/// <summary>
+/// The Draw-phase system of the window: paints every enabled camera by depth and then the UI into the virtual
+/// screen's render target, and publishes the frame's draw statistics to <c>engine.Rendering.Stats</c>.
+/// Must run on the thread that opened the window.
+/// </summary>
+internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
+{
+    /// <summary>How often (in frames) GPU copies of meshes and textures no longer drawn are looked for and freed.</summary>
+    private const int ReleaseInterval = 300;
+
+    private readonly int ownerThread = Environment.CurrentManagedThreadId;
+    private readonly FontCache fonts;
+    private readonly ShaderLibrary shaders;
+    private readonly SceneRenderer scene;
+    private readonly UiPainter ui;
+
+    public VirtualScreenRenderer(Engine engine, string? fontPath)
+    {
+        var screen = engine.Screen;
+        Target = Rl.LoadRenderTexture(screen.Width, screen.Height);
+        Rl.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        fonts = new FontCache(fontPath);
+        shaders = new ShaderLibrary(engine.Log);
+        scene = new SceneRenderer(shaders);
+        ui = new UiPainter(fonts, scene);
+        engine.UI.TextMeasurer = new FontMeasurer(fonts);
+        if (fontPath is null)
+        {
+            engine.Log.Warning("No TrueType sans-serif font found (install fonts-dejavu-core); using raylib's built-in font.");
+        }
+    }
+
+    /// <summary>The virtual screen's picture of the last frame.</summary>
+    public RenderTexture2D Target { get; }
+
+    public void Run(Engine engine)
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread)
+        {
+            throw new InvalidOperationException("The window's renderer ran on a thread other than the one that opened the window.");
+        }
+        var frame = engine.Time.FrameCount;
+        var counters = default(FrameCounters);
+        var width = Target.Texture.Width;
+        var height = Target.Texture.Height;
+        Rl.BeginTextureMode(Target);
+        Rl.ClearBackground(RlColor.Black);
+        var cameras = engine.Rendering.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            scene.Draw(cameras[i], engine.Rendering, frame, width, height, ref counters);
+        }
+        ui.Paint(engine, frame, ref counters);
+        Rl.EndTextureMode();
+        engine.Rendering.Stats = new Rendering.RenderStats(counters.DrawCalls, counters.Triangles, counters.Culled, counters.UiDrawCalls);
+        if (frame % ReleaseInterval == 0)
+        {
+            scene.ReleaseIdle(frame);
+        }
+    }
+
+    public void Dispose()
+    {
+        scene.Dispose();
+        shaders.Dispose();
+        fonts.Dispose();
+        Rl.UnloadRenderTexture(Target);
+    }
+}

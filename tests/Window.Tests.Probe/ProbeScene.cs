@@ -1,0 +1,126 @@
+using System.Numerics;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Mathematics;
+using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
+using SerumSprint.Platform.UI;
+using Color = SerumSprint.Platform.Rendering.Color;
+
+namespace SerumSprint.Window.Tests.Probe;
+
+/// <summary>
+/// A small scene that exercises the renderer and the UI painter: a camera at the origin looking along +Z, a sun,
+/// a red box to the camera's right and a blue one to its left, a smooth sphere, a fogged ground, a row of extra
+/// boxes to reach a draw count, and a canvas with a panel, a half-filled bar and a text label.
+/// The window tests read the screenshot at the places named here.
+/// </summary>
+public static class ProbeScene
+{
+    public static readonly Vector3 RightBoxPosition = new(1.3f, -1.05f, 7f);
+    public static readonly Vector3 LeftBoxPosition = new(-1.3f, -1.05f, 7f);
+    public static readonly Color RightBoxColor = new(0.9f, 0.12f, 0.1f);
+    public static readonly Color LeftBoxColor = new(0.1f, 0.25f, 0.95f);
+
+    /// <summary>The bar's background and fill rectangles in canvas pixels (bottom-left origin, y up).</summary>
+    public static readonly Rect BarRect = new(60f, 140f, 600f, 48f);
+    public static readonly Color BarBackColor = new(0.12f, 0.12f, 0.16f);
+    public static readonly Color BarFillColor = new(0.2f, 0.85f, 0.35f);
+    public const float BarFill = 0.5f;
+
+    /// <summary>The label's rectangle in canvas pixels; its text is white on the dark panel.</summary>
+    public static readonly Rect LabelRect = new(60f, 1080f, 600f, 120f);
+    public static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.85f);
+    public const string LabelText = "Serum Sprint ✓<br>Laboratory → Race";
+
+    /// <summary>Builds the scene into the engine's active scene; <paramref name="extraBoxes"/> more boxes add one draw each.</summary>
+    public static void Build(Engine engine, int extraBoxes)
+    {
+        var environment = engine.Rendering.Environment;
+        environment.Reset();
+        environment.FogMode = FogMode.Exponential;
+        environment.FogDensity = 0.035f;
+        environment.FogColor = environment.SkyHorizonColor;
+        environment.AmbientColor = new Color(0.45f, 0.48f, 0.56f);
+
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClipPlane = 300f;
+
+        var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = Rotations.Euler(45f, 35f, 0f);
+        sun.Intensity = 0.9f;
+
+        var standard = new Material(name: "Probe");
+        AddRenderer("Ground", Mesh.Plane(new Vector2(400f, 400f), 1), standard, new Vector3(0f, -1.6f, 150f), new Color(0.42f, 0.62f, 0.36f));
+        var box = Mesh.Box(Vector3.One);
+        AddRenderer("Right Box", box, standard, RightBoxPosition, RightBoxColor).Transform.Rotation = Rotations.Euler(0f, 30f, 0f);
+        AddRenderer("Left Box", box, standard, LeftBoxPosition, LeftBoxColor).Transform.Rotation = Rotations.Euler(0f, -30f, 0f);
+        AddRenderer("Sphere", Mesh.Sphere(0.6f, 32, 20), standard, new Vector3(0f, -1f, 10f), new Color(0.95f, 0.75f, 0.2f));
+        for (var i = 0; i < extraBoxes; i++)
+        {
+            // Rows receding along +Z, all inside the view so none is culled.
+            var column = (i % 5) - 2;
+            var row = i / 5;
+            var position = new Vector3(column * 1.8f, -1.2f, 14f + (row * 2.5f));
+            var hue = (float)i / Math.Max(1, extraBoxes);
+            AddRenderer($"Box {i}", box, standard, position, new Color(0.4f + (0.5f * hue), 0.5f, 0.9f - (0.5f * hue))).Transform.LocalScale = new Vector3(0.8f);
+        }
+
+        BuildCanvas();
+    }
+
+    private static MeshRenderer AddRenderer(string name, Mesh mesh, Material material, Vector3 position, Color color)
+    {
+        var renderer = new GameObject(name).AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.PropertyBlock = new MaterialPropertyBlock();
+        renderer.PropertyBlock.SetColor(ShaderProperties.ColorName, color);
+        renderer.Transform.Position = position;
+        return renderer;
+    }
+
+    private static void BuildCanvas()
+    {
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<UiRaycaster>();
+
+        var panel = AddRect("Panel", canvasObject, Anchored(LabelRect, margin: 20f));
+        panel.AddComponent<Image>().Color = PanelColor;
+        var label = AddRect("Label", panel, Anchored(LabelRect, margin: 0f), relativeTo: Anchored(LabelRect, margin: 20f)).AddComponent<TextLabel>();
+        label.Text = LabelText;
+        label.FontSize = 40;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.Color = Color.White;
+
+        var bar = AddRect("Bar", canvasObject, BarRect);
+        bar.AddComponent<Image>().Color = BarBackColor;
+        var fill = new GameObject("Fill");
+        fill.Transform.SetParent(bar.Transform, worldPositionStays: false);
+        var fillRect = fill.AddComponent<RectTransform>();
+        // What the boot scene's Fill(n) does: anchors (0, 0) to (n, 1) over the parent, no extra size.
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.AnchorMax = new Vector2(BarFill, 1f);
+        fillRect.SizeDelta = Vector2.Zero;
+        fillRect.AnchoredPosition = Vector2.Zero;
+        fill.AddComponent<Image>().Color = BarFillColor;
+    }
+
+    private static Rect Anchored(Rect rect, float margin) =>
+        new(rect.X - margin, rect.Y - margin, rect.Width + (2f * margin), rect.Height + (2f * margin));
+
+    /// <summary>A child of <paramref name="parent"/> covering <paramref name="rect"/> (canvas pixels), placed from the parent's lower-left corner.</summary>
+    private static GameObject AddRect(string name, GameObject parent, Rect rect, Rect relativeTo = default)
+    {
+        var node = new GameObject(name);
+        node.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var rectTransform = node.AddComponent<RectTransform>();
+        rectTransform.AnchorMin = Vector2.Zero;
+        rectTransform.AnchorMax = Vector2.Zero;
+        rectTransform.Pivot = Vector2.Zero;
+        rectTransform.SizeDelta = rect.Size;
+        rectTransform.AnchoredPosition = rect.Min - relativeTo.Min;
+        return node;
+    }
+}

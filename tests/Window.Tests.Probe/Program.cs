@@ -1,0 +1,63 @@
+using System.Globalization;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Raylib;
+
+namespace SerumSprint.Window.Tests.Probe;
+
+/// <summary>
+/// Opens the probe scene in a real window: <c>--frames N</c> (default 30), <c>--screenshot FILE</c>,
+/// <c>--boxes N</c> extra boxes (default 0), <c>--report</c> to print frame rate and draw statistics.
+/// Exit codes: 0 done, 2 bad arguments, 3 no display.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        long frames = 30;
+        var boxes = 0;
+        string? screenshot = null;
+        var report = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length && long.TryParse(args[i + 1], CultureInfo.InvariantCulture, out frames) && frames > 0:
+                case "--boxes" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out boxes) && boxes >= 0:
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                case "--report":
+                    report = true;
+                    break;
+                default:
+                    Console.Error.WriteLine($"probe: bad argument '{args[i]}'");
+                    return 2;
+            }
+        }
+
+        var engine = new Engine();
+        engine.Log.AddSink(new SerumSprint.Platform.Diagnostics.TextWriterLogSink(Console.Error));
+        ProbeScene.Build(engine, boxes);
+        var clock = new FrameClock(warmUpFrames: (int)Math.Min(30, frames / 4));
+        engine.AddSystem(FramePhase.Draw, clock);
+        var host = new WindowHost(engine) { Title = "Serum Sprint probe", Frames = frames, ScreenshotPath = screenshot };
+        try
+        {
+            host.Run();
+        }
+        catch (NoDisplayException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            return 3;
+        }
+        if (report)
+        {
+            var stats = engine.Rendering.Stats;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames={host.FramesRun} fps={clock.FramesPerSecond:F1} draws={stats.DrawCalls} triangles={stats.Triangles} culled={stats.CulledRenderers} ui={stats.UiDrawCalls}"));
+        }
+        return 0;
+    }
+}
