@@ -80,38 +80,24 @@ public abstract partial class FluentTween<TSelf> : TweenBase
     }
 
     /// <summary>Runs <paramref name="callback"/> once, when the delay has passed and the start value has been read.</summary>
-    public TSelf OnStart(Action? callback)
-    {
-        onStart = callback;
-        return Self;
-    }
+    public TSelf OnStart(Action? callback) => Assign(ref onStart, callback);
 
     /// <summary>Runs <paramref name="callback"/> after every step that moved the tween, once the new value is set.</summary>
-    public TSelf OnUpdate(Action? callback)
-    {
-        onUpdate = callback;
-        return Self;
-    }
+    public TSelf OnUpdate(Action? callback) => Assign(ref onUpdate, callback);
 
     /// <summary>Runs <paramref name="callback"/> at the end of every loop, the last one included (before OnComplete).</summary>
-    public TSelf OnStepComplete(Action? callback)
-    {
-        onStepComplete = callback;
-        return Self;
-    }
+    public TSelf OnStepComplete(Action? callback) => Assign(ref onStepComplete, callback);
 
     /// <summary>Runs <paramref name="callback"/> when the last loop ends, or on <see cref="TweenBase.Complete"/>.</summary>
-    public TSelf OnComplete(Action? callback)
-    {
-        onComplete = callback;
-        return Self;
-    }
+    public TSelf OnComplete(Action? callback) => Assign(ref onComplete, callback);
 
     /// <summary>Runs <paramref name="callback"/> once when the tween dies: killed, completed outside a sequence,
     /// or killed with its sequence.</summary>
-    public TSelf OnKill(Action? callback)
+    public TSelf OnKill(Action? callback) => Assign(ref onKill, callback);
+
+    private TSelf Assign(ref Action? field, Action? callback)
     {
-        onKill = callback;
+        field = callback;
         return Self;
     }
 

@@ -126,7 +126,7 @@ public abstract partial class TweenBase : IRoutineWait
         }
     }
 
-    /// <summary>Stops advancing until <see cref="Play"/>; the delay does not run on either.</summary>
+    /// <summary>Holds the tween where it is, its delay included, until <see cref="Play"/>.</summary>
     public void Pause()
     {
         ThrowIfInSequence("paused");

@@ -6,7 +6,9 @@ public class EaseFunctionsTests
 {
     public static TheoryData<Ease> AllEases => [.. Enum.GetValues<Ease>()];
 
-    public static TheoryData<Ease, Ease> InOutPairs => new()
+    /// <summary>Each ease with the one it becomes when turned half round (1 − f(1 − t)): in and out swap, and an
+    /// in-out ease is its own partner.</summary>
+    public static TheoryData<Ease, Ease> HalfTurnPartners => new()
     {
         { Ease.InQuad, Ease.OutQuad },
         { Ease.InCubic, Ease.OutCubic },
@@ -18,6 +20,16 @@ public class EaseFunctionsTests
         { Ease.InElastic, Ease.OutElastic },
         { Ease.InBack, Ease.OutBack },
         { Ease.InBounce, Ease.OutBounce },
+        { Ease.InOutQuad, Ease.InOutQuad },
+        { Ease.InOutCubic, Ease.InOutCubic },
+        { Ease.InOutQuart, Ease.InOutQuart },
+        { Ease.InOutQuint, Ease.InOutQuint },
+        { Ease.InOutSine, Ease.InOutSine },
+        { Ease.InOutExpo, Ease.InOutExpo },
+        { Ease.InOutCirc, Ease.InOutCirc },
+        { Ease.InOutElastic, Ease.InOutElastic },
+        { Ease.InOutBack, Ease.InOutBack },
+        { Ease.InOutBounce, Ease.InOutBounce },
     };
 
     [Theory]
@@ -63,31 +75,12 @@ public class EaseFunctionsTests
         Assert.Equal(expected, EaseFunctions.Evaluate(ease, t), 5);
 
     [Theory]
-    [MemberData(nameof(InOutPairs))]
-    public void Out_ease_is_the_in_ease_turned_half_round(Ease easeIn, Ease easeOut)
+    [MemberData(nameof(HalfTurnPartners))]
+    public void Ease_turned_half_round_is_its_partner(Ease ease, Ease partner)
     {
         for (var t = 0.05f; t < 1f; t += 0.05f)
         {
-            Assert.Equal(1f - EaseFunctions.Evaluate(easeIn, 1f - t), EaseFunctions.Evaluate(easeOut, t), tolerance: 1e-5f);
-        }
-    }
-
-    [Theory]
-    [InlineData(Ease.InOutQuad)]
-    [InlineData(Ease.InOutCubic)]
-    [InlineData(Ease.InOutQuart)]
-    [InlineData(Ease.InOutQuint)]
-    [InlineData(Ease.InOutSine)]
-    [InlineData(Ease.InOutExpo)]
-    [InlineData(Ease.InOutCirc)]
-    [InlineData(Ease.InOutElastic)]
-    [InlineData(Ease.InOutBack)]
-    [InlineData(Ease.InOutBounce)]
-    public void In_out_ease_is_symmetric_about_its_midpoint(Ease ease)
-    {
-        for (var t = 0.05f; t < 1f; t += 0.05f)
-        {
-            Assert.Equal(1f - EaseFunctions.Evaluate(ease, 1f - t), EaseFunctions.Evaluate(ease, t), tolerance: 1e-5f);
+            Assert.Equal(1f - EaseFunctions.Evaluate(ease, 1f - t), EaseFunctions.Evaluate(partner, t), tolerance: 1e-5f);
         }
     }
 
