@@ -1,0 +1,129 @@
+using System.Numerics;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Window.Tests.Infrastructure;
+using SerumSprint.Window.Tests.Probe;
+
+namespace SerumSprint.Window.Tests;
+
+/// <summary>
+/// The probe scene in a real window under Xvfb, read back from its screenshot. The expected places come from the
+/// engine's own camera and layout math, so these tests also check that the picture agrees with them.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ProbeWindowTests(VirtualDisplay display)
+{
+    private static readonly Lock ShotLock = new();
+    private static (ProgramResult Result, PngImage Image)? shot;
+
+    private (ProgramResult Result, PngImage Image) Shot()
+    {
+        display.RequireOrSkip();
+        lock (ShotLock)
+        {
+            return shot ??= WindowRun.RunWithScreenshot(display, WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"), ["--frames", "8", "--report"]);
+        }
+    }
+
+    [SkippableFact]
+    public void WritesTheVirtualScreenAtItsOwnSizeAndCountsItsDraws()
+    {
+        var (result, image) = Shot();
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        // Ground, two boxes and the sphere; the panel, label, bar and fill.
+        Assert.Contains("draws=4 ", result.StandardOutput);
+        Assert.Contains("culled=0 ", result.StandardOutput);
+        Assert.Contains("ui=4", result.StandardOutput);
+    }
+
+    [SkippableFact]
+    public void PaintsTheSkyGradientFromTheHorizonUpwards()
+    {
+        var (_, image) = Shot();
+        var environment = new Platform.Rendering.Environment();
+        var horizon = Rgba.FromFloats(environment.SkyHorizonColor.R, environment.SkyHorizonColor.G, environment.SkyHorizonColor.B);
+        var top = Rgba.FromFloats(environment.SkyTopColor.R, environment.SkyTopColor.G, environment.SkyTopColor.B);
+        // The unrotated camera's horizon is the middle row; just above it the sky is the horizon colour.
+        var nearHorizon = image.Average(new PixelRegion(330, 630, 60, 6));
+        Assert.True(nearHorizon.IsNear(horizon, 12), $"sky at the horizon is {nearHorizon}, expected about {horizon}");
+        // At the top edge the view looks 30° up: well on the way from the horizon colour to the top colour.
+        var upper = image.Average(new PixelRegion(300, 4, 120, 20));
+        Assert.True(IsBetween(upper, horizon, top, atLeast: 0.4), $"sky at the top is {upper}, expected between {horizon} and {top}, nearer the top");
+    }
+
+    [SkippableFact]
+    public void DrawsWhatLiesToTheCameraRightOnTheRightOfThePicture()
+    {
+        var (_, image) = Shot();
+        var (right, left) = ExpectedBoxPixels();
+        Assert.True(right.X > 360 && left.X < 360, $"the engine's camera math puts the boxes at {right} and {left}");
+        var rightColour = image.Average(new PixelRegion(right.X - 3, right.Y - 3, 7, 7));
+        var leftColour = image.Average(new PixelRegion(left.X - 3, left.Y - 3, 7, 7));
+        Assert.True(IsRed(rightColour), $"expected the red box at {right}, found {rightColour}");
+        Assert.True(IsBlue(leftColour), $"expected the blue box at {left}, found {leftColour}");
+        var leftHalf = new PixelRegion(0, 0, 360, 1280);
+        var rightHalf = new PixelRegion(360, 0, 360, 1280);
+        Assert.Equal(0, image.Count(leftHalf, IsRed));
+        Assert.Equal(0, image.Count(rightHalf, IsBlue));
+    }
+
+    [SkippableFact]
+    public void FillsTheLeftHalfOfTheHalfFilledBar()
+    {
+        var (_, image) = Shot();
+        var bar = ProbeScene.BarRect;
+        var split = bar.X + (bar.Width * ProbeScene.BarFill);
+        var filled = PixelRegion.FromCanvas(bar.X, bar.Y, split - bar.X, bar.Height, image.Height).Inset(2);
+        var empty = PixelRegion.FromCanvas(split, bar.Y, bar.XMax - split, bar.Height, image.Height).Inset(2);
+        var fillColour = ToRgba(ProbeScene.BarFillColor);
+        var backColour = ToRgba(ProbeScene.BarBackColor);
+        Assert.Equal(1.0, image.Fraction(filled, pixel => pixel.IsNear(fillColour, 3)), 3);
+        Assert.Equal(1.0, image.Fraction(empty, pixel => pixel.IsNear(backColour, 3)), 3);
+        // The edge between them lies on the pixel column of the half.
+        var row = image.Height - (int)(bar.Y + (bar.Height / 2));
+        Assert.True(image[(int)split - 1, row].IsNear(fillColour, 3) && image[(int)split, row].IsNear(backColour, 3), "the fill does not end at half the bar");
+    }
+
+    [SkippableFact]
+    public void PaintsTheLabelsTextInsideItsRectangle()
+    {
+        var (_, image) = Shot();
+        var label = ProbeScene.LabelRect;
+        var region = PixelRegion.FromCanvas(label.X, label.Y, label.Width, label.Height, image.Height);
+        var ink = image.Fraction(region, IsWhite);
+        // Two centred lines of 40 px glyphs cover a few percent of the rectangle; a blank or filled box would not.
+        Assert.InRange(ink, 0.03, 0.4);
+        // Glyphs are drawn at their load size on whole pixels, so strokes reach full white.
+        Assert.True(image.Count(region, pixel => pixel.R == 255 && pixel.G == 255 && pixel.B == 255) > 200, "no fully white glyph pixels: text is blurred or missing");
+        Assert.Equal(0, image.Count(new PixelRegion(0, 240, 720, 300), IsWhite));
+    }
+
+    /// <summary>Image pixels (top-left origin) of the two boxes' centres, from the engine's own camera.</summary>
+    private static ((int X, int Y) Right, (int X, int Y) Left) ExpectedBoxPixels()
+    {
+        var engine = new Engine();
+        ProbeScene.Build(engine, extraBoxes: 0);
+        var camera = engine.Rendering.MainCamera ?? throw new InvalidOperationException("The probe scene has no main camera.");
+        (int, int) Pixel(Vector3 world)
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            return ((int)MathF.Round(screen.X), engine.Screen.Height - (int)MathF.Round(screen.Y));
+        }
+        return (Pixel(ProbeScene.RightBoxPosition), Pixel(ProbeScene.LeftBoxPosition));
+    }
+
+    private static bool IsRed(Rgba pixel) => pixel.R > 120 && pixel.G < 90 && pixel.B < 90;
+
+    private static bool IsBlue(Rgba pixel) => pixel.B > 120 && pixel.R < 90 && pixel.G < 110;
+
+    private static bool IsWhite(Rgba pixel) => pixel.R > 200 && pixel.G > 200 && pixel.B > 200;
+
+    private static Rgba ToRgba(Platform.Rendering.Color color) => Rgba.FromFloats(color.R, color.G, color.B);
+
+    /// <summary>True when every channel of <paramref name="value"/> lies between <paramref name="from"/> and <paramref name="to"/>, at least <paramref name="atLeast"/> of the way.</summary>
+    private static bool IsBetween(Rgba value, Rgba from, Rgba to, double atLeast)
+    {
+        static bool Channel(int v, int a, int b, double share) =>
+            Math.Abs(b - a) < 8 ? Math.Abs(v - a) <= 8 : (double)(v - a) / (b - a) is var t && t >= share && t <= 1.05;
+        return Channel(value.R, from.R, to.R, atLeast) && Channel(value.G, from.G, to.G, atLeast) && Channel(value.B, from.B, to.B, atLeast);
+    }
+}
