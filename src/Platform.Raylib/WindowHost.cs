@@ -8,35 +8,31 @@ namespace SerumSprint.Platform.Raylib;
 /// <summary>
 /// Runs an engine in a resizable desktop window. The game draws into a render target of the virtual screen's
 /// size (portrait 720×1280 unless the engine's screen says otherwise), which is shown letter-boxed in the window.
+/// Constructing the host opens the window and registers the renderer as the engine's Draw-phase system, so a
+/// game can build its first scene afterwards; <see cref="Run"/> loops; disposing closes the window.
 /// Each frame: the mouse (left button = finger 0, mapped through the letterbox) and keys go into the engine's
-/// input, <see cref="Engine.Frame"/> runs with raylib's frame time (the renderer is its Draw-phase system), and
-/// the picture is presented. Esc or closing the window quits, as does <see cref="Engine.Quit"/>; F12 saves a
-/// screenshot into the working directory. Every raylib call happens on the thread that calls <see cref="Run"/>.
+/// input, <see cref="Engine.Frame"/> runs with raylib's frame time, and the picture is presented. Esc or closing
+/// the window quits, as does <see cref="Engine.Quit"/>; F12 saves a screenshot into the working directory.
+/// Every raylib call happens on the thread that constructed the host.
 /// </summary>
-public sealed class WindowHost(Engine engine)
+public sealed class WindowHost : IDisposable
 {
-    /// <summary>The window title.</summary>
-    public string Title { get; init; } = "Serum Sprint";
+    private readonly Engine engine;
+    private readonly WindowHostOptions options;
+    private readonly VirtualScreenRenderer renderer;
+    private bool disposed;
 
-    /// <summary>Frames to run before closing on its own; null runs until the player quits.</summary>
-    public long? Frames { get; init; }
-
-    /// <summary>A PNG written from the virtual screen after the last frame; null writes none.</summary>
-    public string? ScreenshotPath { get; init; }
-
-    /// <summary>Frames run so far.</summary>
-    public long FramesRun { get; private set; }
-
-    /// <summary>Opens the window and runs frames until a quit; returns the process exit code (0). Throws
-    /// <see cref="NoDisplayException"/> before touching GLFW when no display can be reached.</summary>
-    public int Run()
+    /// <summary>Opens the window. Throws <see cref="NoDisplayException"/> before touching GLFW when no display can be reached.</summary>
+    public WindowHost(Engine engine, WindowHostOptions? options = null)
     {
+        this.engine = engine;
+        this.options = options ?? new WindowHostOptions();
         DisplayCheck.EnsureAvailable();
         RaylibLog.Attach(engine.Log);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         var screen = engine.Screen;
         var (width, height) = Letterbox.InitialWindowSize(0, 0, screen.Width, screen.Height);
-        Rl.InitWindow(width, height, Title);
+        Rl.InitWindow(width, height, this.options.Title);
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
@@ -44,34 +40,28 @@ public sealed class WindowHost(Engine engine)
         try
         {
             FitToMonitor(screen.Width, screen.Height);
-            using var renderer = new VirtualScreenRenderer(engine, FontLocator.Find());
-            engine.AddSystem(FramePhase.Draw, renderer);
-            try
-            {
-                Loop(renderer);
-                if (ScreenshotPath is not null)
-                {
-                    var written = ScreenCapture.Save(renderer.Target, ScreenshotPath);
-                    engine.Log.Info($"Screenshot written to {written}");
-                }
-            }
-            finally
-            {
-                engine.RemoveSystem(FramePhase.Draw, renderer);
-            }
+            // Esc is read by the loop itself, so that it quits after a whole frame.
+            Rl.SetExitKey(KeyboardKey.Null);
+            renderer = new VirtualScreenRenderer(engine, FontLocator.Find());
         }
-        finally
+        catch
         {
             Rl.CloseWindow();
+            throw;
         }
-        return 0;
+        engine.AddSystem(FramePhase.Draw, renderer);
     }
 
-    private void Loop(VirtualScreenRenderer renderer)
+    /// <summary>Frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Runs frames until Esc, the window's close button, <see cref="Engine.Quit"/> or <see cref="WindowHostOptions.Frames"/>; then writes the screenshot if one was asked for.</summary>
+    public void Run()
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         var screen = engine.Screen;
         var targetFrameRate = int.MinValue;
-        while (!Rl.WindowShouldClose() && !engine.QuitRequested && (Frames is null || FramesRun < Frames))
+        while (!Rl.WindowShouldClose() && !Rl.IsKeyPressed(KeyboardKey.Escape) && !engine.QuitRequested && (options.Frames is null || FramesRun < options.Frames))
         {
             if (engine.Time.TargetFrameRate != targetFrameRate)
             {
@@ -85,9 +75,27 @@ public sealed class WindowHost(Engine engine)
             Present(renderer.Target, letterbox, screen.Width, screen.Height);
             if (Rl.IsKeyPressed(KeyboardKey.F12))
             {
-                SaveF12Screenshot(renderer);
+                SaveScreenshot($"serum-sprint-{DateTime.Now:yyyyMMdd-HHmmss}.png");
             }
         }
+        if (options.ScreenshotPath is not null)
+        {
+            var written = ScreenCapture.Save(renderer.Target, options.ScreenshotPath);
+            engine.Log.Info($"Screenshot written to {written}");
+        }
+    }
+
+    /// <summary>Frees the renderer's GPU resources and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        engine.RemoveSystem(FramePhase.Draw, renderer);
+        renderer.Dispose();
+        Rl.CloseWindow();
     }
 
     private static void Present(RenderTexture2D target, Letterbox letterbox, int virtualWidth, int virtualHeight)
@@ -105,11 +113,11 @@ public sealed class WindowHost(Engine engine)
         Rl.EndDrawing();
     }
 
-    private void SaveF12Screenshot(VirtualScreenRenderer renderer)
+    private void SaveScreenshot(string path)
     {
         try
         {
-            var written = ScreenCapture.Save(renderer.Target, $"serum-sprint-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            var written = ScreenCapture.Save(renderer.Target, path);
             engine.Log.Info($"Screenshot written to {written}");
         }
         catch (IOException exception)

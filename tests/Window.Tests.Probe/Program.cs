@@ -13,7 +13,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        long frames = 30;
+        var frames = 30;
         var boxes = 0;
         string? screenshot = null;
         var report = false;
@@ -21,7 +21,7 @@ internal static class Program
         {
             switch (args[i])
             {
-                case "--frames" when i + 1 < args.Length && long.TryParse(args[i + 1], CultureInfo.InvariantCulture, out frames) && frames > 0:
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out frames) && frames > 0:
                 case "--boxes" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out boxes) && boxes >= 0:
                     i++;
                     break;
@@ -39,18 +39,22 @@ internal static class Program
 
         var engine = new Engine();
         engine.Log.AddSink(new SerumSprint.Platform.Diagnostics.TextWriterLogSink(Console.Error));
-        ProbeScene.Build(engine, boxes);
-        var clock = new FrameClock(warmUpFrames: (int)Math.Min(30, frames / 4));
-        engine.AddSystem(FramePhase.Draw, clock);
-        var host = new WindowHost(engine) { Title = "Serum Sprint probe", Frames = frames, ScreenshotPath = screenshot };
+        WindowHost host;
         try
         {
-            host.Run();
+            host = new WindowHost(engine, new WindowHostOptions { Title = "Serum Sprint probe", Frames = frames, ScreenshotPath = screenshot });
         }
         catch (NoDisplayException exception)
         {
             Console.Error.WriteLine(exception.Message);
             return 3;
+        }
+        var clock = new FrameClock(warmUpFrames: Math.Min(30, frames / 4));
+        using (host)
+        {
+            ProbeScene.Build(engine, boxes);
+            engine.AddSystem(FramePhase.Draw, clock);
+            host.Run();
         }
         if (report)
         {
