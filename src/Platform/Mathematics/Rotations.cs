@@ -41,25 +41,33 @@ public static class Rotations
     /// <summary>Euler angles in degrees, each in [0, 360), that <see cref="Euler(Vector3)"/> turns back into <paramref name="rotation"/>.</summary>
     public static Vector3 ToEuler(Quaternion rotation)
     {
-        var q = Quaternion.Normalize(rotation);
-        // Rotation matrix terms of the Y·X·Z order, read off the rotated axes.
-        var sinX = 2f * ((q.W * q.X) - (q.Y * q.Z));
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        // In double: near looking straight up or down, Y and Z come from terms scaled by cos X, and float
+        // noise in those terms would swamp them long before the pole case below takes over.
+        var n = Quaternion.Normalize(rotation);
+        double w = n.W, qx = n.X, qy = n.Y, qz = n.Z;
+        // Rotation matrix terms of the Y·X·Z order (row, column), read off the rotated axes.
+        var sinX = 2.0 * ((w * qx) - (qy * qz));
+        var m10 = 2.0 * ((w * qz) + (qx * qy));
+        var m11 = 1.0 - (2.0 * ((qx * qx) + (qz * qz)));
+        var cosX = Math.Sqrt((m10 * m10) + (m11 * m11));
+        double x, y, z;
+        if (cosX < 1e-6)
         {
-            // Looking straight up or down: Y and Z turn about the same axis, so put it all in Y.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
-            z = 0f;
+            // Straight up or down: Y and Z turn about the same axis, so put it all in Y.
+            x = Math.CopySign(Math.PI / 2.0, sinX);
+            y = Math.Atan2(2.0 * ((w * qy) - (qx * qz)), 1.0 - (2.0 * ((qy * qy) + (qz * qz))));
+            z = 0.0;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
-            z = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+            x = Math.Atan2(sinX, cosX);
+            y = Math.Atan2(2.0 * ((w * qy) + (qx * qz)), 1.0 - (2.0 * ((qx * qx) + (qy * qy))));
+            z = Math.Atan2(m10, m11);
         }
-        return new Vector3(WrapDegrees(x * Rad2Deg), WrapDegrees(y * Rad2Deg), WrapDegrees(z * Rad2Deg));
+        return new Vector3(ToWrappedDegrees(x), ToWrappedDegrees(y), ToWrappedDegrees(z));
     }
+
+    private static float ToWrappedDegrees(double radians) => WrapDegrees((float)(radians * (180.0 / Math.PI)));
 
     /// <summary>
     /// The rotation whose forward (+Z) is <paramref name="forward"/> and whose up is as close to

@@ -1,0 +1,95 @@
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Platform.Tests.Scene;
+
+public sealed class GameObjectTests
+{
+    [Fact]
+    public void TagsCompareOrdinallyAndComponentsReadTheirObjectsTag()
+    {
+        _ = new TestWorld();
+        var gameObject = TestWorld.Spawn("Racer");
+        var probe = gameObject.AddComponent<Probe>();
+        Assert.Equal("Untagged", gameObject.Tag);
+
+        probe.Tag = "Player";
+
+        Assert.Equal("Player", gameObject.Tag);
+        Assert.True(gameObject.CompareTag("Player"));
+        Assert.False(gameObject.CompareTag("player"));
+        Assert.True(probe.CompareTag("Player"));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(31, true)]
+    [InlineData(-1, false)]
+    [InlineData(32, false)]
+    public void LayersAreZeroToThirtyOne(int layer, bool accepted)
+    {
+        _ = new TestWorld();
+        var gameObject = TestWorld.Spawn("A");
+        gameObject.Layer = 5;
+
+        if (accepted)
+        {
+            gameObject.Layer = layer;
+        }
+        else
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => gameObject.Layer = layer);
+        }
+
+        Assert.Equal(accepted ? layer : 5, gameObject.Layer);
+    }
+
+    [Fact]
+    public void PathNamesTheObjectsFromTheRootDown()
+    {
+        _ = new TestWorld();
+        var leaf = TestWorld.Spawn("Hand", TestWorld.Spawn("Arm", TestWorld.Spawn("Dummy")));
+
+        Assert.Equal("Dummy/Arm/Hand", leaf.Path);
+        leaf.Name = null!;
+        Assert.Equal("Dummy/Arm/", leaf.Path);
+    }
+
+    [Fact]
+    public void AddComponentByTypeRefusesWhatIsNotAnAddableComponent()
+    {
+        _ = new TestWorld();
+        var gameObject = TestWorld.Spawn("A");
+
+        var byType = typeof(Probe);
+        Assert.IsType<Probe>(gameObject.AddComponent(byType));
+        Assert.Throws<ArgumentException>(() => gameObject.AddComponent(typeof(string)));
+        Assert.Throws<ArgumentException>(() => gameObject.AddComponent(typeof(Transform)));
+        Assert.Equal(2, gameObject.Components.Count);
+    }
+
+    [Fact]
+    public void DataAssetsHaveANameAndAnIdentityUniqueAcrossThreadsAndEngineObjects()
+    {
+        _ = new TestWorld();
+        var ids = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Parallel.For(0, 8, _ =>
+        {
+            for (var i = 0; i < 5000; i++)
+            {
+                ids.Add(new Level().InstanceId);
+            }
+        });
+        var objectIds = Enumerable.Range(0, 100).Select(i => TestWorld.Spawn("o" + i).InstanceId).ToList();
+
+        Assert.Equal(40000, ids.Distinct().Count());
+        Assert.DoesNotContain(0, ids);
+        Assert.Empty(ids.Intersect(objectIds));
+        Assert.Equal(100, objectIds.Distinct().Count());
+        Assert.Equal("Level_3", new Level { AssetName = "Level_3" }.ToString());
+        Assert.Equal(string.Empty, new Level().AssetName);
+    }
+
+    private sealed class Level : DataAsset
+    {
+    }
+}

@@ -1,0 +1,137 @@
+namespace SerumSprint.Platform.Tests.Scene;
+
+public sealed class SceneManagerTests
+{
+    /// <summary>A world whose active scene holds "Old" and "Kept" (surviving loads), with "Next" registered to hold "New".</summary>
+    private static (TestWorld World, Probe Old, Probe Kept) Arrange()
+    {
+        var world = new TestWorld();
+        var old = TestWorld.SpawnProbe("Old");
+        var kept = TestWorld.SpawnProbe("Kept");
+        world.Scenes.DontDestroyOnLoad(kept.GameObject);
+        world.Scenes.Register("Next", scene =>
+        {
+            TestWorld.Journal.Add("building " + scene.Name);
+            TestWorld.Spawn("New").AddComponent<Probe>();
+        });
+        world.Step();
+        world.Take();
+        return (world, old, kept);
+    }
+
+    [Fact]
+    public void LoadSceneReplacesTheActiveSceneAndKeepsTheSurvivors()
+    {
+        var (world, old, kept) = Arrange();
+        var activated = new List<string>();
+        world.Scenes.SceneActivated += s => activated.Add(s.Name);
+
+        var scene = world.Scenes.LoadScene("Next");
+
+        Assert.Equal(["building Next", "Old.OnDisable", "Old.OnDestroy", "New.OnCreate", "New.OnEnable"], world.Take());
+        Assert.Same(scene, world.Scenes.ActiveScene);
+        Assert.True(scene.IsLoaded);
+        Assert.Equal(["Next"], activated);
+        Assert.False(old.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.Equal(["New"], scene.RootObjects.Select(o => o.Name));
+        Assert.Same(world.Scenes.PersistentScene, kept.GameObject.Scene);
+        world.Step();
+        Assert.Equal(["New.OnStart", "Kept.OnUpdate", "New.OnUpdate", "Kept.OnAfterUpdate", "New.OnAfterUpdate"], world.Take());
+    }
+
+    [Fact]
+    public void DontDestroyOnLoadMovesTheWholeTreeOfAChild()
+    {
+        var world = new TestWorld();
+        var root = TestWorld.Spawn("Root");
+        var child = TestWorld.Spawn("Child", root);
+        world.Scenes.Register("Empty", _ => { });
+
+        world.Scenes.DontDestroyOnLoad(child);
+        world.Scenes.DontDestroyOnLoad(child);
+        world.Scenes.LoadScene("Empty");
+
+        Assert.True(root.IsAlive && child.IsAlive);
+        Assert.Equal([root], world.Scenes.PersistentScene.RootObjects);
+        Assert.Same(world.Scenes.PersistentScene, child.Scene);
+    }
+
+    [Fact]
+    public void AHeldBackLoadBuildsTheSceneButNeverActivatesIt()
+    {
+        var (world, old, _) = Arrange();
+
+        var operation = world.Scenes.LoadSceneAsync("Next");
+        operation.AllowSceneActivation = false;
+        Assert.Equal(0f, operation.Progress);
+        world.Step();
+        Assert.Equal(0.9f, operation.Progress);
+        Assert.Contains("building Next", world.Take());
+        world.Step(30);
+
+        Assert.False(operation.IsDone);
+        Assert.False(operation.Scene!.IsLoaded);
+        Assert.Equal(["New"], operation.Scene.RootObjects.Select(o => o.Name));
+        Assert.DoesNotContain(world.Take(), e => e.StartsWith("New.", StringComparison.Ordinal));
+        Assert.True(old.IsAlive);
+        Assert.NotSame(operation.Scene, world.Scenes.ActiveScene);
+        Assert.Equal(["Old", "Kept"], world.Scenes.FindAll<Probe>(includeInactive: true).Select(p => p.Name));
+        Assert.Equal("Old", world.Scenes.FindFirst<Probe>()?.Name);
+    }
+
+    [Fact]
+    public void OnceAllowedTheHeldBackSceneIsActivatedInTheNextFrame()
+    {
+        var (world, old, kept) = Arrange();
+        var operation = world.Scenes.LoadSceneAsync("Next");
+        operation.AllowSceneActivation = false;
+        world.Step(3);
+        world.Take();
+
+        operation.AllowSceneActivation = true;
+        world.Step();
+
+        Assert.True(operation.IsDone);
+        Assert.Equal(1f, operation.Progress);
+        Assert.Same(operation.Scene, world.Scenes.ActiveScene);
+        Assert.False(old.IsAlive);
+        Assert.True(kept.IsAlive);
+        Assert.Equal(
+            ["Old.OnDisable", "Old.OnDestroy", "New.OnCreate", "New.OnEnable", "New.OnStart", "Kept.OnUpdate", "New.OnUpdate", "Kept.OnAfterUpdate", "New.OnAfterUpdate"],
+            world.Take());
+        Assert.Equal("New", world.Scenes.FindFirst<Probe>()?.Name);
+    }
+
+    [Fact]
+    public void AnAllowedLoadIsBuiltInOneFrameAndActivatedInTheNext()
+    {
+        var (world, _, _) = Arrange();
+
+        var operation = world.Scenes.LoadSceneAsync("Next");
+        world.Step();
+        Assert.False(operation.IsDone);
+        Assert.Equal("Untitled", world.Scenes.ActiveScene.Name);
+        world.Step();
+
+        Assert.True(operation.IsDone);
+        Assert.Equal("Next", world.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void UnknownScenesAreRefusedAndARegistrationCanBeReplaced()
+    {
+        var world = new TestWorld();
+
+        Assert.Throws<ArgumentException>(() => world.Scenes.LoadScene("Nowhere"));
+        Assert.Throws<ArgumentException>(() => world.Scenes.LoadSceneAsync("Nowhere"));
+        Assert.False(world.Scenes.IsRegistered("Nowhere"));
+
+        world.Scenes.Register("Main", _ => TestWorld.Spawn("first"));
+        world.Scenes.Register("Main", _ => TestWorld.Spawn("second"));
+        var scene = world.Scenes.LoadScene("Main");
+
+        Assert.True(world.Scenes.IsRegistered("Main"));
+        Assert.Equal(["second"], scene.RootObjects.Select(o => o.Name));
+    }
+}
