@@ -1,4 +1,5 @@
 using SerumSprint.App.CommandLine;
+using SerumSprint.App.Hosting;
 
 namespace SerumSprint.App;
 
@@ -12,7 +13,17 @@ internal static class Program
             Console.Error.WriteLine($"SerumSprint: {parsed.Error}");
             return ExitCodes.Usage;
         }
-        Console.WriteLine(CommandLineParser.HelpText);
-        return ExitCodes.Ok;
+        var options = parsed.Options;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineParser.HelpText);
+            return ExitCodes.Ok;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Serum Sprint {GameLauncher.VersionText}");
+            return ExitCodes.Ok;
+        }
+        return GameLauncher.Run(options);
     }
 }

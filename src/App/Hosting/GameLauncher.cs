@@ -1,0 +1,118 @@
+using SerumSprint.App.CommandLine;
+using SerumSprint.Game.Content;
+using SerumSprint.Platform.Diagnostics;
+using SerumSprint.Platform.Hosting;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Raylib;
+using SerumSprint.Platform.Services;
+using SerumSprint.Platform.Storage;
+
+namespace SerumSprint.App.Hosting;
+
+/// <summary>Builds the engine with the player's store, the publisher SDK and the game's scenes, then runs a host.</summary>
+internal static class GameLauncher
+{
+    public const int Failure = 1;
+
+    private const string AppFolderName = "SerumSprint";
+
+    public static string VersionText { get; } = AppVersion.FromAssembly(typeof(GameLauncher).Assembly);
+
+    /// <summary>The folder of authored content copied beside the executable.</summary>
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static int Run(LaunchOptions options)
+    {
+        string dataFolder;
+        try
+        {
+            dataFolder = options.SaveDir is { } saveDir ? Path.GetFullPath(saveDir) : DataFolder.Default(AppFolderName);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"SerumSprint: cannot use the save folder: {exception.Message}");
+            return Failure;
+        }
+
+        using var logFile = GameLogFile.Open(dataFolder);
+        var log = new Log { MinimumLevel = options.LogLevel };
+        log.AddSink(new TextWriterLogSink(Console.Error));
+        if (logFile is not null)
+        {
+            log.AddSink(new TextWriterLogSink(logFile));
+        }
+        log.Info($"Serum Sprint {VersionText}; saves in {dataFolder}");
+
+        Engine engine;
+        try
+        {
+            engine = CreateEngine(options, dataFolder, log);
+        }
+        catch (FileNotFoundException exception)
+        {
+            Console.Error.WriteLine($"SerumSprint: {exception.Message}");
+            return ExitCodes.Usage;
+        }
+        catch (IOException exception)
+        {
+            Console.Error.WriteLine($"SerumSprint: the saved game cannot be opened: {exception.Message}");
+            return Failure;
+        }
+
+        if (options.Headless)
+        {
+            GameScenes.Boot(engine);
+            var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
+            log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
+            return ExitCodes.Ok;
+        }
+        try
+        {
+            using var window = new WindowHost(engine, new WindowHostOptions
+            {
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null,
+            });
+            GameScenes.Boot(engine);
+            window.Run();
+            return ExitCodes.Ok;
+        }
+        catch (NoDisplayException exception)
+        {
+            Console.Error.WriteLine($"SerumSprint: {exception.Message}");
+            return Failure;
+        }
+    }
+
+    private static Engine CreateEngine(LaunchOptions options, string dataFolder, Log log)
+    {
+        var store = new FileKeyValueStore(dataFolder, log);
+        if (options.ResetSave && store.Reset() is { } backup)
+        {
+            log.Info($"Saved game reset; the previous one is kept as {backup}");
+        }
+        var overrides = new List<KeyValuePair<string, string>>(options.RemoteOverrides.Count);
+        foreach (var (key, value) in options.RemoteOverrides)
+        {
+            overrides.Add(new KeyValuePair<string, string>(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        var sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
+        {
+            Log = log,
+            DataFolder = dataFolder,
+            ContentFolder = ContentFolder,
+            RemoteFile = options.RemoteFile is { } remoteFile ? Path.GetFullPath(remoteFile) : null,
+            RemoteOverrides = overrides,
+            VersionText = VersionText,
+        });
+        var seed = options.Seed ?? Random.Shared.Next();
+        log.Info($"Random seed {seed}");
+        return new Engine(log)
+        {
+            Store = store,
+            Sdk = sdk,
+            Random = new GameRandom(seed),
+        };
+    }
+}
