@@ -17,8 +17,7 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
     public const int MaximumChunkVertices = 65535;
 
     private readonly List<RlMesh> chunkScratch = [];
-    private int[] remap = [];
-    private int[] usedVertices = [];
+    private readonly MeshChunker chunker = new();
     private Vector3[] computedNormals = [];
 
     /// <summary>The GPU copy of <paramref name="mesh"/> for frame <paramref name="frame"/>, uploaded or refreshed as needed.</summary>
@@ -51,11 +50,13 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         var normals = mesh.Normals;
         if (normals.Length == 0 && mesh.VertexCount > 0)
         {
-            EnsureLength(ref computedNormals, mesh.VertexCount);
+            if (computedNormals.Length < mesh.VertexCount)
+            {
+                computedNormals = new Vector3[Math.Max(mesh.VertexCount, computedNormals.Length * 2)];
+            }
             mesh.ComputeNormals(computedNormals.AsSpan(0, mesh.VertexCount));
             normals = computedNormals.AsSpan(0, mesh.VertexCount);
         }
-        EnsureLength(ref remap, mesh.VertexCount);
         var subMeshes = new RlMesh[mesh.SubMeshCount][];
         for (var s = 0; s < subMeshes.Length; s++)
         {
@@ -64,7 +65,9 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
             var start = 0;
             while (start < indices.Length)
             {
-                start = UploadChunk(mesh, normals, indices, start);
+                var end = chunker.Next(indices, start, mesh.VertexCount, MaximumChunkVertices);
+                chunkScratch.Add(Build(mesh, normals, indices[start..end]));
+                start = end;
             }
             subMeshes[s] = chunkScratch.ToArray();
         }
@@ -72,43 +75,11 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         gpu.Version = mesh.Version;
     }
 
-    /// <summary>Uploads the triangles from index <paramref name="start"/> on that fit in one chunk; returns where the next chunk starts.</summary>
-    private int UploadChunk(Mesh mesh, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, int start)
+    private unsafe RlMesh Build(Mesh mesh, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
     {
-        Array.Fill(remap, -1, 0, mesh.VertexCount);
-        EnsureLength(ref usedVertices, Math.Min(indices.Length - start, MaximumChunkVertices));
-        var vertexCount = 0;
-        var end = start;
-        while (end < indices.Length)
-        {
-            // A triangle adds at most three new vertices; stop before one would overflow the chunk.
-            var added = 0;
-            for (var k = 0; k < 3; k++)
-            {
-                added += remap[indices[end + k]] < 0 ? 1 : 0;
-            }
-            if (vertexCount + added > MaximumChunkVertices)
-            {
-                break;
-            }
-            for (var k = 0; k < 3; k++)
-            {
-                var source = indices[end + k];
-                if (remap[source] < 0)
-                {
-                    remap[source] = vertexCount;
-                    EnsureLength(ref usedVertices, vertexCount + 1);
-                    usedVertices[vertexCount++] = source;
-                }
-            }
-            end += 3;
-        }
-        chunkScratch.Add(Build(mesh, normals, indices[start..end], vertexCount));
-        return end;
-    }
-
-    private unsafe RlMesh Build(Mesh mesh, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices, int vertexCount)
-    {
+        var used = chunker.Used;
+        var remap = chunker.Remap;
+        var vertexCount = used.Length;
         var gpu = new RlMesh(vertexCount, indices.Length / 3);
         gpu.AllocVertices();
         gpu.AllocNormals();
@@ -118,7 +89,7 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         var normalsOut = gpu.NormalsAs<Vector3>();
         for (var v = 0; v < vertexCount; v++)
         {
-            var source = usedVertices[v];
+            var source = used[v];
             vertices[v] = positions[source];
             normalsOut[v] = normals[source];
         }
@@ -129,7 +100,7 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
             var texCoords = gpu.TexCoordsAs<Vector2>();
             for (var v = 0; v < vertexCount; v++)
             {
-                var uv = uvs[usedVertices[v]];
+                var uv = uvs[used[v]];
                 texCoords[v] = new Vector2(uv.X, 1f - uv.Y);
             }
         }
@@ -140,7 +111,7 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
             var bytes = gpu.ColorsAs<byte>();
             for (var v = 0; v < vertexCount; v++)
             {
-                var (r, g, b, a) = colors[usedVertices[v]].ToBytes();
+                var (r, g, b, a) = colors[used[v]].ToBytes();
                 bytes[v * 4] = r;
                 bytes[(v * 4) + 1] = g;
                 bytes[(v * 4) + 2] = b;
@@ -154,13 +125,5 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         }
         Rl.UploadMesh(ref gpu, false);
         return gpu;
-    }
-
-    private static void EnsureLength<T>(ref T[] buffer, int length)
-    {
-        if (buffer.Length < length)
-        {
-            Array.Resize(ref buffer, Math.Max(length, buffer.Length * 2));
-        }
     }
 }

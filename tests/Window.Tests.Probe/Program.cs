@@ -60,7 +60,7 @@ internal static class Program
         {
             var stats = engine.Rendering.Stats;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames={host.FramesRun} fps={clock.FramesPerSecond:F1} draws={stats.DrawCalls} triangles={stats.Triangles} culled={stats.CulledRenderers} ui={stats.UiDrawCalls}"));
+                $"frames={host.FramesRun} fps={clock.FramesPerSecond:F1} draws={stats.DrawCalls} triangles={stats.Triangles} culled={stats.CulledRenderers} ui={stats.UiDrawCalls} bytes/frame={clock.BytesPerFrame:F0}"));
         }
         return 0;
     }
