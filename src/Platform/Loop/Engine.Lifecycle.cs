@@ -12,6 +12,7 @@ public sealed partial class Engine
     private readonly List<EngineObject> pendingDestroys = [];
     private readonly List<(EngineObject Target, double At)> delayedDestroys = [];
     private readonly List<GameObject> constructedRoots = [];
+    private readonly List<Transform> childWalk = [];
     private int constructionDepth;
 
     /// <summary>Objects built while construction is open get no hooks until it closes (templates, scene builds).</summary>
@@ -50,11 +51,33 @@ public sealed partial class Engine
         {
             RefreshComponent(components[i]);
         }
-        var transform = root.Transform;
+        // A child may re-parent or destroy itself in its hooks, so walk a copy; every child listed here is
+        // refreshed wherever it went, as it may not have been refreshed there.
+        var start = PushChildren(root.Transform);
+        var end = childWalk.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+            {
+                RefreshHierarchy(childWalk[i].GameObject);
+            }
+        }
+        finally
+        {
+            childWalk.RemoveRange(start, end - start);
+        }
+    }
+
+    /// <summary>Appends the children of <paramref name="transform"/> to the shared walk list and returns where they
+    /// start; nested walks append above and remove their part before returning, so the list never shrinks under a walk.</summary>
+    private int PushChildren(Transform transform)
+    {
+        var start = childWalk.Count;
         for (var i = 0; i < transform.ChildCount; i++)
         {
-            RefreshHierarchy(transform.GetChild(i).GameObject);
+            childWalk.Add(transform.GetChild(i));
         }
+        return start;
     }
 
     /// <summary>Runs whichever of OnCreate, OnEnable and OnDisable the component's new situation calls for.</summary>
@@ -286,10 +309,30 @@ public sealed partial class Engine
             DestroyComponent(components[i]);
         }
         gameObject.MarkDestroyed();
+        // Hooks above may have re-parented or destroyed children; a child that left is no longer ours to destroy.
         var transform = gameObject.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
+        var start = PushChildren(transform);
+        var end = childWalk.Count;
+        try
         {
-            DestroySubtree(transform.GetChild(i).GameObject);
+            for (var i = start; i < end; i++)
+            {
+                var child = childWalk[i];
+                if (child.Parent != transform)
+                {
+                    continue;
+                }
+                DestroySubtree(child.GameObject);
+                if (child.Parent != transform)
+                {
+                    // Its own hooks moved it while it was dying: take it out of wherever it went.
+                    child.DetachFromParentForDestroy();
+                }
+            }
+        }
+        finally
+        {
+            childWalk.RemoveRange(start, end - start);
         }
     }
 

@@ -102,6 +102,46 @@ public sealed class LifecycleTests
         Assert.True(afterAct.SequenceEqual(world.Take()), name + ": after acting");
     }
 
+    public static TheoryData<string, Action<Probe>> Departures => new()
+    {
+        { "moves to the root", p => p.Transform.SetParent(null) },
+        { "moves under a sibling", p => p.Transform.SetParent(p.Transform.Parent!.GetChild(p.Transform.Parent.ChildCount - 1)) },
+        { "destroys itself at once", p => EngineObject.DestroyImmediate(p.GameObject) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Departures))]
+    public void AChildLeavingDuringActivationDoesNotMakeItsSiblingsMissTheirHooks(string name, Action<Probe> leave)
+    {
+        var world = new TestWorld();
+        var parent = Inactive(TestWorld.Spawn("P"));
+        TestWorld.SpawnProbe("A", parent, "OnCreate", leave);
+        TestWorld.SpawnProbe("B", parent);
+        TestWorld.SpawnProbe("C", parent);
+        world.Take();
+
+        parent.SetActive(true);
+
+        var created = world.Take().Where(e => e.EndsWith(".OnCreate", StringComparison.Ordinal)).ToArray();
+        Assert.True(new[] { "A.OnCreate", "B.OnCreate", "C.OnCreate" }.SequenceEqual(created), $"{name}: {string.Join(", ", created)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Departures))]
+    public void AChildLeavingDuringItsParentsDestroyDoesNotMakeItsSiblingsSurvive(string name, Action<Probe> leave)
+    {
+        var world = new TestWorld();
+        var parent = TestWorld.Spawn("P");
+        var leaver = TestWorld.SpawnProbe("A", parent, "OnDisable", leave);
+        var siblings = new[] { TestWorld.SpawnProbe("B", parent), TestWorld.SpawnProbe("C", parent) };
+
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.All(siblings, s => Assert.False(s.GameObject.IsAlive, name));
+        Assert.False(leaver.GameObject.IsAlive, name);
+        Assert.Empty(world.Scenes.ActiveScene.RootObjects);
+    }
+
     [Fact]
     public void StartRunsOnceInTheFirstFrameBeforeTheFirstUpdate()
     {
