@@ -16,8 +16,17 @@ public static class BootSceneBuilder
     /// <summary>The backdrop, also the camera's clear colour so no frame flashes another colour.</summary>
     public static readonly Color Backdrop = new(0.07f, 0.30f, 0.25f);
 
-    private static readonly Color BarFrameColor = new(0.03f, 0.14f, 0.12f);
-    private static readonly Color BarColor = new(0.55f, 0.93f, 0.38f);
+    /// <summary>The empty part of the loading bar.</summary>
+    public static readonly Color BarFrameColor = new(0.03f, 0.14f, 0.12f);
+
+    /// <summary>The filled part of the loading bar.</summary>
+    public static readonly Color BarColor = new(0.55f, 0.93f, 0.38f);
+
+    /// <summary>Where the bar's frame is centred, as a fraction of the screen (bottom-left origin).</summary>
+    public static readonly Vector2 BarFrameAnchor = new(0.5f, 0.25f);
+
+    /// <summary>The bar frame's size in virtual-screen pixels.</summary>
+    public static readonly Vector2 BarFrameSize = new(480f, 36f);
     private static readonly Color TextColor = Color.White;
     private static readonly Color VersionColor = new(1f, 1f, 1f, 0.6f);
 
@@ -31,9 +40,9 @@ public static class BootSceneBuilder
         var canvas = SceneUi.Canvas("Canvas");
         SceneUi.Image(SceneUi.FullNode("Background", canvas), Backdrop);
         SceneUi.Label(SceneUi.Node("Title", canvas, new Vector2(0.5f, 0.62f), new Vector2(640f, 120f)), "Serum Sprint", 72, TextAlignment.MiddleCenter, TextColor);
-        SceneUi.Label(SceneUi.Node("Loading", canvas, new Vector2(0.5f, 0.25f), new Vector2(480f, 48f), new Vector2(0f, 56f)), sdk.GetLocalizedString("loading"), 30, TextAlignment.MiddleCenter, TextColor);
+        SceneUi.Label(SceneUi.Node("Loading", canvas, BarFrameAnchor, new Vector2(480f, 48f), new Vector2(0f, 56f)), sdk.GetLocalizedString("loading"), 30, TextAlignment.MiddleCenter, TextColor);
 
-        var frame = SceneUi.Node("LoadingBarFrame", canvas, new Vector2(0.5f, 0.25f), new Vector2(480f, 36f));
+        var frame = SceneUi.Node("LoadingBarFrame", canvas, BarFrameAnchor, BarFrameSize);
         SceneUi.Image(frame, BarFrameColor);
         // GameInit.Fill drives the bar's anchors; with no size delta it spans exactly the anchored fraction of the frame.
         var bar = SceneUi.Node("LoadingBar", frame.GameObject, Vector2.Zero, Vector2.Zero);

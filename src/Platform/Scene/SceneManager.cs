@@ -223,6 +223,7 @@ public sealed class SceneManager
         {
             engine.RefreshHierarchy(root);
         }
+        engine.Log.Info($"Scene '{scene.Name}' activated");
         SceneActivated?.Invoke(scene);
     }
 }
