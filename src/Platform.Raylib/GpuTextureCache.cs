@@ -54,6 +54,8 @@ internal sealed class GpuTextureCache : GpuResourceCache<Texture, GpuTexture>
             }
         }
         Rl.SetTextureFilter(entry.Texture, texture.Filter == Rendering.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        // Engine textures span 0..1 once; repeating would blend a stretched picture's top edge with its bottom row.
+        Rl.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
         entry.Version = texture.Version;
         entry.Filter = texture.Filter;
     }

@@ -27,6 +27,17 @@ public static class ProbeScene
     public static readonly Color BarFillColor = new(0.2f, 0.85f, 0.35f);
     public const float BarFill = 0.5f;
 
+    /// <summary>A texture whose top half is <see cref="TextureTopColor"/> and bottom half <see cref="TextureBottomColor"/> (rows top first).</summary>
+    public static readonly Color TextureTopColor = new(0.95f, 0.55f, 0.1f);
+    public static readonly Color TextureBottomColor = new(0.1f, 0.7f, 0.8f);
+
+    /// <summary>A UI image showing the two-tone texture, in canvas pixels.</summary>
+    public static readonly Rect TexturedImageRect = new(40f, 240f, 96f, 96f);
+
+    /// <summary>A box facing the camera squarely with the two-tone texture on its faces.</summary>
+    public static readonly Vector3 TexturedBoxPosition = new(0f, -1.25f, 5f);
+    public const float TexturedBoxSize = 0.7f;
+
     /// <summary>The label's rectangle in canvas pixels; its text is white on the dark panel.</summary>
     public static readonly Rect LabelRect = new(60f, 1080f, 600f, 120f);
     public static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.85f);
@@ -56,6 +67,8 @@ public static class ProbeScene
         AddRenderer("Right Box", box, standard, RightBoxPosition, RightBoxColor).Transform.Rotation = Rotations.Euler(0f, 30f, 0f);
         AddRenderer("Left Box", box, standard, LeftBoxPosition, LeftBoxColor).Transform.Rotation = Rotations.Euler(0f, -30f, 0f);
         AddRenderer("Sphere", Mesh.Sphere(0.6f, 32, 20), standard, new Vector3(0f, -1f, 10f), new Color(0.95f, 0.75f, 0.2f));
+        var textured = new Material(name: "Probe Textured") { MainTexture = TwoToneTexture() };
+        AddRenderer("Textured Box", box, textured, TexturedBoxPosition, Color.White).Transform.LocalScale = new Vector3(TexturedBoxSize);
         for (var i = 0; i < extraBoxes; i++)
         {
             // Rows receding along +Z, all inside the view so none is culled.
@@ -67,6 +80,20 @@ public static class ProbeScene
         }
 
         BuildCanvas();
+    }
+
+    private static Texture TwoToneTexture()
+    {
+        const int size = 16;
+        var texture = new Texture(size, size, "Two-tone");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                texture.SetPixel(x, y, y < size / 2 ? TextureTopColor : TextureBottomColor);
+            }
+        }
+        return texture;
     }
 
     private static MeshRenderer AddRenderer(string name, Mesh mesh, Material material, Vector3 position, Color color)
@@ -93,6 +120,9 @@ public static class ProbeScene
         label.FontSize = 40;
         label.Alignment = TextAlignment.MiddleCenter;
         label.Color = Color.White;
+
+        var picture = AddRect("Picture", canvasObject, TexturedImageRect).AddComponent<Image>();
+        picture.Texture = TwoToneTexture();
 
         var bar = AddRect("Bar", canvasObject, BarRect);
         bar.AddComponent<Image>().Color = BarBackColor;

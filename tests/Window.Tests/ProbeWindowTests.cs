@@ -29,10 +29,10 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     {
         var (result, image) = Shot();
         Assert.Equal((720, 1280), (image.Width, image.Height));
-        // Ground, two boxes and the sphere; the panel, label, bar and fill.
-        Assert.Contains("draws=4 ", result.StandardOutput);
+        // Ground, three boxes and the sphere; the panel, label, picture, bar and fill.
+        Assert.Contains("draws=5 ", result.StandardOutput);
         Assert.Contains("culled=0 ", result.StandardOutput);
-        Assert.Contains("ui=4", result.StandardOutput);
+        Assert.Contains("ui=5 ", result.StandardOutput);
     }
 
     [SkippableFact]
@@ -97,18 +97,41 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
         Assert.Equal(0, image.Count(new PixelRegion(0, 240, 720, 300), IsWhite));
     }
 
+    [SkippableFact]
+    public void ShowsTexturesUprightOnUiImagesAndMeshFaces()
+    {
+        var (_, image) = Shot();
+        var top = ToRgba(ProbeScene.TextureTopColor);
+        var bottom = ToRgba(ProbeScene.TextureBottomColor);
+        var rect = ProbeScene.TexturedImageRect;
+        var upperHalf = PixelRegion.FromCanvas(rect.X, rect.Y + (rect.Height / 2), rect.Width, rect.Height / 2, image.Height).Inset(8);
+        var lowerHalf = PixelRegion.FromCanvas(rect.X, rect.Y, rect.Width, rect.Height / 2, image.Height).Inset(8);
+        Assert.Equal(1.0, image.Fraction(upperHalf, pixel => pixel.IsNear(top, 3)), 3);
+        Assert.Equal(1.0, image.Fraction(lowerHalf, pixel => pixel.IsNear(bottom, 3)), 3);
+
+        // The box's front face is lit, so compare hues: warm above its middle, cold below.
+        var quarter = ProbeScene.TexturedBoxSize / 4f;
+        var face = ProbeScene.TexturedBoxPosition - new Vector3(0f, 0f, ProbeScene.TexturedBoxSize / 2f);
+        var upper = Sample(image, ProjectedPixel(face + new Vector3(0f, quarter, 0f)));
+        var lower = Sample(image, ProjectedPixel(face - new Vector3(0f, quarter, 0f)));
+        Assert.True(upper.R > upper.B + 60, $"the upper half of the box's face is {upper}, expected the texture's warm top");
+        Assert.True(lower.B > lower.R + 60, $"the lower half of the box's face is {lower}, expected the texture's cold bottom");
+    }
+
+    private static Rgba Sample(PngImage image, (int X, int Y) pixel) => image.Average(new PixelRegion(pixel.X - 3, pixel.Y - 3, 7, 7));
+
     /// <summary>Image pixels (top-left origin) of the two boxes' centres, from the engine's own camera.</summary>
-    private static ((int X, int Y) Right, (int X, int Y) Left) ExpectedBoxPixels()
+    private static ((int X, int Y) Right, (int X, int Y) Left) ExpectedBoxPixels() =>
+        (ProjectedPixel(ProbeScene.RightBoxPosition), ProjectedPixel(ProbeScene.LeftBoxPosition));
+
+    /// <summary>The image pixel (top-left origin) where the probe scene's camera shows <paramref name="world"/>.</summary>
+    private static (int X, int Y) ProjectedPixel(Vector3 world)
     {
         var engine = new Engine();
         ProbeScene.Build(engine, extraBoxes: 0);
         var camera = engine.Rendering.MainCamera ?? throw new InvalidOperationException("The probe scene has no main camera.");
-        (int, int) Pixel(Vector3 world)
-        {
-            var screen = camera.WorldToScreenPoint(world);
-            return ((int)MathF.Round(screen.X), engine.Screen.Height - (int)MathF.Round(screen.Y));
-        }
-        return (Pixel(ProbeScene.RightBoxPosition), Pixel(ProbeScene.LeftBoxPosition));
+        var screen = camera.WorldToScreenPoint(world);
+        return ((int)MathF.Round(screen.X), engine.Screen.Height - (int)MathF.Round(screen.Y));
     }
 
     private static bool IsRed(Rgba pixel) => pixel.R > 120 && pixel.G < 90 && pixel.B < 90;
