@@ -3,7 +3,7 @@ namespace SerumSprint.Platform.Rendering;
 /// <summary>
 /// An RGBA image with 8 bits per channel, stored row by row from the top row down (file order). Texture
 /// coordinates put (0, 0) at the bottom-left of the image and (1, 1) at the top-right. The backend uploads it
-/// on first use and again whenever <see cref="Version"/> has grown; PNG files are decoded by the backend.
+/// on first use and again whenever <see cref="Version"/> has grown. PNG files are decoded here, so headless runs load them too.
 /// </summary>
 public sealed class Texture
 {
@@ -26,6 +26,15 @@ public sealed class Texture
     {
         SetPixels(rgba);
     }
+
+    /// <summary>
+    /// Reads the PNG file at <paramref name="path"/> (8-bit grey, grey with alpha, RGB, RGBA or palette; not
+    /// interlaced), named after the file. Throws <see cref="InvalidDataException"/> with the reason for other or damaged files.
+    /// </summary>
+    public static Texture LoadPng(string path) => PngDecoder.Decode(File.ReadAllBytes(path), Path.GetFileName(path));
+
+    /// <summary>Reads a PNG image held in memory (see <see cref="LoadPng"/>); <paramref name="name"/> is used in errors.</summary>
+    public static Texture DecodePng(ReadOnlySpan<byte> file, string name = "Texture") => PngDecoder.Decode(file, name);
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; }
