@@ -1,5 +1,5 @@
-using SerumSprint.Platform.Input;
 using Raylib_cs;
+using SerumSprint.Platform.Input;
 using Rl = Raylib_cs.Raylib;
 
 namespace SerumSprint.Platform.Raylib;

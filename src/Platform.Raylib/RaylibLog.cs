@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
-using SerumSprint.Platform.Diagnostics;
 using Raylib_cs;
+using SerumSprint.Platform.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 
 namespace SerumSprint.Platform.Raylib;

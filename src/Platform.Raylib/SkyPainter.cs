@@ -1,6 +1,6 @@
 using System.Numerics;
-using SerumSprint.Platform.Rendering;
 using Raylib_cs;
+using SerumSprint.Platform.Rendering;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Raylib_cs;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.UI;
-using Raylib_cs;
 using Image = SerumSprint.Platform.UI.Image;
 using Rl = Raylib_cs.Raylib;
 

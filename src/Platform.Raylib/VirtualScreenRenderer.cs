@@ -1,5 +1,5 @@
-using SerumSprint.Platform.Loop;
 using Raylib_cs;
+using SerumSprint.Platform.Loop;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 

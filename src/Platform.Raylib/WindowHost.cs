@@ -1,6 +1,6 @@
 using System.Numerics;
-using SerumSprint.Platform.Loop;
 using Raylib_cs;
+using SerumSprint.Platform.Loop;
 using Rl = Raylib_cs.Raylib;
 
 namespace SerumSprint.Platform.Raylib;
