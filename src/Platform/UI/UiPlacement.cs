@@ -11,8 +11,16 @@ internal readonly record struct UiPlacement(Rect Layout, Vector2 Scale, Vector2 
     /// <summary>The whole canvas of <paramref name="size"/>: an unscaled rectangle at the origin.</summary>
     public static UiPlacement Root(Vector2 size) => new(new Rect(0f, 0f, size.X, size.Y), Vector2.One, Vector2.Zero);
 
-    /// <summary>The layout rectangle in canvas pixels.</summary>
-    public Rect Visual => Rect.FromMinMax(Offset + (Scale * Layout.Min), Offset + (Scale * Layout.Max));
+    /// <summary>The layout rectangle in canvas pixels; a negative scale mirrors it, so the corners are sorted again.</summary>
+    public Rect Visual
+    {
+        get
+        {
+            var a = Offset + (Scale * Layout.Min);
+            var b = Offset + (Scale * Layout.Max);
+            return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+    }
 
     /// <summary>
     /// The placement of a child of this node: a rect transform's anchors, size and pivot place it inside this

@@ -77,6 +77,12 @@ public sealed class RectTransformTests
 
         childNode.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         Assert.Equal(new Rect(285, 565, 50, 50), child.Rect);
+
+        // A mirrored panel covers the same place and stays hittable.
+        panelNode.Transform.LocalScale = new Vector3(-2f, 2f, 1f);
+        Assert.Equal(new Rect(260, 540, 200, 200), panel.Rect);
+        Assert.True(panel.Rect.Contains(new Vector2(300, 600)));
+        Assert.Equal(new Rect(385, 565, 50, 50), child.Rect);
     }
 
     [Theory]
