@@ -48,15 +48,7 @@ public sealed class RoutineTests
     public void ARoutineRunsToItsFirstYieldAtOnceAndIsNotSteppedAgainInThatFrame()
     {
         var world = new TestWorld();
-        var started = false;
-        TestWorld.SpawnProbe("A", hook: "OnUpdate", action: p =>
-        {
-            if (!started)
-            {
-                started = true;
-                p.StartRoutine(NoteEachStep(p));
-            }
-        });
+        StartingInItsFirstUpdate(NoteEachStep);
         world.Take();
 
         world.Step();
@@ -70,15 +62,7 @@ public sealed class RoutineTests
     {
         var world = new TestWorld();
         world.Engine.AddSystem(FramePhase.Draw, new RecordingSystem("Draw"));
-        var started = false;
-        TestWorld.SpawnProbe("A", hook: "OnUpdate", action: p =>
-        {
-            if (!started)
-            {
-                started = true;
-                p.StartRoutine(EndOfEveryFrame(p));
-            }
-        });
+        StartingInItsFirstUpdate(EndOfEveryFrame);
         world.Take();
 
         world.Step(2);
@@ -182,6 +166,20 @@ public sealed class RoutineTests
         Assert.False(routine.IsRunning);
         Assert.Empty(world.Take());
         Assert.Contains(world.LogSink.Entries, e => e.Message.Contains("'A'", StringComparison.Ordinal));
+    }
+
+    /// <summary>A probe "A" that starts <paramref name="body"/> once, from its first OnUpdate.</summary>
+    private static void StartingInItsFirstUpdate(Func<Probe, IEnumerator> body)
+    {
+        var started = false;
+        TestWorld.SpawnProbe("A", hook: "OnUpdate", action: p =>
+        {
+            if (!started)
+            {
+                started = true;
+                p.StartRoutine(body(p));
+            }
+        });
     }
 
     private static IEnumerator YieldOnce(Probe owner, Func<Probe, object?> wait)
