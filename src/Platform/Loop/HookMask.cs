@@ -12,7 +12,6 @@ internal enum HookMask
     Update = 1,
     AfterUpdate = 2,
     PhysicsStep = 4,
-    Start = 8,
 }
 
 internal static class HookMasks
@@ -35,10 +34,6 @@ internal static class HookMasks
         if (Overrides(type, "OnPhysicsStep"))
         {
             mask |= HookMask.PhysicsStep;
-        }
-        if (Overrides(type, "OnStart"))
-        {
-            mask |= HookMask.Start;
         }
         return mask;
     }
