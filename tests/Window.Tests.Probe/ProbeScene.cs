@@ -43,8 +43,11 @@ public static class ProbeScene
     public static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.85f);
     public const string LabelText = "Serum Sprint ✓<br>Laboratory → Race";
 
-    /// <summary>Builds the scene into the engine's active scene; <paramref name="extraBoxes"/> more boxes add one draw each.</summary>
-    public static void Build(Engine engine, int extraBoxes)
+    /// <summary>
+    /// Builds the scene into the engine's active scene; <paramref name="extraBoxes"/> more boxes add one draw each. With
+    /// <paramref name="quitOnClick"/> the picture is a button: a click fills the bar and asks the engine to quit.
+    /// </summary>
+    public static void Build(Engine engine, int extraBoxes, bool quitOnClick = false)
     {
         var environment = engine.Rendering.Environment;
         environment.Reset();
@@ -79,7 +82,7 @@ public static class ProbeScene
             AddRenderer($"Box {i}", box, standard, position, new Color(0.4f + (0.5f * hue), 0.5f, 0.9f - (0.5f * hue))).Transform.LocalScale = new Vector3(0.8f);
         }
 
-        BuildCanvas();
+        BuildCanvas(engine, quitOnClick);
     }
 
     private static Texture TwoToneTexture()
@@ -107,7 +110,7 @@ public static class ProbeScene
         return renderer;
     }
 
-    private static void BuildCanvas()
+    private static void BuildCanvas(Engine engine, bool quitOnClick)
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -135,6 +138,16 @@ public static class ProbeScene
         fillRect.SizeDelta = Vector2.Zero;
         fillRect.AnchoredPosition = Vector2.Zero;
         fill.AddComponent<Image>().Color = BarFillColor;
+
+        if (quitOnClick)
+        {
+            var button = picture.GameObject.AddComponent<Button>();
+            button.OnClick += () =>
+            {
+                fillRect.AnchorMax = Vector2.One;
+                engine.Quit();
+            };
+        }
     }
 
     private static Rect Anchored(Rect rect, float margin) =>

@@ -6,7 +6,8 @@ namespace SerumSprint.Window.Tests.Probe;
 
 /// <summary>
 /// Opens the probe scene in a real window: <c>--frames N</c> (default 30), <c>--screenshot FILE</c>,
-/// <c>--boxes N</c> extra boxes (default 0), <c>--report</c> to print frame rate and draw statistics.
+/// <c>--boxes N</c> extra boxes (default 0), <c>--fps N</c> target frame rate (default uncapped),
+/// <c>--quit-on-click</c> (a click on the picture fills the bar and quits), <c>--report</c> to print frame rate and draw statistics.
 /// Exit codes: 0 done, 2 bad arguments, 3 no display.
 /// </summary>
 internal static class Program
@@ -17,12 +18,15 @@ internal static class Program
         var boxes = 0;
         string? screenshot = null;
         var report = false;
+        var quitOnClick = false;
+        var targetFrameRate = -1;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out frames) && frames > 0:
                 case "--boxes" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out boxes) && boxes >= 0:
+                case "--fps" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out targetFrameRate):
                     i++;
                     break;
                 case "--screenshot" when i + 1 < args.Length:
@@ -30,6 +34,9 @@ internal static class Program
                     break;
                 case "--report":
                     report = true;
+                    break;
+                case "--quit-on-click":
+                    quitOnClick = true;
                     break;
                 default:
                     Console.Error.WriteLine($"probe: bad argument '{args[i]}'");
@@ -52,7 +59,8 @@ internal static class Program
         var clock = new FrameClock(warmUpFrames: Math.Min(30, frames / 4));
         using (host)
         {
-            ProbeScene.Build(engine, boxes);
+            engine.Time.TargetFrameRate = targetFrameRate;
+            ProbeScene.Build(engine, boxes, quitOnClick);
             engine.AddSystem(FramePhase.Draw, clock);
             host.Run();
         }

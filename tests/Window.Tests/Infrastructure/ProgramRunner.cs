@@ -2,14 +2,21 @@ using System.Diagnostics;
 
 namespace SerumSprint.Window.Tests.Infrastructure;
 
-/// <summary>Runs a program to completion with a time limit, capturing its output.</summary>
+/// <summary>Runs programs with a time limit, capturing their output.</summary>
 public static class ProgramRunner
 {
     /// <summary>
     /// Runs <paramref name="program"/> with <paramref name="arguments"/> and the given environment changes (a null
-    /// value removes the variable). A .dll is run through the dotnet host. On timeout the process tree is killed.
+    /// value removes the variable) to its end. A .dll is run through the dotnet host. On timeout the process tree is killed.
     /// </summary>
     public static ProgramResult Run(string program, IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var running = Start(program, arguments, environment);
+        return running.WaitForExit(timeout);
+    }
+
+    /// <summary>Starts <paramref name="program"/> as <see cref="Run"/> does and returns at once.</summary>
+    public static RunningProgram Start(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -47,28 +54,7 @@ public static class ProgramRunner
                 }
             }
         }
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {program}.");
-        process.StandardInput.Close();
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        var finished = process.WaitForExit(timeout);
-        if (!finished)
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit(5000);
-        }
-        else
-        {
-            // Drain the pipes after exit.
-            process.WaitForExit();
-        }
-        return new ProgramResult(
-            finished ? process.ExitCode : -1,
-            output.Wait(5000) ? output.Result : "",
-            errors.Wait(5000) ? errors.Result : "",
-            !finished,
-            clock.Elapsed);
+        return new RunningProgram(Process.Start(start) ?? throw new InvalidOperationException($"Could not start {program}."));
     }
 
     private static string DotnetHost() =>

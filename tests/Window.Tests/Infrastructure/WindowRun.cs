@@ -23,15 +23,24 @@ public static class WindowRun
         ["LIBGL_ALWAYS_SOFTWARE"] = "1",
     };
 
-    /// <summary>Runs <paramref name="program"/> and returns its output and screenshot; fails with the program's output when it did not exit 0 or wrote no picture.</summary>
-    public static (ProgramResult Result, PngImage Screenshot) RunWithScreenshot(VirtualDisplay display, string program, IEnumerable<string> arguments, TimeSpan? timeout = null)
+    /// <summary>
+    /// Runs <paramref name="program"/>, calls <paramref name="whileRunning"/> (to drive its window) once it has started,
+    /// and returns its output and screenshot; fails with the program's output when it did not exit 0 or wrote no picture.
+    /// </summary>
+    public static (ProgramResult Result, PngImage Screenshot) RunWithScreenshot(
+        VirtualDisplay display, string program, IEnumerable<string> arguments, TimeSpan? timeout = null, Action? whileRunning = null)
     {
         display.RequireOrSkip();
         var folder = Directory.CreateTempSubdirectory("serum-window-");
         try
         {
             var screenshot = Path.Combine(folder.FullName, "shots", "screen.png");
-            var result = ProgramRunner.Run(program, [.. arguments, "--screenshot", screenshot], timeout ?? DefaultTimeout, EnvironmentFor(display));
+            ProgramResult result;
+            using (var running = ProgramRunner.Start(program, [.. arguments, "--screenshot", screenshot], EnvironmentFor(display)))
+            {
+                whileRunning?.Invoke();
+                result = running.WaitForExit(timeout ?? DefaultTimeout);
+            }
             Assert.True(result.ExitCode == 0, $"{Path.GetFileName(program)} failed: {result.Describe()}");
             Assert.True(File.Exists(screenshot), $"{Path.GetFileName(program)} wrote no screenshot: {result.Describe()}");
             return (result, PngImage.Load(screenshot));

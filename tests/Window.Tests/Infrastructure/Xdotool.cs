@@ -1,0 +1,44 @@
+namespace SerumSprint.Window.Tests.Infrastructure;
+
+/// <summary>Drives the mouse on the virtual screen with xdotool, as a player would.</summary>
+public static class Xdotool
+{
+    private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>Skips the calling test when xdotool is missing, or fails it when window tests are required.</summary>
+    public static string RequireOrSkip()
+    {
+        var binary = ExecutableSearch.Find("xdotool");
+        if (binary is not null)
+        {
+            return binary;
+        }
+        const string reason = "No xdotool binary on PATH (Debian package: xdotool).";
+        if (Environment.GetEnvironmentVariable(VirtualDisplay.RequireVariable) == "1")
+        {
+            throw new InvalidOperationException($"Window tests are required ({VirtualDisplay.RequireVariable}=1) but cannot run: {reason}");
+        }
+        Skip.If(true, reason);
+        return reason;
+    }
+
+    /// <summary>
+    /// Waits for a window titled exactly <paramref name="title"/>, then presses the left button at (<paramref name="x"/>,
+    /// <paramref name="y"/>) window pixels (top-left origin), holds it for a tenth of a second and releases it, so the
+    /// press and the release land in different frames.
+    /// </summary>
+    public static void Click(VirtualDisplay display, string title, int x, int y)
+    {
+        var binary = RequireOrSkip();
+        var environment = WindowRun.EnvironmentFor(display);
+        var search = ProgramRunner.Run(binary, ["search", "--sync", "--onlyvisible", "--name", $"^{title}$"], CommandTimeout, environment);
+        var window = search.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        Assert.True(search.ExitCode == 0 && window is not null, $"no window titled '{title}': {search.Describe()}");
+        var click = ProgramRunner.Run(
+            binary,
+            ["mousemove", "--window", window!, $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1"],
+            CommandTimeout,
+            environment);
+        Assert.True(click.ExitCode == 0, $"xdotool could not click: {click.Describe()}");
+    }
+}
