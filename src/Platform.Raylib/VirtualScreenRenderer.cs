@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.UI;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
@@ -16,6 +17,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
     private const int ReleaseInterval = 300;
 
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
+    private readonly Engine engine;
     private readonly FontCache fonts;
     private readonly ShaderLibrary shaders;
     private readonly SceneRenderer scene;
@@ -23,6 +25,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
 
     public VirtualScreenRenderer(Engine engine, string? fontPath)
     {
+        this.engine = engine;
         var screen = engine.Screen;
         Target = Rl.LoadRenderTexture(screen.Width, screen.Height);
         Rl.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
@@ -68,6 +71,8 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
 
     public void Dispose()
     {
+        // The font's glyph atlases go with the window; later layout (a headless run after this) falls back to the estimate.
+        engine.UI.TextMeasurer = new EstimatedTextMeasurer();
         scene.Dispose();
         shaders.Dispose();
         fonts.Dispose();

@@ -34,6 +34,20 @@ public sealed class ProbeInputTests(VirtualDisplay display)
     }
 
     [SkippableFact]
+    public void EscapeEndsTheLoopAndTheScreenshotIsStillWritten()
+    {
+        display.RequireOrSkip();
+        Xdotool.RequireOrSkip();
+        var (result, image) = WindowRun.RunWithScreenshot(
+            display,
+            WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"),
+            ["--frames", "1200", "--fps", "60", "--report"],
+            whileRunning: () => Xdotool.PressKey(display, Title, "Escape"));
+        Assert.DoesNotContain("frames=1200 ", result.StandardOutput);
+        Assert.Equal(ScreenInfo.DefaultHeight, image.Height);
+    }
+
+    [SkippableFact]
     public void HoldsTheEnginesTargetFrameRate()
     {
         display.RequireOrSkip();

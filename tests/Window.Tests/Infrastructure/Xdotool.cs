@@ -25,20 +25,23 @@ public static class Xdotool
     /// <summary>
     /// Waits for a window titled exactly <paramref name="title"/>, then presses the left button at (<paramref name="x"/>,
     /// <paramref name="y"/>) window pixels (top-left origin), holds it for a tenth of a second and releases it, so the
-    /// press and the release land in different frames.
+    /// press and the release land in different frames (raylib loses a click shorter than a frame).
     /// </summary>
-    public static void Click(VirtualDisplay display, string title, int x, int y)
+    public static void Click(VirtualDisplay display, string title, int x, int y) =>
+        Drive(display, title, window => ["mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
+
+    /// <summary>Waits for the window, gives it the keyboard focus and holds <paramref name="key"/> (an X key name such as "Escape") for a tenth of a second.</summary>
+    public static void PressKey(VirtualDisplay display, string title, string key) =>
+        Drive(display, title, window => ["windowfocus", "--sync", window, "keydown", key, "sleep", "0.1", "keyup", key]);
+
+    private static void Drive(VirtualDisplay display, string title, Func<string, string[]> commands)
     {
         var binary = RequireOrSkip();
         var environment = WindowRun.EnvironmentFor(display);
         var search = ProgramRunner.Run(binary, ["search", "--sync", "--onlyvisible", "--name", $"^{title}$"], CommandTimeout, environment);
         var window = search.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
         Assert.True(search.ExitCode == 0 && window is not null, $"no window titled '{title}': {search.Describe()}");
-        var click = ProgramRunner.Run(
-            binary,
-            ["mousemove", "--window", window!, $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1"],
-            CommandTimeout,
-            environment);
-        Assert.True(click.ExitCode == 0, $"xdotool could not click: {click.Describe()}");
+        var run = ProgramRunner.Run(binary, commands(window!), CommandTimeout, environment);
+        Assert.True(run.ExitCode == 0, $"xdotool failed: {run.Describe()}");
     }
 }
