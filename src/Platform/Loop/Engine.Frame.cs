@@ -51,6 +51,7 @@ public sealed partial class Engine
         var step = Time.FixedDeltaTime;
         if (step <= 0f)
         {
+            physicsSteps.Compact();
             return;
         }
         var steps = 0;
@@ -63,6 +64,8 @@ public sealed partial class Engine
             steps++;
         }
         Time.ExitFixedStep();
+        // Paused frames run no step, but components switched on and off still leave holes to close.
+        physicsSteps.Compact();
         if (steps == MaximumFixedStepsPerFrame)
         {
             fixedAccumulator %= step;

@@ -11,36 +11,63 @@ public sealed partial class Engine
     private readonly List<Component> startBatch = [];
     private readonly List<EngineObject> pendingDestroys = [];
     private readonly List<(EngineObject Target, double At)> delayedDestroys = [];
-    private readonly List<GameObject> constructedRoots = [];
+    private readonly List<GameObject> constructed = [];
     private readonly List<Transform> childWalk = [];
     private int constructionDepth;
 
-    /// <summary>Objects built while construction is open get no hooks until it closes (templates, scene builds).</summary>
+    /// <summary>True while a template copy is being built; objects created now wait for their hooks until it closes.</summary>
+    internal bool IsConstructing => constructionDepth > 0;
+
+    /// <summary>Opens a construction (templates): objects created until the outermost one closes get no hooks yet,
+    /// while the rest of the world stays live.</summary>
     internal void BeginConstruction() => constructionDepth++;
 
-    /// <summary>Closes a construction opened for <paramref name="root"/>; when the outermost closes, every root
-    /// built inside it comes alive, outermost first.</summary>
-    internal void EndConstruction(GameObject? root)
+    /// <summary>Notes an object created while a construction is open.</summary>
+    internal void NoteConstructed(GameObject gameObject) => constructed.Add(gameObject);
+
+    /// <summary>Closes a construction; when the outermost closes, every object built inside it comes alive, each
+    /// built subtree from its top down.</summary>
+    internal void EndConstruction()
     {
         constructionDepth--;
-        if (root is not null)
+        // An OnCreate below may instantiate again; that inner construction then brings its own copies alive.
+        while (constructionDepth == 0 && constructed.Count > 0)
         {
-            constructedRoots.Add(root);
-        }
-        if (constructionDepth > 0)
-        {
-            return;
-        }
-        // An OnCreate below may instantiate again and drain this list from inside, so take one root at a time.
-        while (constructedRoots.Count > 0)
-        {
-            var built = constructedRoots[^1];
-            constructedRoots.RemoveAt(constructedRoots.Count - 1);
-            if (built.IsAlive)
+            var built = new List<GameObject>(constructed);
+            constructed.Clear();
+            var tops = new List<GameObject>();
+            foreach (var gameObject in built)
             {
-                RefreshHierarchy(built);
+                var parent = gameObject.Transform.Parent;
+                if (parent is null || !parent.GameObject.UnderConstruction)
+                {
+                    tops.Add(gameObject);
+                }
+            }
+            foreach (var gameObject in built)
+            {
+                gameObject.UnderConstruction = false;
+            }
+            foreach (var top in tops)
+            {
+                if (top.IsAlive)
+                {
+                    RefreshHierarchy(top);
+                }
             }
         }
+    }
+
+    private static bool IsBeingBuilt(GameObject gameObject)
+    {
+        for (var node = gameObject.Transform; node is not null; node = node.Parent)
+        {
+            if (node.GameObject.UnderConstruction)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Brings every component of <paramref name="root"/> and its descendants in line with their activation, parents first.</summary>
@@ -88,7 +115,7 @@ public sealed partial class Engine
             return;
         }
         var owner = component.GameObject;
-        var live = constructionDepth == 0 && owner.IsAlive && owner.Scene.IsLoaded && owner.ActiveInHierarchy;
+        var live = owner.IsAlive && owner.Scene.IsLoaded && owner.ActiveInHierarchy && (constructionDepth == 0 || !IsBeingBuilt(owner));
         if (live && !component.State.Created)
         {
             component.State.Created = true;

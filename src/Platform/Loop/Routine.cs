@@ -15,6 +15,9 @@ public sealed class Routine : IRoutineWait
     private readonly IEnumerator body;
     private IRoutineWait? wait;
 
+    // A timed wait's deadline is kept here, not in the wait, so one wait instance can be shared by many routines.
+    private double deadline;
+
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
@@ -62,8 +65,15 @@ public sealed class Routine : IRoutineWait
             // the end-of-frame walk visits each routine once, so none steps twice there.
             return endOfFrame;
         }
-        return !endOfFrame && LastStepFrame != time.FrameCount && (wait is null || wait.IsDone(time));
+        return !endOfFrame && LastStepFrame != time.FrameCount && IsWaitOver(time);
     }
+
+    private bool IsWaitOver(Time time) => wait switch
+    {
+        null => true,
+        TimedWait timed => timed.Clock(time) >= deadline,
+        _ => wait.IsDone(time),
+    };
 
     /// <summary>Runs the iterator to its next yield and takes up what it yielded.</summary>
     internal void Step(Engine engine)
@@ -87,6 +97,10 @@ public sealed class Routine : IRoutineWait
         }
         switch (body.Current)
         {
+            case TimedWait timed:
+                deadline = timed.Clock(engine.Time) + timed.Seconds;
+                wait = timed;
+                break;
             case IRoutineWait next:
                 next.Begin(engine.Time);
                 wait = next;

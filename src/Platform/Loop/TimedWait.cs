@@ -2,7 +2,7 @@ namespace SerumSprint.Platform.Loop;
 
 /// <summary>
 /// A wait of <see cref="Seconds"/> on one of the engine's clocks, counted from the yield. One instance may be
-/// yielded again and again; each yield restarts it.
+/// yielded again and again, and by several routines at once: each routine keeps its own deadline.
 /// </summary>
 public abstract class TimedWait : IRoutineWait
 {
@@ -25,4 +25,6 @@ public abstract class TimedWait : IRoutineWait
 
     /// <summary>The clock reading, in seconds, that the wait counts on.</summary>
     protected abstract double Now(Time time);
+
+    internal double Clock(Time time) => Now(time);
 }

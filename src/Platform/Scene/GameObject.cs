@@ -24,7 +24,15 @@ public sealed partial class GameObject : EngineObject
         components.Add(Transform);
         Scene = Engine.Scenes.CreationScene;
         Scene.AddRoot(this);
+        if (Engine.IsConstructing)
+        {
+            UnderConstruction = true;
+            Engine.NoteConstructed(this);
+        }
     }
+
+    /// <summary>True while the template copy this object belongs to is still being built.</summary>
+    internal bool UnderConstruction { get; set; }
 
     /// <summary>The engine that runs this object.</summary>
     public Engine Engine { get; }

@@ -137,7 +137,7 @@ public sealed class SceneManager
     public GameObject Instantiate(Template template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         engine.BeginConstruction();
-        GameObject? root = null;
+        GameObject root;
         try
         {
             root = new GameObject(template.Name + "(Clone)");
@@ -158,12 +158,13 @@ public sealed class SceneManager
         }
         finally
         {
-            engine.EndConstruction(root);
+            engine.EndConstruction();
         }
         return root;
     }
 
-    /// <summary>Builds pending loads and activates those allowed; the first step of every frame.</summary>
+    /// <summary>Builds pending loads and activates those allowed; the first step of every frame. A builder that
+    /// throws is logged and its load dropped (never activated), so one broken scene does not fault every frame.</summary>
     internal void ProcessLoads()
     {
         for (var i = 0; i < pendingLoads.Count; i++)
@@ -171,7 +172,17 @@ public sealed class SceneManager
             var operation = pendingLoads[i];
             if (operation.Scene is null)
             {
-                operation.Scene = Build(operation.SceneName);
+                try
+                {
+                    operation.Scene = Build(operation.SceneName);
+                }
+                catch (Exception exception)
+                {
+                    engine.Log.Exception(exception, $"Building scene '{operation.SceneName}' failed; it will not be activated");
+                    pendingLoads.RemoveAt(i);
+                    i--;
+                    continue;
+                }
                 operation.Progress = 0.9f;
                 // Activation waits for a later frame even when allowed, as a real background load would.
                 continue;
@@ -210,12 +221,13 @@ public sealed class SceneManager
     private void Activate(Scene scene)
     {
         var old = ActiveScene;
+        // The new scene is active before the old one's objects go, so anything an OnDestroy creates lands in it.
+        ActiveScene = scene;
         old.IsLoaded = false;
         for (var i = old.RootObjects.Count - 1; i >= 0; i--)
         {
             EngineObject.DestroyImmediate(old.RootObjects[i]);
         }
-        ActiveScene = scene;
         scene.IsLoaded = true;
         // Copy: hooks may create or move roots while the scene comes alive.
         var roots = scene.RootObjects.ToArray();

@@ -45,6 +45,24 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void OneTimedWaitSharedByTwoRoutinesKeepsADeadlineForEach()
+    {
+        var world = new TestWorld();
+        var probe = TestWorld.SpawnProbe("A");
+        var shared = new WaitForSeconds(0.49f);
+        world.Step();
+        world.Take();
+
+        probe.StartRoutine(YieldOnce(probe, _ => shared));
+        world.Step(10);
+        // The second yield of the same instance must not move the first routine's deadline.
+        probe.StartRoutine(YieldOnce(probe, _ => shared));
+        world.Step(40);
+
+        Assert.Equal(["A.resumed in frame 31", "A.resumed in frame 41"], world.Take().Where(e => e.Contains("resumed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void ARoutineRunsToItsFirstYieldAtOnceAndIsNotSteppedAgainInThatFrame()
     {
         var world = new TestWorld();

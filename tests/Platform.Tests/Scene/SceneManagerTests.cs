@@ -1,3 +1,5 @@
+using SerumSprint.Platform.Scene;
+
 namespace SerumSprint.Platform.Tests.Scene;
 
 public sealed class SceneManagerTests
@@ -38,6 +40,38 @@ public sealed class SceneManagerTests
         Assert.Same(world.Scenes.PersistentScene, kept.GameObject.Scene);
         world.Step();
         Assert.Equal(["New.OnStart", "Kept.OnUpdate", "New.OnUpdate", "Kept.OnAfterUpdate", "New.OnAfterUpdate"], world.Take());
+    }
+
+    [Fact]
+    public void AnObjectCreatedWhileTheOldSceneIsTornDownLivesInTheNewScene()
+    {
+        var (world, old, _) = Arrange();
+        GameObject? created = null;
+        old.On("OnDestroy", _ => created = TestWorld.Spawn("Farewell"));
+
+        var scene = world.Scenes.LoadScene("Next");
+
+        Assert.NotNull(created);
+        Assert.Same(scene, created.Scene);
+        Assert.Contains(created, scene.RootObjects);
+        Assert.True(created.IsAlive && created.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ABackgroundBuilderThatThrowsIsLoggedOnceAndItsLoadDropped()
+    {
+        var world = new TestWorld();
+        world.Scenes.Register("Broken", _ => throw new InvalidOperationException("bad content"));
+        var before = world.Scenes.ActiveScene;
+
+        var load = world.Scenes.LoadSceneAsync("Broken");
+        world.Step(5);
+
+        Assert.False(load.IsDone);
+        Assert.Same(before, world.Scenes.ActiveScene);
+        var error = Assert.Single(world.Errors());
+        Assert.Contains("Broken", error, StringComparison.Ordinal);
+        Assert.Contains("bad content", error, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -108,6 +108,23 @@ public sealed class TemplateTests
         Assert.Empty(world.Errors());
     }
 
+    [Fact]
+    public void AComponentAddedToALiveObjectWhileACopyIsBuiltComesAliveAtOnce()
+    {
+        var world = new TestWorld();
+        var live = TestWorld.Spawn("Live");
+        var template = new Template("Copy", root =>
+        {
+            live.AddComponent<Probe>();
+            TestWorld.Journal.Add("built");
+        });
+
+        world.Scenes.Instantiate(template);
+
+        // Only the copy waits for the build to finish; the rest of the world stays live.
+        Assert.Equal(["Live.OnCreate", "Live.OnEnable", "built"], world.Take());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
