@@ -38,6 +38,19 @@ public static class ProbeScene
     public static readonly Vector3 TexturedBoxPosition = new(0f, -1.25f, 5f);
     public const float TexturedBoxSize = 0.7f;
 
+    /// <summary>
+    /// A second camera at the main camera's place, drawn after it with a depth-only clear and a narrower view, sees
+    /// only <see cref="OverlayLayer"/>, where the purple box lives; the main camera's mask leaves that layer out.
+    /// </summary>
+    public const int OverlayLayer = 5;
+    public const float OverlayFieldOfView = 30f;
+    public static readonly Vector3 OverlayBoxPosition = new(0.3f, 0.32f, 4f);
+    public const float OverlayBoxSize = 0.25f;
+    public static readonly Color OverlayBoxColor = new(0.75f, 0.2f, 0.85f);
+
+    /// <summary>The main camera's clear colour when the sky is switched off.</summary>
+    public static readonly Color SolidBackgroundColor = new(0.3f, 0.1f, 0.15f);
+
     /// <summary>The label's rectangle in canvas pixels; its text is white on the dark panel.</summary>
     public static readonly Rect LabelRect = new(60f, 1080f, 600f, 120f);
     public static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.85f);
@@ -45,9 +58,10 @@ public static class ProbeScene
 
     /// <summary>
     /// Builds the scene into the engine's active scene; <paramref name="extraBoxes"/> more boxes add one draw each. With
-    /// <paramref name="quitOnClick"/> the picture is a button: a click fills the bar and asks the engine to quit.
+    /// <paramref name="quitOnClick"/> the picture is a button: a click fills the bar and asks the engine to quit; with
+    /// <paramref name="solidBackground"/> the main camera clears to <see cref="SolidBackgroundColor"/> instead of the sky.
     /// </summary>
-    public static void Build(Engine engine, int extraBoxes, bool quitOnClick = false)
+    public static void Build(Engine engine, int extraBoxes, bool quitOnClick = false, bool solidBackground = false)
     {
         var environment = engine.Rendering.Environment;
         environment.Reset();
@@ -59,6 +73,18 @@ public static class ProbeScene
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 300f;
+        camera.CullingMask = ~(1 << OverlayLayer);
+        if (solidBackground)
+        {
+            camera.ClearMode = CameraClearMode.SolidColor;
+            camera.BackgroundColor = SolidBackgroundColor;
+        }
+
+        var overlay = new GameObject("Overlay Camera").AddComponent<Camera>();
+        overlay.Depth = 1f;
+        overlay.ClearMode = CameraClearMode.DepthOnly;
+        overlay.FieldOfView = OverlayFieldOfView;
+        overlay.CullingMask = 1 << OverlayLayer;
 
         var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.Rotation = Rotations.Euler(45f, 35f, 0f);
@@ -70,6 +96,9 @@ public static class ProbeScene
         AddRenderer("Right Box", box, standard, RightBoxPosition, RightBoxColor).Transform.Rotation = Rotations.Euler(0f, 30f, 0f);
         AddRenderer("Left Box", box, standard, LeftBoxPosition, LeftBoxColor).Transform.Rotation = Rotations.Euler(0f, -30f, 0f);
         AddRenderer("Sphere", Mesh.Sphere(0.6f, 32, 20), standard, new Vector3(0f, -1f, 10f), new Color(0.95f, 0.75f, 0.2f));
+        var overlayBox = AddRenderer("Overlay Box", box, standard, OverlayBoxPosition, OverlayBoxColor);
+        overlayBox.GameObject.Layer = OverlayLayer;
+        overlayBox.Transform.LocalScale = new Vector3(OverlayBoxSize);
         var textured = new Material(name: "Probe Textured") { MainTexture = TwoToneTexture() };
         AddRenderer("Textured Box", box, textured, TexturedBoxPosition, Color.White).Transform.LocalScale = new Vector3(TexturedBoxSize);
         for (var i = 0; i < extraBoxes; i++)

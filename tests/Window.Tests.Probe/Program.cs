@@ -7,7 +7,7 @@ namespace SerumSprint.Window.Tests.Probe;
 /// <summary>
 /// Opens the probe scene in a real window: <c>--frames N</c> (default 30), <c>--screenshot FILE</c>,
 /// <c>--boxes N</c> extra boxes (default 0), <c>--fps N</c> target frame rate (default uncapped),
-/// <c>--quit-on-click</c> (a click on the picture fills the bar and quits), <c>--report</c> to print frame rate and draw statistics.
+/// <c>--quit-on-click</c> (a click on the picture fills the bar and quits), <c>--solid</c> (no sky), <c>--report</c> to print frame rate and draw statistics.
 /// Exit codes: 0 done, 2 bad arguments, 3 no display.
 /// </summary>
 internal static class Program
@@ -19,6 +19,7 @@ internal static class Program
         string? screenshot = null;
         var report = false;
         var quitOnClick = false;
+        var solid = false;
         var targetFrameRate = -1;
         for (var i = 0; i < args.Length; i++)
         {
@@ -37,6 +38,9 @@ internal static class Program
                     break;
                 case "--quit-on-click":
                     quitOnClick = true;
+                    break;
+                case "--solid":
+                    solid = true;
                     break;
                 default:
                     Console.Error.WriteLine($"probe: bad argument '{args[i]}'");
@@ -60,7 +64,7 @@ internal static class Program
         using (host)
         {
             engine.Time.TargetFrameRate = targetFrameRate;
-            ProbeScene.Build(engine, boxes, quitOnClick);
+            ProbeScene.Build(engine, boxes, quitOnClick, solid);
             engine.AddSystem(FramePhase.Draw, clock);
             host.Run();
         }

@@ -29,8 +29,8 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     {
         var (result, image) = Shot();
         Assert.Equal((720, 1280), (image.Width, image.Height));
-        // Ground, three boxes and the sphere; the panel, label, picture, bar and fill.
-        Assert.Contains("draws=5 ", result.StandardOutput);
+        // Ground, three boxes and the sphere by the main camera, the overlay box by the second; the panel, label, picture, bar and fill.
+        Assert.Contains("draws=6 ", result.StandardOutput);
         Assert.Contains("culled=0 ", result.StandardOutput);
         Assert.Contains("ui=5 ", result.StandardOutput);
     }
@@ -118,19 +118,44 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
         Assert.True(lower.B > lower.R + 60, $"the lower half of the box's face is {lower}, expected the texture's cold bottom");
     }
 
+    [SkippableFact]
+    public void DrawsCamerasByDepthWithTheirCullingMasksAndKeepsColourUnderADepthOnlyClear()
+    {
+        var (_, image) = Shot();
+        var overlayPixel = ProjectedPixel(ProbeScene.OverlayBoxPosition, camera: 1);
+        var mainPixel = ProjectedPixel(ProbeScene.OverlayBoxPosition, camera: 0);
+        var purple = ToRgba(ProbeScene.OverlayBoxColor);
+        Assert.True(IsPurple(Sample(image, overlayPixel)), $"no overlay box at {overlayPixel}: {Sample(image, overlayPixel)}, expected about {purple}");
+        // The main camera's mask leaves the overlay layer out, so nothing purple where it would have drawn the box.
+        Assert.False(IsPurple(Sample(image, mainPixel)), $"the main camera drew the overlay layer at {mainPixel}");
+        // The depth-only clear kept the main camera's sky around the box.
+        var beside = Sample(image, ProjectedPixel(ProbeScene.OverlayBoxPosition - new Vector3(ProbeScene.OverlayBoxSize, 0f, 0f), camera: 1));
+        Assert.True(beside.B > beside.R + 40, $"beside the overlay box the sky is gone: {beside}");
+    }
+
+    [SkippableFact]
+    public void ClearsToTheCamerasBackgroundColourWithoutTheSky()
+    {
+        var (_, image) = WindowRun.RunWithScreenshot(display, WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"), ["--frames", "4", "--solid"]);
+        var background = ToRgba(ProbeScene.SolidBackgroundColor);
+        Assert.Equal(1.0, image.Fraction(new PixelRegion(0, 0, 720, 40), pixel => pixel.IsNear(background, 2)), 3);
+        Assert.Equal(1.0, image.Fraction(new PixelRegion(0, 560, 200, 60), pixel => pixel.IsNear(background, 2)), 3);
+    }
+
+    private static bool IsPurple(Rgba pixel) => pixel.R > 100 && pixel.B > 100 && pixel.G < 80;
+
     private static Rgba Sample(PngImage image, (int X, int Y) pixel) => image.Average(new PixelRegion(pixel.X - 3, pixel.Y - 3, 7, 7));
 
     /// <summary>Image pixels (top-left origin) of the two boxes' centres, from the engine's own camera.</summary>
     private static ((int X, int Y) Right, (int X, int Y) Left) ExpectedBoxPixels() =>
         (ProjectedPixel(ProbeScene.RightBoxPosition), ProjectedPixel(ProbeScene.LeftBoxPosition));
 
-    /// <summary>The image pixel (top-left origin) where the probe scene's camera shows <paramref name="world"/>.</summary>
-    private static (int X, int Y) ProjectedPixel(Vector3 world)
+    /// <summary>The image pixel (top-left origin) where the probe scene's camera number <paramref name="camera"/> (in drawing order) shows <paramref name="world"/>.</summary>
+    private static (int X, int Y) ProjectedPixel(Vector3 world, int camera = 0)
     {
         var engine = new Engine();
         ProbeScene.Build(engine, extraBoxes: 0);
-        var camera = engine.Rendering.MainCamera ?? throw new InvalidOperationException("The probe scene has no main camera.");
-        var screen = camera.WorldToScreenPoint(world);
+        var screen = engine.Rendering.Cameras[camera].WorldToScreenPoint(world);
         return ((int)MathF.Round(screen.X), engine.Screen.Height - (int)MathF.Round(screen.Y));
     }
 
