@@ -48,6 +48,11 @@ public static class ProbeScene
     public const float OverlayBoxSize = 0.25f;
     public static readonly Color OverlayBoxColor = new(0.75f, 0.2f, 0.85f);
 
+    /// <summary>A pane of half-transparent white glass standing in front of the left edge of the blue box.</summary>
+    public static readonly Vector3 GlassPosition = new(-1.45f, -0.9f, 5.8f);
+    public static readonly Vector3 GlassSize = new(0.3f, 1.4f, 0.05f);
+    public static readonly Color GlassColor = new(1f, 1f, 1f, 0.5f);
+
     /// <summary>The main camera's clear colour when the sky is switched off.</summary>
     public static readonly Color SolidBackgroundColor = new(0.3f, 0.1f, 0.15f);
 
@@ -99,6 +104,8 @@ public static class ProbeScene
         var overlayBox = AddRenderer("Overlay Box", box, standard, OverlayBoxPosition, OverlayBoxColor);
         overlayBox.GameObject.Layer = OverlayLayer;
         overlayBox.Transform.LocalScale = new Vector3(OverlayBoxSize);
+        var glass = AddRenderer("Glass", box, new Material(name: "Probe Glass") { Transparent = true }, GlassPosition, GlassColor);
+        glass.Transform.LocalScale = GlassSize;
         var textured = new Material(name: "Probe Textured") { MainTexture = TwoToneTexture() };
         AddRenderer("Textured Box", box, textured, TexturedBoxPosition, Color.White).Transform.LocalScale = new Vector3(TexturedBoxSize);
         for (var i = 0; i < extraBoxes; i++)

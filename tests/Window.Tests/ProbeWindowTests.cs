@@ -29,8 +29,8 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     {
         var (result, image) = Shot();
         Assert.Equal((720, 1280), (image.Width, image.Height));
-        // Ground, three boxes and the sphere by the main camera, the overlay box by the second; the panel, label, picture, bar and fill.
-        Assert.Contains("draws=6 ", result.StandardOutput);
+        // Ground, three boxes, the glass and the sphere by the main camera, the overlay box by the second; the panel, label, picture, bar and fill.
+        Assert.Contains("draws=7 ", result.StandardOutput);
         Assert.Contains("culled=0 ", result.StandardOutput);
         Assert.Contains("ui=5 ", result.StandardOutput);
     }
@@ -140,6 +140,18 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
         var background = ToRgba(ProbeScene.SolidBackgroundColor);
         Assert.Equal(1.0, image.Fraction(new PixelRegion(0, 0, 720, 40), pixel => pixel.IsNear(background, 2)), 3);
         Assert.Equal(1.0, image.Fraction(new PixelRegion(0, 560, 200, 60), pixel => pixel.IsNear(background, 2)), 3);
+    }
+
+    [SkippableFact]
+    public void BlendsTransparentMaterialsOverWhatLiesBehind()
+    {
+        var (_, image) = Shot();
+        var throughGlass = Sample(image, ProjectedPixel(ProbeScene.GlassPosition));
+        var boxBeside = Sample(image, ProjectedPixel(ProbeScene.LeftBoxPosition));
+        // Half white over the blue box: still blue, but every channel lifted well above the bare box's.
+        Assert.True(throughGlass.B >= boxBeside.B && throughGlass.R > boxBeside.R + 60 && throughGlass.G > boxBeside.G + 60,
+            $"through the glass {throughGlass}, the bare box {boxBeside}");
+        Assert.True(throughGlass.B > throughGlass.R + 20, $"the glass hides the box behind it: {throughGlass}");
     }
 
     private static bool IsPurple(Rgba pixel) => pixel.R > 100 && pixel.B > 100 && pixel.G < 80;
