@@ -24,9 +24,6 @@ internal sealed class FontCache : IDisposable
         this.path = path;
     }
 
-    /// <summary>The TTF in use, or null when raylib's built-in font stands in.</summary>
-    public string? Path => path;
-
     /// <summary>The face for <paramref name="pixelSize"/> (rounded and clamped), loaded on first use.</summary>
     public FontFace Get(float pixelSize)
     {

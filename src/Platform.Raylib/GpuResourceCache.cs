@@ -13,9 +13,6 @@ internal abstract class GpuResourceCache<TSource, TEntry> : IDisposable
     private readonly Dictionary<TSource, TEntry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<TSource> releaseScratch = [];
 
-    /// <summary>Objects currently held on the GPU.</summary>
-    public int Count => entries.Count;
-
     /// <summary>Frees entries unused since <see cref="IdleFramesBeforeRelease"/> frames before <paramref name="frame"/>.</summary>
     public void ReleaseIdle(long frame)
     {

@@ -19,7 +19,7 @@ internal sealed class ShaderLibrary : IDisposable
         {
             throw new InvalidOperationException("The standard shader did not compile (GLSL 330 needs an OpenGL 3.3 context).");
         }
-        Standard = new ShaderProgram(Material.StandardShader, standard);
+        Standard = new ShaderProgram(standard);
         programs.Add(Material.StandardShader, Standard);
     }
 

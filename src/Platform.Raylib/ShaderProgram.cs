@@ -15,9 +15,8 @@ internal sealed class ShaderProgram : IDisposable
     private readonly Dictionary<string, UniformSlot> slotsByName = new(StringComparer.Ordinal);
     private readonly List<UniformSlot> slots = [];
 
-    public ShaderProgram(string name, Shader shader)
+    public ShaderProgram(Shader shader)
     {
-        Name = name;
         Shader = shader;
         LightDirection = Rl.GetShaderLocation(shader, "lightDirection");
         LightColor = Rl.GetShaderLocation(shader, "lightColor");
@@ -26,8 +25,6 @@ internal sealed class ShaderProgram : IDisposable
         FogColor = Rl.GetShaderLocation(shader, "fogColor");
         FogParams = Rl.GetShaderLocation(shader, "fogParams");
     }
-
-    public string Name { get; }
 
     public Shader Shader { get; }
 
@@ -52,7 +49,7 @@ internal sealed class ShaderProgram : IDisposable
         if (!slotsByName.TryGetValue(name, out var slot))
         {
             var defaultValue = name == ShaderProperties.ColorName ? Vector4.One : Vector4.Zero;
-            slot = new UniformSlot(name, Rl.GetShaderLocation(Shader, name), defaultValue);
+            slot = new UniformSlot(Rl.GetShaderLocation(Shader, name), defaultValue);
             slotsByName.Add(name, slot);
             slots.Add(slot);
         }

@@ -3,10 +3,8 @@ using System.Numerics;
 namespace SerumSprint.Platform.Raylib;
 
 /// <summary>A material-property uniform of one shader program and what it holds now.</summary>
-internal sealed class UniformSlot(string name, int location, Vector4 defaultValue)
+internal sealed class UniformSlot(int location, Vector4 defaultValue)
 {
-    public string Name { get; } = name;
-
     /// <summary>The uniform's location, −1 when the program has no uniform of this name.</summary>
     public int Location { get; } = location;
 

@@ -18,8 +18,6 @@ public sealed class RunningProgram : IDisposable
         errors = process.StandardError.ReadToEndAsync();
     }
 
-    public bool HasExited => process.HasExited;
-
     /// <summary>Waits up to <paramref name="timeout"/> for the program to end; kills its process tree when it does not.</summary>
     public ProgramResult WaitForExit(TimeSpan timeout)
     {
