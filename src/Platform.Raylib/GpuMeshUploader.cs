@@ -8,15 +8,22 @@ namespace SerumSprint.Platform.Raylib;
 /// <summary>
 /// Uploads engine meshes to the GPU on first draw and again whenever their <see cref="Mesh.Version"/> grows.
 /// Each submesh keeps only the vertices its triangles use, renumbered in first-use order; texture coordinates
-/// are flipped to GL's top-row-first textures. Scratch buffers are reused, so a re-upload allocates managed
-/// memory only when a mesh is bigger than any before.
+/// are flipped to GL's top-row-first textures. A mesh whose triangles and attribute set are unchanged (a
+/// morphing body) only has its vertex buffers rewritten in place, which allocates nothing.
 /// </summary>
 internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
 {
     /// <summary>raylib's indices are unsigned 16-bit.</summary>
     public const int MaximumChunkVertices = 65535;
 
+    // raylib's vertex buffer slots.
+    private const int PositionBuffer = 0;
+    private const int TexCoordBuffer = 1;
+    private const int NormalBuffer = 2;
+    private const int ColorBuffer = 3;
+
     private readonly List<RlMesh> chunkScratch = [];
+    private readonly List<int[]> chunkVerticesScratch = [];
     private readonly MeshChunker chunker = new();
     private Vector3[] computedNormals = [];
 
@@ -26,7 +33,15 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         var gpu = Lookup(mesh, frame);
         if (gpu.Version != mesh.Version)
         {
-            Upload(mesh, gpu);
+            if (gpu.Version >= 0 && SameTopology(mesh, gpu))
+            {
+                Refresh(mesh, gpu);
+            }
+            else
+            {
+                Upload(mesh, gpu, dynamic: gpu.Version >= 0);
+            }
+            gpu.Version = mesh.Version;
         }
         return gpu;
     }
@@ -41,64 +56,139 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
             }
         }
         entry.SubMeshes = [];
+        entry.ChunkVertices = [];
+        entry.Indices = [];
         entry.Version = -1;
     }
 
-    private void Upload(Mesh mesh, GpuMesh gpu)
+    private static bool SameTopology(Mesh mesh, GpuMesh gpu)
+    {
+        if (gpu.VertexCount != mesh.VertexCount || gpu.Indices.Length != mesh.SubMeshCount
+            || gpu.HasUvs != (mesh.Uvs.Length > 0) || gpu.HasColors != (mesh.Colors.Length > 0))
+        {
+            return false;
+        }
+        for (var s = 0; s < gpu.Indices.Length; s++)
+        {
+            if (!mesh.GetIndices(s).SequenceEqual(gpu.Indices[s]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Upload(Mesh mesh, GpuMesh gpu, bool dynamic)
     {
         Unload(gpu);
-        var normals = mesh.Normals;
-        if (normals.Length == 0 && mesh.VertexCount > 0)
-        {
-            if (computedNormals.Length < mesh.VertexCount)
-            {
-                computedNormals = new Vector3[Math.Max(mesh.VertexCount, computedNormals.Length * 2)];
-            }
-            mesh.ComputeNormals(computedNormals.AsSpan(0, mesh.VertexCount));
-            normals = computedNormals.AsSpan(0, mesh.VertexCount);
-        }
+        var normals = NormalsOf(mesh);
         var subMeshes = new RlMesh[mesh.SubMeshCount][];
+        var chunkVertices = new int[subMeshes.Length][][];
+        var indicesCopy = new int[subMeshes.Length][];
         for (var s = 0; s < subMeshes.Length; s++)
         {
             var indices = mesh.GetIndices(s);
+            indicesCopy[s] = indices.ToArray();
             chunkScratch.Clear();
+            chunkVerticesScratch.Clear();
             var start = 0;
             while (start < indices.Length)
             {
                 var end = chunker.Next(indices, start, mesh.VertexCount, MaximumChunkVertices);
-                chunkScratch.Add(Build(mesh, normals, indices[start..end]));
+                var gpuChunk = Allocate(mesh, chunker.UsedCount, (end - start) / 3);
+                WriteVertices(mesh, normals, chunker.Used, ref gpuChunk);
+                WriteIndices(indices[start..end], chunker.Remap, ref gpuChunk);
+                Rl.UploadMesh(ref gpuChunk, dynamic);
+                chunkScratch.Add(gpuChunk);
+                chunkVerticesScratch.Add(chunker.Used.ToArray());
                 start = end;
             }
             subMeshes[s] = chunkScratch.ToArray();
+            chunkVertices[s] = chunkVerticesScratch.ToArray();
         }
         gpu.SubMeshes = subMeshes;
-        gpu.Version = mesh.Version;
+        gpu.ChunkVertices = chunkVertices;
+        gpu.Indices = indicesCopy;
+        gpu.VertexCount = mesh.VertexCount;
+        gpu.HasUvs = mesh.Uvs.Length > 0;
+        gpu.HasColors = mesh.Colors.Length > 0;
     }
 
-    private unsafe RlMesh Build(Mesh mesh, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
+    /// <summary>Rewrites every chunk's vertex data and sends it to the buffers already on the GPU.</summary>
+    private unsafe void Refresh(Mesh mesh, GpuMesh gpu)
     {
-        var used = chunker.Used;
-        var remap = chunker.Remap;
-        var vertexCount = used.Length;
-        var gpu = new RlMesh(vertexCount, indices.Length / 3);
+        var normals = NormalsOf(mesh);
+        for (var s = 0; s < gpu.SubMeshes.Length; s++)
+        {
+            var chunks = gpu.SubMeshes[s];
+            for (var c = 0; c < chunks.Length; c++)
+            {
+                ref var chunk = ref chunks[c];
+                WriteVertices(mesh, normals, gpu.ChunkVertices[s][c], ref chunk);
+                var count = chunk.VertexCount;
+                Rl.UpdateMeshBuffer(chunk, PositionBuffer, chunk.Vertices, count * 3 * sizeof(float), 0);
+                Rl.UpdateMeshBuffer(chunk, NormalBuffer, chunk.Normals, count * 3 * sizeof(float), 0);
+                if (gpu.HasUvs)
+                {
+                    Rl.UpdateMeshBuffer(chunk, TexCoordBuffer, chunk.TexCoords, count * 2 * sizeof(float), 0);
+                }
+                if (gpu.HasColors)
+                {
+                    Rl.UpdateMeshBuffer(chunk, ColorBuffer, chunk.Colors, count * 4, 0);
+                }
+            }
+        }
+    }
+
+    /// <summary>The mesh's normals, or smooth ones computed into a reused buffer when it has none.</summary>
+    private ReadOnlySpan<Vector3> NormalsOf(Mesh mesh)
+    {
+        if (mesh.Normals.Length > 0 || mesh.VertexCount == 0)
+        {
+            return mesh.Normals;
+        }
+        if (computedNormals.Length < mesh.VertexCount)
+        {
+            computedNormals = new Vector3[Math.Max(mesh.VertexCount, computedNormals.Length * 2)];
+        }
+        var normals = computedNormals.AsSpan(0, mesh.VertexCount);
+        mesh.ComputeNormals(normals);
+        return normals;
+    }
+
+    private static RlMesh Allocate(Mesh mesh, int vertexCount, int triangleCount)
+    {
+        var gpu = new RlMesh(vertexCount, triangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocIndices();
+        if (mesh.Uvs.Length > 0)
+        {
+            gpu.AllocTexCoords();
+        }
+        if (mesh.Colors.Length > 0)
+        {
+            gpu.AllocColors();
+        }
+        return gpu;
+    }
+
+    /// <summary>Copies the attributes of the source vertices <paramref name="used"/> into the chunk's CPU arrays.</summary>
+    private static void WriteVertices(Mesh mesh, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> used, ref RlMesh gpu)
+    {
         var positions = mesh.Positions;
         var vertices = gpu.VerticesAs<Vector3>();
         var normalsOut = gpu.NormalsAs<Vector3>();
-        for (var v = 0; v < vertexCount; v++)
+        for (var v = 0; v < used.Length; v++)
         {
-            var source = used[v];
-            vertices[v] = positions[source];
-            normalsOut[v] = normals[source];
+            vertices[v] = positions[used[v]];
+            normalsOut[v] = normals[used[v]];
         }
         var uvs = mesh.Uvs;
         if (uvs.Length > 0)
         {
-            gpu.AllocTexCoords();
             var texCoords = gpu.TexCoordsAs<Vector2>();
-            for (var v = 0; v < vertexCount; v++)
+            for (var v = 0; v < used.Length; v++)
             {
                 var uv = uvs[used[v]];
                 texCoords[v] = new Vector2(uv.X, 1f - uv.Y);
@@ -107,9 +197,8 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         var colors = mesh.Colors;
         if (colors.Length > 0)
         {
-            gpu.AllocColors();
             var bytes = gpu.ColorsAs<byte>();
-            for (var v = 0; v < vertexCount; v++)
+            for (var v = 0; v < used.Length; v++)
             {
                 var (r, g, b, a) = colors[used[v]].ToBytes();
                 bytes[v * 4] = r;
@@ -118,12 +207,14 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
                 bytes[(v * 4) + 3] = a;
             }
         }
+    }
+
+    private static void WriteIndices(ReadOnlySpan<int> indices, ReadOnlySpan<int> remap, ref RlMesh gpu)
+    {
         var indicesOut = gpu.IndicesAs<ushort>();
         for (var i = 0; i < indices.Length; i++)
         {
             indicesOut[i] = (ushort)remap[indices[i]];
         }
-        Rl.UploadMesh(ref gpu, false);
-        return gpu;
     }
 }

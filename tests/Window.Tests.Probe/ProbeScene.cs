@@ -53,6 +53,8 @@ public static class ProbeScene
     public static readonly Vector3 GlassSize = new(0.3f, 1.4f, 0.05f);
     public static readonly Color GlassColor = new(1f, 1f, 1f, 0.5f);
 
+    public static readonly Color GrowingQuadColor = new(1f, 0.9f, 0.2f);
+
     /// <summary>The main camera's clear colour when the sky is switched off.</summary>
     public static readonly Color SolidBackgroundColor = new(0.3f, 0.1f, 0.15f);
 
@@ -104,6 +106,8 @@ public static class ProbeScene
         var overlayBox = AddRenderer("Overlay Box", box, standard, OverlayBoxPosition, OverlayBoxColor);
         overlayBox.GameObject.Layer = OverlayLayer;
         overlayBox.Transform.LocalScale = new Vector3(OverlayBoxSize);
+        var growing = AddRenderer("Growing Quad", GrowingQuad.Build(), standard, GrowingQuad.LeftEdge, GrowingQuadColor);
+        growing.GameObject.AddComponent<GrowingQuad>();
         var glass = AddRenderer("Glass", box, new Material(name: "Probe Glass") { Transparent = true }, GlassPosition, GlassColor);
         glass.Transform.LocalScale = GlassSize;
         var textured = new Material(name: "Probe Textured") { MainTexture = TwoToneTexture() };

@@ -12,6 +12,7 @@ namespace SerumSprint.Window.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ProbeWindowTests(VirtualDisplay display)
 {
+    private const int ShotFrames = 8;
     private static readonly Lock ShotLock = new();
     private static (ProgramResult Result, PngImage Image)? shot;
 
@@ -20,7 +21,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
         display.RequireOrSkip();
         lock (ShotLock)
         {
-            return shot ??= WindowRun.RunWithScreenshot(display, WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"), ["--frames", "8", "--report"]);
+            return shot ??= WindowRun.RunWithScreenshot(display, WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"), ["--frames", $"{ShotFrames}", "--report"]);
         }
     }
 
@@ -29,8 +30,9 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     {
         var (result, image) = Shot();
         Assert.Equal((720, 1280), (image.Width, image.Height));
-        // Ground, three boxes, the glass and the sphere by the main camera, the overlay box by the second; the panel, label, picture, bar and fill.
-        Assert.Contains("draws=7 ", result.StandardOutput);
+        // Ground, three boxes, the glass, the growing quad and the sphere by the main camera, the overlay box by the second;
+        // the panel, label, picture, bar and fill.
+        Assert.Contains("draws=8 ", result.StandardOutput);
         Assert.Contains("culled=0 ", result.StandardOutput);
         Assert.Contains("ui=5 ", result.StandardOutput);
     }
@@ -152,6 +154,19 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
         Assert.True(throughGlass.B >= boxBeside.B && throughGlass.R > boxBeside.R + 60 && throughGlass.G > boxBeside.G + 60,
             $"through the glass {throughGlass}, the bare box {boxBeside}");
         Assert.True(throughGlass.B > throughGlass.R + 20, $"the glass hides the box behind it: {throughGlass}");
+    }
+
+    [SkippableFact]
+    public void AMeshRewrittenEveryFrameShowsItsLatestShape()
+    {
+        var (_, image) = Shot();
+        var progress = GrowingQuad.Progress(ShotFrames);
+        Assert.InRange(progress, 0.2f, 0.8f);
+        var middle = GrowingQuad.LeftEdge + new Vector3(0f, GrowingQuad.Height / 2f, 0f);
+        var inside = Sample(image, ProjectedPixel(middle + new Vector3(GrowingQuad.FullWidth * (progress - 0.1f), 0f, 0f)));
+        var beyond = Sample(image, ProjectedPixel(middle + new Vector3(GrowingQuad.FullWidth * (progress + 0.1f), 0f, 0f)));
+        Assert.True(inside.R > 180 && inside.G > 160 && inside.B < 120, $"the quad's width in frame {ShotFrames} is not drawn: {inside}");
+        Assert.True(beyond.B > beyond.R, $"the quad reaches past its width in frame {ShotFrames}: {beyond}");
     }
 
     private static bool IsPurple(Rgba pixel) => pixel.R > 100 && pixel.B > 100 && pixel.G < 80;
