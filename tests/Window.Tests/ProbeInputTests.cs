@@ -12,20 +12,26 @@ public sealed class ProbeInputTests(VirtualDisplay display)
 {
     private const string Title = "Serum Sprint probe";
 
-    [SkippableFact]
-    public void AMouseClickOnTheWindowReachesTheButtonUnderIt()
+    [SkippableTheory]
+    [InlineData(0, 0)]
+    [InlineData(1000, 600)]
+    [InlineData(500, 1000)]
+    public void AMouseClickOnTheWindowReachesTheButtonUnderIt(int resizeWidth, int resizeHeight)
     {
         display.RequireOrSkip();
         Xdotool.RequireOrSkip();
-        // The window opens at its initial size on Xvfb's 1280×1024 screen; the backend's own letterbox maps the picture's centre.
-        var (width, height) = Letterbox.InitialWindowSize(1280, 1024, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
+        // 0 × 0 keeps the size the window opens at on Xvfb's 1280×1024 screen; others resize it first, so the picture
+        // is letter-boxed with bars. The backend's own letterbox maps the picture's centre to the window.
+        var (width, height) = resizeWidth == 0
+            ? Letterbox.InitialWindowSize(1280, 1024, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight)
+            : (resizeWidth, resizeHeight);
         var letterbox = Letterbox.Fit(width, height, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var target = letterbox.VirtualToWindow(ProbeScene.TexturedImageRect.Center, ScreenInfo.DefaultWidth, ScreenInfo.DefaultHeight);
         var (result, image) = WindowRun.RunWithScreenshot(
             display,
             WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"),
             ["--frames", "1200", "--quit-on-click", "--fps", "60", "--report"],
-            whileRunning: () => Xdotool.Click(display, Title, (int)target.X, (int)target.Y));
+            whileRunning: () => Xdotool.Click(display, Title, (int)target.X, (int)target.Y, resizeWidth == 0 ? null : (resizeWidth, resizeHeight)));
         Assert.DoesNotContain("frames=1200 ", result.StandardOutput);
         var bar = ProbeScene.BarRect;
         var wholeBar = PixelRegion.FromCanvas(bar.X, bar.Y, bar.Width, bar.Height, image.Height).Inset(2);

@@ -23,12 +23,17 @@ public static class Xdotool
     }
 
     /// <summary>
-    /// Waits for a window titled exactly <paramref name="title"/>, then presses the left button at (<paramref name="x"/>,
-    /// <paramref name="y"/>) window pixels (top-left origin), holds it for a tenth of a second and releases it, so the
-    /// press and the release land in different frames (raylib loses a click shorter than a frame).
+    /// Waits for a window titled exactly <paramref name="title"/>, resizes it to <paramref name="resize"/> when given,
+    /// then presses the left button at (<paramref name="x"/>, <paramref name="y"/>) window pixels (top-left origin),
+    /// holds it for a tenth of a second and releases it, so the press and the release land in different frames
+    /// (raylib loses a click shorter than a frame).
     /// </summary>
-    public static void Click(VirtualDisplay display, string title, int x, int y) =>
-        Drive(display, title, window => ["mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1"]);
+    public static void Click(VirtualDisplay display, string title, int x, int y, (int Width, int Height)? resize = null) =>
+        Drive(display, title, window =>
+        [
+            .. resize is { } size ? new[] { "windowsize", "--sync", window, $"{size.Width}", $"{size.Height}", "sleep", "0.3" } : [],
+            "mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1",
+        ]);
 
     /// <summary>Waits for the window, gives it the keyboard focus and holds <paramref name="key"/> (an X key name such as "Escape") for a tenth of a second.</summary>
     public static void PressKey(VirtualDisplay display, string title, string key) =>
