@@ -35,7 +35,7 @@ public sealed class ProbeInputTests(VirtualDisplay display)
         Assert.DoesNotContain("frames=1200 ", result.StandardOutput);
         var bar = ProbeScene.BarRect;
         var wholeBar = PixelRegion.FromCanvas(bar.X, bar.Y, bar.Width, bar.Height, image.Height).Inset(2);
-        var fill = Rgba.FromFloats(ProbeScene.BarFillColor.R, ProbeScene.BarFillColor.G, ProbeScene.BarFillColor.B);
+        var fill = Rgba.From(ProbeScene.BarFillColor);
         Assert.Equal(1.0, image.Fraction(wholeBar, pixel => pixel.IsNear(fill, 3)), 3);
     }
 

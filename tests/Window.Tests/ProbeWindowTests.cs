@@ -42,8 +42,8 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     {
         var (_, image) = Shot();
         var environment = new Platform.Rendering.Environment();
-        var horizon = Rgba.FromFloats(environment.SkyHorizonColor.R, environment.SkyHorizonColor.G, environment.SkyHorizonColor.B);
-        var top = Rgba.FromFloats(environment.SkyTopColor.R, environment.SkyTopColor.G, environment.SkyTopColor.B);
+        var horizon = Rgba.From(environment.SkyHorizonColor);
+        var top = Rgba.From(environment.SkyTopColor);
         // The unrotated camera's horizon is the middle row; just above it the sky is the horizon colour.
         var nearHorizon = image.Average(new PixelRegion(330, 630, 60, 6));
         Assert.True(nearHorizon.IsNear(horizon, 12), $"sky at the horizon is {nearHorizon}, expected about {horizon}");
@@ -76,8 +76,8 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
         var split = bar.X + (bar.Width * ProbeScene.BarFill);
         var filled = PixelRegion.FromCanvas(bar.X, bar.Y, split - bar.X, bar.Height, image.Height).Inset(2);
         var empty = PixelRegion.FromCanvas(split, bar.Y, bar.XMax - split, bar.Height, image.Height).Inset(2);
-        var fillColour = ToRgba(ProbeScene.BarFillColor);
-        var backColour = ToRgba(ProbeScene.BarBackColor);
+        var fillColour = Rgba.From(ProbeScene.BarFillColor);
+        var backColour = Rgba.From(ProbeScene.BarBackColor);
         Assert.Equal(1.0, image.Fraction(filled, pixel => pixel.IsNear(fillColour, 3)), 3);
         Assert.Equal(1.0, image.Fraction(empty, pixel => pixel.IsNear(backColour, 3)), 3);
         // The edge between them lies on the pixel column of the half.
@@ -103,8 +103,8 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     public void ShowsTexturesUprightOnUiImagesAndMeshFaces()
     {
         var (_, image) = Shot();
-        var top = ToRgba(ProbeScene.TextureTopColor);
-        var bottom = ToRgba(ProbeScene.TextureBottomColor);
+        var top = Rgba.From(ProbeScene.TextureTopColor);
+        var bottom = Rgba.From(ProbeScene.TextureBottomColor);
         var rect = ProbeScene.TexturedImageRect;
         var upperHalf = PixelRegion.FromCanvas(rect.X, rect.Y + (rect.Height / 2), rect.Width, rect.Height / 2, image.Height).Inset(8);
         var lowerHalf = PixelRegion.FromCanvas(rect.X, rect.Y, rect.Width, rect.Height / 2, image.Height).Inset(8);
@@ -126,7 +126,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
         var (_, image) = Shot();
         var overlayPixel = ProjectedPixel(ProbeScene.OverlayBoxPosition, camera: 1);
         var mainPixel = ProjectedPixel(ProbeScene.OverlayBoxPosition, camera: 0);
-        var purple = ToRgba(ProbeScene.OverlayBoxColor);
+        var purple = Rgba.From(ProbeScene.OverlayBoxColor);
         Assert.True(IsPurple(Sample(image, overlayPixel)), $"no overlay box at {overlayPixel}: {Sample(image, overlayPixel)}, expected about {purple}");
         // The main camera's mask leaves the overlay layer out, so nothing purple where it would have drawn the box.
         Assert.False(IsPurple(Sample(image, mainPixel)), $"the main camera drew the overlay layer at {mainPixel}");
@@ -139,7 +139,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     public void ClearsToTheCamerasBackgroundColourWithoutTheSky()
     {
         var (_, image) = WindowRun.RunWithScreenshot(display, WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"), ["--frames", "4", "--solid"]);
-        var background = ToRgba(ProbeScene.SolidBackgroundColor);
+        var background = Rgba.From(ProbeScene.SolidBackgroundColor);
         Assert.Equal(1.0, image.Fraction(new PixelRegion(0, 0, 720, 40), pixel => pixel.IsNear(background, 2)), 3);
         Assert.Equal(1.0, image.Fraction(new PixelRegion(0, 560, 200, 60), pixel => pixel.IsNear(background, 2)), 3);
     }
@@ -191,8 +191,6 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     private static bool IsBlue(Rgba pixel) => pixel.B > 120 && pixel.R < 90 && pixel.G < 110;
 
     private static bool IsWhite(Rgba pixel) => pixel.R > 200 && pixel.G > 200 && pixel.B > 200;
-
-    private static Rgba ToRgba(Platform.Rendering.Color color) => Rgba.FromFloats(color.R, color.G, color.B);
 
     /// <summary>True when every channel of <paramref name="value"/> lies between <paramref name="from"/> and <paramref name="to"/>, at least <paramref name="atLeast"/> of the way.</summary>
     private static bool IsBetween(Rgba value, Rgba from, Rgba to, double atLeast)
