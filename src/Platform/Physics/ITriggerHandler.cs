@@ -1,0 +1,18 @@
+namespace SerumSprint.Platform.Physics;
+
+/// <summary>
+/// Implemented by components that want trigger events. After each fixed step, for every pair of colliders that
+/// started (or stopped) overlapping where at least one is a trigger, every live component implementing this on
+/// either collider's object is called once, with the other collider. A collider switched off or destroyed while
+/// overlapping ends its pairs without an exit call.
+/// </summary>
+public interface ITriggerHandler
+{
+    /// <summary>Once, after the fixed step in which <paramref name="other"/> started overlapping a collider of this object.</summary>
+    void OnTriggerEnter(Collider other);
+
+    /// <summary>Once, after the fixed step in which <paramref name="other"/> stopped overlapping; nothing by default.</summary>
+    void OnTriggerExit(Collider other)
+    {
+    }
+}

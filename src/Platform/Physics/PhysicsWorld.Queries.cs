@@ -1,0 +1,136 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace SerumSprint.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly ProxySink sink = new();
+    private readonly DynamicTree.RayCastFilterPre rayPreFilter;
+    private readonly DynamicTree.RayCastFilterPost rayPostFilter;
+    private int queryStamp;
+    private int rayLayerMask;
+    private bool rayHitsTriggers;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the enabled colliders on the layers of
+    /// <paramref name="layerMask"/> that overlap the sphere of <paramref name="radius"/> (0 or more) around
+    /// <paramref name="position"/>, each once, in creation order: the order in which they were first enabled in this
+    /// world. Returns how many there are. Allocates nothing once the list has grown.
+    /// </summary>
+    public int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius >= 0f) || !float.IsFinite(radius))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere's radius is 0 or more.");
+        }
+        results.Clear();
+        SyncStatics();
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector center = position;
+        var orientation = JQuaternion.Identity;
+        var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
+        CollectOverlaps(in sphere, orientation, center, box, results, layerMask, HitsTriggers(queryTriggerInteraction), ++queryStamp);
+        SortByCreation(results);
+        return results.Count;
+    }
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) up to
+    /// <paramref name="maxDistance"/> world units (unlimited by default) and gives the nearest enabled collider it meets on
+    /// the layers of <paramref name="layerMask"/>. A ray starting inside a collider does not hit that collider; mesh
+    /// colliders are hit on their front faces only. False, and a default hit, when nothing is met.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 0f) || !float.IsFinite(length) || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        SyncStatics();
+        rayLayerMask = layerMask;
+        rayHitsTriggers = HitsTriggers(queryTriggerInteraction);
+        JVector from = origin;
+        JVector along = direction / length;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float distance;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.RayCast(from, along, rayPreFilter, rayPostFilter, out proxy, out normal, out distance)
+            : world.DynamicTree.RayCast(from, along, maxDistance, rayPreFilter, rayPostFilter, out proxy, out normal, out distance);
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+        hit = new RaycastHit(shape.Owner, origin + ((Vector3)along * distance), normal, distance);
+        return true;
+    }
+
+    /// <summary>Appends to <paramref name="results"/> every accepted collider, not yet stamped with <paramref name="stamp"/>,
+    /// one of whose shapes overlaps <paramref name="shape"/> placed at <paramref name="position"/>; stamps each one added.</summary>
+    private void CollectOverlaps<TShape>(in TShape shape, JQuaternion orientation, JVector position, JBoundingBox box, List<Collider> results, int layerMask, bool hitTriggers, int stamp)
+        where TShape : ISupportMappable
+    {
+        var found = sink.Found;
+        found.Clear();
+        var target = sink;
+        world.DynamicTree.Query(ref target, in box);
+        for (var i = 0; i < found.Count; i++)
+        {
+            if (found[i] is not RigidBodyShape candidate || candidate is not IColliderShape owned)
+            {
+                continue;
+            }
+            var collider = owned.Owner;
+            if (collider.QueryStamp == stamp || !Accepts(collider, layerMask, hitTriggers))
+            {
+                continue;
+            }
+            var body = candidate.RigidBody;
+            var bodyOrientation = body.Orientation;
+            var bodyPosition = body.Position;
+            if (NarrowPhase.Overlap(in shape, in candidate, in orientation, in bodyOrientation, in position, in bodyPosition))
+            {
+                collider.QueryStamp = stamp;
+                results.Add(collider);
+            }
+        }
+        found.Clear();
+    }
+
+    private bool HitsTriggers(QueryTriggerInteraction interaction) => interaction switch
+    {
+        QueryTriggerInteraction.Ignore => false,
+        QueryTriggerInteraction.Collide => true,
+        _ => QueriesHitTriggers,
+    };
+
+    private static bool Accepts(Collider collider, int layerMask, bool hitTriggers) =>
+        collider.Registered && (layerMask & (1 << collider.GameObject.Layer)) != 0 && (hitTriggers || !collider.IsTrigger);
+
+    private bool AcceptsRayCandidate(IDynamicTreeProxy proxy) => proxy is IColliderShape shape && Accepts(shape.Owner, rayLayerMask, rayHitsTriggers);
+
+    // A ray that starts inside a shape reports it at lambda 0 with no normal; such a ray is leaving it, not hitting it.
+    private static bool AcceptsRayHit(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal != JVector.Zero;
+
+    /// <summary>Orders colliders by creation (insertion sort: the lists are short and mostly in order already).</summary>
+    private static void SortByCreation(List<Collider> colliders)
+    {
+        for (var i = 1; i < colliders.Count; i++)
+        {
+            var item = colliders[i];
+            var j = i - 1;
+            while (j >= 0 && colliders[j].CreationOrder > item.CreationOrder)
+            {
+                colliders[j + 1] = colliders[j];
+                j--;
+            }
+            colliders[j + 1] = item;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Jitter2;
+using SerumSprint.Platform.Loop;
+
+namespace SerumSprint.Platform.Physics;
+
+/// <summary>
+/// The rigid bodies, colliders and joints of one engine, simulated by Jitter2 in its deterministic solve mode, on the
+/// engine's thread. The world steps once per fixed step, in the <see cref="FramePhase.FixedStep"/> phase (before the
+/// components' OnPhysicsStep), in this order: static colliders moved by game code are placed anew; dynamic bodies moved
+/// by game code are teleported, kinematic ones are given the velocity toward their target, pending forces and drag are
+/// applied; the simulation advances in <see cref="SubstepCount"/> substeps; dynamic poses are written to their
+/// transforms; trigger pairs are updated and their events raised. The same scene stepped the same way gives
+/// bit-identical poses. Queries see static colliders where their transforms are now and bodies where the last step left them.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Engine engine;
+    private readonly World world;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        this.engine = engine;
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            BroadPhaseFilter = new TriggerPairFilter(),
+        };
+        rayPreFilter = AcceptsRayCandidate;
+        rayPostFilter = AcceptsRayHit;
+    }
+
+    /// <summary>The acceleration of gravity on dynamic bodies, world units per second squared; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>How many substeps make one fixed step (1 or more); 2 by default.</summary>
+    public int SubstepCount
+    {
+        get => world.SubstepCount;
+        set => world.SubstepCount = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one substep.");
+    }
+
+    /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report trigger colliders; true by default.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>How many fixed steps the world has taken.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Advances the world by one fixed step of <paramref name="seconds"/> (see the class notes for the order).</summary>
+    internal void Step(float seconds)
+    {
+        SyncStatics();
+        PrepareBodies(seconds);
+        world.Step(seconds, false);
+        StepCount++;
+        WriteBackBodies();
+        UpdateTriggers();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace SerumSprint.Platform.Physics;
+
+/// <summary>A sphere collider around <see cref="Center"/>; a scaled object scales the radius by its largest axis scale.</summary>
+public sealed class SphereCollider : Collider
+{
+    private Vector3 center;
+    private float radius = 0.5f;
+
+    /// <summary>The sphere's centre in local space; (0, 0, 0) by default.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The radius in local units; 0.5 by default.</summary>
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void BuildShapes(in Matrix4x4 localToBody)
+    {
+        var scales = ShapeSpace.AxisScales(localToBody);
+        var scaled = radius * MathF.Max(scales.X, MathF.Max(scales.Y, scales.Z));
+        var sphere = new SphereShape(ShapeSpace.Positive(scaled));
+        Shapes.Add(new ColliderShape(this, sphere, Vector3.Transform(center, localToBody), JMatrix.Identity));
+    }
+}
