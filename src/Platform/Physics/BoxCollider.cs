@@ -33,6 +33,12 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(in Matrix4x4 localToBody)
     {
+        if (center == Vector3.Zero && ShapeSpace.IsScaleOnly(localToBody))
+        {
+            var scaled = size * new Vector3(localToBody.M11, localToBody.M22, localToBody.M33);
+            Shapes.Add(new ColliderBox(this, ShapeSpace.Positive(scaled.X), ShapeSpace.Positive(scaled.Y), ShapeSpace.Positive(scaled.Z)));
+            return;
+        }
         var box = new BoxShape(ShapeSpace.Positive(size.X), ShapeSpace.Positive(size.Y), ShapeSpace.Positive(size.Z));
         Shapes.Add(new ColliderShape(this, box, Vector3.Transform(center, localToBody), ShapeSpace.UnmirroredLinear(localToBody)));
     }

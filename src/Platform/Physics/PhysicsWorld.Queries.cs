@@ -39,9 +39,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) up to
-    /// <paramref name="maxDistance"/> world units (unlimited by default) and gives the nearest enabled collider it meets on
-    /// the layers of <paramref name="layerMask"/>. A ray starting inside a collider does not hit that collider; mesh
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) up to, not
+    /// including, <paramref name="maxDistance"/> world units (unlimited by default) and gives the nearest enabled
+    /// collider it meets on the layers of <paramref name="layerMask"/>. A ray starting inside a collider does not hit that collider; mesh
     /// colliders are hit on their front faces only. False, and a default hit, when nothing is met.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

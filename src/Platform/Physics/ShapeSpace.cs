@@ -26,6 +26,11 @@ internal static class ShapeSpace
         return linear;
     }
 
+    /// <summary>True when <paramref name="localToBody"/> only scales along the axes (no offset, turn or shear).</summary>
+    public static bool IsScaleOnly(in Matrix4x4 localToBody) =>
+        localToBody.M12 == 0f && localToBody.M13 == 0f && localToBody.M21 == 0f && localToBody.M23 == 0f && localToBody.M31 == 0f && localToBody.M32 == 0f
+        && localToBody.Translation == Vector3.Zero;
+
     /// <summary>The length each local axis has after <paramref name="localToBody"/>.</summary>
     public static Vector3 AxisScales(in Matrix4x4 localToBody) => new(
         new Vector3(localToBody.M11, localToBody.M12, localToBody.M13).Length(),

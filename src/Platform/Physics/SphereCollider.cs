@@ -36,7 +36,12 @@ public sealed class SphereCollider : Collider
     {
         var scales = ShapeSpace.AxisScales(localToBody);
         var scaled = radius * MathF.Max(scales.X, MathF.Max(scales.Y, scales.Z));
-        var sphere = new SphereShape(ShapeSpace.Positive(scaled));
-        Shapes.Add(new ColliderShape(this, sphere, Vector3.Transform(center, localToBody), JMatrix.Identity));
+        var offset = Vector3.Transform(center, localToBody);
+        if (offset == Vector3.Zero)
+        {
+            Shapes.Add(new ColliderSphere(this, ShapeSpace.Positive(scaled)));
+            return;
+        }
+        Shapes.Add(new ColliderShape(this, new SphereShape(ShapeSpace.Positive(scaled)), offset, JMatrix.Identity));
     }
 }
