@@ -228,7 +228,7 @@ public class PathSegmentTests
         var road = Segment("Road", Straight(5f), position: new Vector3(0f, 7f, 0f), add: node => node.AddComponent<RoadMeshCreator>());
         var belowRoad = Segment("BelowRoad", Straight(5f), position: new Vector3(0f, 9f, 0f));
         var gone = Segment("Gone", Straight(5f));
-                second.childSegments.AddRange([null!, gone, third]);
+        second.childSegments.AddRange([null!, gone, third]);
         road.childSegments.Add(belowRoad);
         EngineObject.DestroyImmediate(gone.GameObject);
 
