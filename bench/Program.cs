@@ -9,6 +9,7 @@ internal static class Program
     private static readonly (string Name, Func<IReadOnlyList<BenchRow>> Run)[] Benchmarks =
     [
         ("frame-loop", FrameLoopBenchmark.Run),
+        ("path-projection", PathProjectionBenchmark.Run),
     ];
 
     private static int Main(string[] args)

@@ -69,7 +69,7 @@ public sealed partial class VertexPath
         {
             rotations[i] = Rotations.LookRotation(tangents[i], normals[i]);
         }
-        BuildChunks(points, out chunkCentres, out chunkRadii);
+        spheres = BuildSphereTree(points, out firstLeaf);
     }
 
     /// <summary>The length of the path in world units (0 when every point coincides).</summary>

@@ -1,0 +1,94 @@
+using System.Numerics;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Mathematics;
+using SerumSprint.Platform.Paths;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Platform.Tests.Paths;
+
+public sealed class PathCreatorTests
+{
+    private readonly Engine engine = new();
+    private readonly PathCreator creator;
+    private int updates;
+
+    public PathCreatorTests()
+    {
+        creator = new GameObject("Segment").AddComponent<PathCreator>();
+        creator.bezierPath = PathFixtures.Straight();
+        creator.PathUpdated += () => updates++;
+    }
+
+    [Fact]
+    public void An_unchanged_path_is_sampled_once()
+    {
+        var first = creator.path;
+        engine.Frame(1.0 / 60);
+
+        Assert.Same(first, creator.path);
+        Assert.Equal(1, updates);
+    }
+
+    [Fact]
+    public void Moving_a_Bezier_point_resamples_the_vertex_path_when_it_is_next_read()
+    {
+        var before = creator.path;
+
+        creator.bezierPath.MovePoint(0, new Vector3(0, 0, -5));
+        creator.bezierPath.MovePoint(1, new Vector3(0, 0, -3));
+
+        Assert.Equal(1, updates);
+        var after = creator.path;
+        Assert.NotSame(before, after);
+        Assert.Equal(2, updates);
+        Assert.Equal(15f, after.Length, 1e-3f);
+        VertexPathTests.AssertNear(new Vector3(0, 0, -5), after.GetPointAtTime(0f));
+    }
+
+    [Fact]
+    public void Moving_the_node_resamples_the_path_in_world_space()
+    {
+        _ = creator.path;
+        var parent = new GameObject("Road");
+        creator.Transform.SetParent(parent.Transform, false);
+
+        parent.Transform.Position = new Vector3(2, 3, 4);
+        parent.Transform.Rotation = Rotations.AngleAxis(-90f, Vector3.UnitY);
+        var moved = creator.path;
+
+        Assert.Equal(2, updates);
+        VertexPathTests.AssertNear(new Vector3(2, 3, 4), moved.GetPointAtTime(0f));
+        VertexPathTests.AssertNear(new Vector3(-8, 3, 4), moved.GetPointAtTime(1f));
+        Assert.Equal(creator.Transform.LocalToWorldMatrix, moved.LocalToWorld);
+    }
+
+    [Fact]
+    public void A_triggered_update_resamples_at_once_and_tells_its_listeners_after_the_new_path_is_in_place()
+    {
+        var before = creator.path;
+        VertexPath? seen = null;
+        creator.PathUpdated += () => seen = creator.path;
+
+        creator.bezierPath.MovePoint(3, new Vector3(0, 0, 20));
+        creator.TriggerPathUpdate();
+
+        Assert.Equal(2, updates);
+        Assert.NotNull(seen);
+        Assert.NotSame(before, seen);
+        Assert.Equal(20f, seen.Length, 1e-3f);
+        Assert.Same(seen, creator.path);
+    }
+
+    [Fact]
+    public void Replacing_the_Bezier_path_or_the_spacing_resamples()
+    {
+        _ = creator.path;
+
+        creator.bezierPath = PathFixtures.Straight(4f);
+        Assert.Equal(4f, creator.path.Length, 1e-3f);
+        creator.VertexSpacing = 0.5f;
+        Assert.Equal(9, creator.path.NumPoints);
+
+        Assert.Equal(3, updates);
+    }
+}
