@@ -68,7 +68,7 @@ internal sealed class TrackFixture
     }
 
     /// <summary>An empty road root.</summary>
-    public static Road Road(string name = "Road") => new GameObject(name).AddComponent<Road>();
+    public static Road NewRoad(string name = "Road") => new GameObject(name).AddComponent<Road>();
 
     public static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual} (off by {Vector3.Distance(expected, actual)}).");
