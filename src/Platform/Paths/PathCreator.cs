@@ -56,8 +56,7 @@ public sealed class PathCreator : Component
         get => vertexSpacing;
         set
         {
-            VertexPath.CheckSpacing(value, nameof(value));
-            vertexSpacing = value;
+            vertexSpacing = VertexPath.CheckSpacing(value, nameof(value));
             vertexPath = null;
         }
     }
@@ -68,8 +67,7 @@ public sealed class PathCreator : Component
         get => accuracy;
         set
         {
-            VertexPath.CheckAccuracy(value, nameof(value));
-            accuracy = value;
+            accuracy = VertexPath.CheckAccuracy(value, nameof(value));
             vertexPath = null;
         }
     }

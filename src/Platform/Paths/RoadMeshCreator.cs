@@ -62,15 +62,7 @@ public sealed class RoadMeshCreator : Component
     }
 
     /// <summary>The renderer on this node that draws <see cref="Mesh"/>, added when absent; its materials are for the caller to set (one per submesh).</summary>
-    public MeshRenderer MeshRenderer
-    {
-        get
-        {
-            var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
-            renderer.Mesh = Mesh;
-            return renderer;
-        }
-    }
+    public MeshRenderer MeshRenderer => EnsureRenderer();
 
     /// <summary>
     /// Rebuilds <see cref="Mesh"/> from the node's current vertex path: one cross-section per path vertex, or per
@@ -99,7 +91,7 @@ public sealed class RoadMeshCreator : Component
         }
         geometry.WriteTo(Mesh);
         built = true;
-        _ = MeshRenderer;
+        EnsureRenderer();
     }
 
     /// <inheritdoc />
@@ -109,6 +101,13 @@ public sealed class RoadMeshCreator : Component
         {
             TriggerUpdate();
         }
+    }
+
+    private MeshRenderer EnsureRenderer()
+    {
+        var renderer = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh;
+        return renderer;
     }
 
     /// <summary>How many cross-sections a path of <paramref name="pathPoints"/> vertices gets, taking every <paramref name="stride"/>-th vertex.</summary>

@@ -99,23 +99,17 @@ public sealed partial class VertexPath
     /// <summary>The time of each vertex: its distance over <see cref="Length"/>, 0 first, 1 last.</summary>
     public ReadOnlySpan<float> Times => times;
 
-    /// <summary>Throws unless <paramref name="vertexSpacing"/> is a positive, finite distance.</summary>
-    internal static void CheckSpacing(float vertexSpacing, string parameter)
-    {
-        if (!(vertexSpacing > 0f) || !float.IsFinite(vertexSpacing))
-        {
-            throw new ArgumentOutOfRangeException(parameter, vertexSpacing, "The vertex spacing must be a positive, finite distance.");
-        }
-    }
+    /// <summary><paramref name="vertexSpacing"/> when it is a positive, finite distance; throws otherwise.</summary>
+    internal static float CheckSpacing(float vertexSpacing, string parameter) =>
+        vertexSpacing > 0f && float.IsFinite(vertexSpacing)
+            ? vertexSpacing
+            : throw new ArgumentOutOfRangeException(parameter, vertexSpacing, "The vertex spacing must be a positive, finite distance.");
 
-    /// <summary>Throws unless <paramref name="accuracy"/> is finite and at least 1.</summary>
-    internal static void CheckAccuracy(float accuracy, string parameter)
-    {
-        if (!(accuracy >= 1f) || !float.IsFinite(accuracy))
-        {
-            throw new ArgumentOutOfRangeException(parameter, accuracy, "The accuracy must be at least 1.");
-        }
-    }
+    /// <summary><paramref name="accuracy"/> when it is finite and at least 1; throws otherwise.</summary>
+    internal static float CheckAccuracy(float accuracy, string parameter) =>
+        accuracy >= 1f && float.IsFinite(accuracy)
+            ? accuracy
+            : throw new ArgumentOutOfRangeException(parameter, accuracy, "The accuracy must be at least 1.");
 
     /// <summary>Vertex <paramref name="index"/>'s position in world space.</summary>
     public Vector3 GetPoint(int index) => points[index];

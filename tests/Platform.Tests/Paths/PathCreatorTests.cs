@@ -91,4 +91,33 @@ public sealed class PathCreatorTests
 
         Assert.Equal(3, updates);
     }
+
+    [Fact]
+    public void Reading_an_unchanged_path_and_querying_it_allocates_nothing()
+    {
+        creator.bezierPath = PathFixtures.WallClimb();
+        var sink = 0f;
+        void Query(int i)
+        {
+            var path = creator.path;
+            var d = i * 0.37f;
+            sink += path.GetPointAtDistance(d).Y + path.GetRotationAtDistance(d).W + path.GetNormalAtTime(d / 40f).Z;
+            sink += path.GetDirectionAtDistance(d, EndOfPathInstruction.Loop).X + path.GetPointAtTime(d, EndOfPathInstruction.Reverse).Z;
+            var point = new Vector3(i % 7, i % 11, i % 23);
+            sink += path.GetClosestDistanceAlongPath(point) + path.GetClosestTimeOnPath(point) + path.GetClosestPointOnPath(point).X;
+        }
+
+        for (var i = 0; i < 100; i++)
+        {
+            Query(i);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 100; i < 300; i++)
+        {
+            Query(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(float.IsFinite(sink));
+    }
 }
