@@ -10,6 +10,7 @@ internal static class Program
     [
         ("frame-loop", FrameLoopBenchmark.Run),
         ("path-projection", PathProjectionBenchmark.Run),
+        ("segment-projection", SegmentProjectionBenchmark.Run),
     ];
 
     private static int Main(string[] args)
