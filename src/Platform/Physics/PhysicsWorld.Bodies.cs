@@ -26,8 +26,7 @@ public sealed partial class PhysicsWorld
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rigidbody.UseGravity;
         rigidbody.Body = body;
-        rigidbody.SyncedPosition = transform.Position;
-        rigidbody.SyncedRotation = transform.Rotation;
+        rigidbody.RecordSync();
         rigidbody.TeleportPending = true;
         if (!rigidbody.IsKinematic)
         {
@@ -75,9 +74,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rigidbody.Body!;
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var transform = rigidbody.Transform;
-        rigidbody.SyncedPosition = transform.Position;
-        rigidbody.SyncedRotation = transform.Rotation;
+        rigidbody.RecordSync();
         rigidbody.PositionTarget = null;
         rigidbody.RotationTarget = null;
         rigidbody.PendingAcceleration = Vector3.Zero;
@@ -121,7 +118,8 @@ public sealed partial class PhysicsWorld
         colliderScratch.Clear();
     }
 
-    /// <summary>Teleports bodies moved by game code, drives kinematic bodies toward their targets, applies forces and drag.</summary>
+    /// <summary>Teleports dynamic bodies whose own pose game code set, drives kinematic bodies toward their targets,
+    /// applies forces and drag.</summary>
     private void PrepareBodies(float seconds)
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -129,19 +127,18 @@ public sealed partial class PhysicsWorld
             var rigidbody = bodies[i];
             var body = rigidbody.Body!;
             var transform = rigidbody.Transform;
-            var position = transform.Position;
-            var rotation = transform.Rotation;
             if (rigidbody.IsKinematic)
             {
-                DriveKinematic(rigidbody, body, rigidbody.PositionTarget ?? position, rigidbody.RotationTarget ?? rotation, seconds);
+                DriveKinematic(rigidbody, body, rigidbody.PositionTarget ?? transform.Position, rigidbody.RotationTarget ?? transform.Rotation, seconds);
                 continue;
             }
-            if (rigidbody.TeleportPending || position != rigidbody.SyncedPosition || rotation != rigidbody.SyncedRotation)
+            // Only the body's own local pose counts: an ancestor that moved leaves the body where the simulation has it,
+            // so that a chain under a moving parent is pulled by its velocity-driven root instead of jumping ahead of it.
+            if (rigidbody.TeleportPending || transform.LocalPosition != rigidbody.SyncedLocalPosition || transform.LocalRotation != rigidbody.SyncedLocalRotation)
             {
-                body.Position = position;
-                body.Orientation = rotation;
-                rigidbody.SyncedPosition = position;
-                rigidbody.SyncedRotation = rotation;
+                body.Position = transform.Position;
+                body.Orientation = transform.Rotation;
+                rigidbody.RecordSync();
                 rigidbody.TeleportPending = false;
             }
             ApplyForcesAndDrag(rigidbody, body, seconds);
@@ -204,15 +201,14 @@ public sealed partial class PhysicsWorld
                 rigidbody.PositionTarget = null;
                 rigidbody.RotationTarget = null;
             }
-            else if (!body.IsActive)
+            else if (!body.IsActive && rigidbody.Transform.Position == rigidbody.SyncedPosition && rigidbody.Transform.Rotation == rigidbody.SyncedRotation)
             {
+                // Asleep, and nothing above it moved.
                 continue;
             }
-            var transform = rigidbody.Transform;
-            transform.SetPositionAndRotation(body.Position, body.Orientation);
+            rigidbody.Transform.SetPositionAndRotation(body.Position, body.Orientation);
             // Read back what the hierarchy made of it, so only a later move by game code looks like a change.
-            rigidbody.SyncedPosition = transform.Position;
-            rigidbody.SyncedRotation = transform.Rotation;
+            rigidbody.RecordSync();
         }
     }
 }

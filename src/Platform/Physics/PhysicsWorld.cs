@@ -7,9 +7,9 @@ namespace SerumSprint.Platform.Physics;
 /// <summary>
 /// The rigid bodies, colliders and joints of one engine, simulated by Jitter2 in its deterministic solve mode, on the
 /// engine's thread. The world steps once per fixed step, in the <see cref="FramePhase.FixedStep"/> phase (before the
-/// components' OnPhysicsStep), in this order: static colliders moved by game code are placed anew; dynamic bodies moved
-/// by game code are teleported, kinematic ones are given the velocity toward their target, pending forces and drag are
-/// applied; the simulation advances in <see cref="SubstepCount"/> substeps; dynamic poses are written to their
+/// components' OnPhysicsStep), in this order: static colliders moved by game code are placed anew; dynamic bodies whose
+/// own transform game code set are teleported, kinematic ones are given the velocity toward their target, pending
+/// forces and drag are applied; the simulation advances in <see cref="SubstepCount"/> substeps; dynamic poses are written to their
 /// transforms; trigger pairs are updated and their events raised. The same scene stepped the same way gives
 /// bit-identical poses. Queries see static colliders where their transforms are now and bodies where the last step left them.
 /// </summary>

@@ -7,7 +7,9 @@ namespace SerumSprint.Platform.Physics;
 /// <summary>
 /// Puts its object under the simulation while live: the colliders on the object and below it (down to the next
 /// rigid body) move with it. A dynamic body falls, collides and is pushed; after every fixed step its pose is written
-/// to the transform, and game code that moves the transform teleports it (keeping its velocity). A kinematic body is
+/// to the transform. Game code that sets the body's own transform teleports it (keeping its velocity); moving an object
+/// above it does not: the body stays where the simulation has it, pulled along only by its joints and contacts, and
+/// its transform is put back there after the step. A kinematic body is
 /// moved by game code only — through its transform or <see cref="MovePosition"/>/<see cref="MoveRotation"/> — and each
 /// step is given the velocity that takes it there, so it pushes dynamic bodies on its way. A body turns about its
 /// object's origin. Velocities are in world units (and radians) per second.
@@ -28,11 +30,17 @@ public sealed partial class Rigidbody : Component
     /// <summary>The colliders this body carries, in the order they were attached.</summary>
     internal readonly List<Collider> Colliders = [];
 
-    /// <summary>The transform's pose as last written by or read into the simulation; a different pose means game code moved it.</summary>
+    /// <summary>The transform's world pose as last written by or read into the simulation.</summary>
     internal Vector3 SyncedPosition;
 
     /// <summary>See <see cref="SyncedPosition"/>.</summary>
     internal Quaternion SyncedRotation = Quaternion.Identity;
+
+    /// <summary>The transform's local pose at the same moment; a different one means game code moved the body itself.</summary>
+    internal Vector3 SyncedLocalPosition;
+
+    /// <summary>See <see cref="SyncedLocalPosition"/>.</summary>
+    internal Quaternion SyncedLocalRotation = Quaternion.Identity;
 
     /// <summary>Place the body at its target at the next step instead of driving it there (new, or just made kinematic).</summary>
     internal bool TeleportPending;
@@ -140,6 +148,16 @@ public sealed partial class Rigidbody : Component
 
     /// <summary>True while the simulation has put the body to rest (it wakes when touched, pushed or moved).</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;
+
+    /// <summary>Notes the transform's world and local pose as the simulation now sees it.</summary>
+    internal void RecordSync()
+    {
+        var transform = Transform;
+        SyncedPosition = transform.Position;
+        SyncedRotation = transform.Rotation;
+        SyncedLocalPosition = transform.LocalPosition;
+        SyncedLocalRotation = transform.LocalRotation;
+    }
 
     /// <summary>Velocity and angular velocity kept while the body is out of the world, restored when it comes back.</summary>
     internal void StoreVelocities(Vector3 linear, Vector3 angular)
