@@ -245,6 +245,40 @@ public class PathSegmentTests
     }
 
     [Fact]
+    public void Sampling_projecting_and_choosing_the_next_segment_allocate_nothing()
+    {
+        _ = new TrackFixture();
+        var segment = Segment("S", Bent(), new Vector2(2f, 1f), add: node =>
+        {
+            node.AddComponent<PathFinish>().offset = -1f;
+            node.AddComponent<PathRotation>().direction = Vector3.UnitX;
+            node.AddComponent<PathCurvePosition>().curve = Curve.Linear(0f, 0f, 1f, 1f);
+        });
+        segment.childSegments.Add(Segment("A", Straight(5f), position: new Vector3(10f, 0f, 10f)));
+        segment.childSegments.Add(Segment("B", Straight(5f), position: new Vector3(10f, 3f, 10f)));
+        Func<PathSegment.ProjectData, bool> where = data => data.y > 0.5f;
+        var sink = 0f;
+        void Frame(int i)
+        {
+            var distance = i * 0.01f;
+            sink += segment.GetPointAtDistance(0.3f, 0.1f, distance).X + segment.GetRotationAtDistance(distance).W;
+            sink += segment.IsOut(distance) ? 1f : 0f;
+            sink += segment.GetProjectDataAtTime(new Vector3(5f, 0.2f, 5f), 0.5f).distance;
+            sink += segment.GetNearLinkedProjectData(new Vector3(10f, 0f, 10f), where)!.Value.x;
+        }
+        Frame(0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            Frame(i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(float.IsNaN(sink));
+    }
+
+    [Fact]
     public void ProjectData_reads_as_x_y_and_distance()
     {
         _ = new TrackFixture();
