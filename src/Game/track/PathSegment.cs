@@ -19,7 +19,7 @@ public sealed partial class PathSegment : Behaviour
     /// <summary>Centre of the cross-section rectangle relative to the curve, in the curve frame (x right, y up).</summary>
     public Vector2 center;
 
-    /// <summary>The segments that may follow this one, in preference-free authored order; empty at the track's end.</summary>
+    /// <summary>The segments that may follow this one, in authored order (the earlier wins a tie for nearest); empty at the track's end.</summary>
     public List<PathSegment> childSegments = [];
 
     /// <summary>The segments leading into this one; kept for authoring, never read while racing.</summary>
