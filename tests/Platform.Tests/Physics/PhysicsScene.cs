@@ -23,7 +23,10 @@ public sealed class PhysicsScene
         {
             Engine.Frame(Time.DefaultFixedDeltaTime);
         }
-        Assert.Equal(expected, Physics.StepCount);
+        if (Physics.StepCount != expected)
+        {
+            throw new InvalidOperationException($"{steps} frames ran {steps - expected + Physics.StepCount} fixed steps.");
+        }
     }
 
     public static GameObject Spawn(string name, Vector3 position, int layer = 0, GameObject? parent = null)
