@@ -18,44 +18,28 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref center, value);
     }
 
     /// <summary>The radius in local units; 0.5 by default.</summary>
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref radius, value);
     }
 
     /// <summary>The full length from tip to tip in local units, caps included; 2 by default. A height below twice the radius makes a sphere.</summary>
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref height, value);
     }
 
     /// <summary>The local axis the capsule runs along; <see cref="CapsuleAxis.Y"/> by default.</summary>
     public CapsuleAxis Axis
     {
         get => axis;
-        set
-        {
-            axis = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref axis, value);
     }
 
     internal override void BuildShapes(in Matrix4x4 localToBody)

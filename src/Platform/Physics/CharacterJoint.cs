@@ -43,92 +43,58 @@ public sealed class CharacterJoint : Component
     public Rigidbody? ConnectedBody
     {
         get => connectedBody;
-        set
-        {
-            connectedBody = value;
-            Changed();
-        }
+        set => Set(ref connectedBody, value);
     }
 
     /// <summary>The joint's pivot in this object's local space; (0, 0, 0), the object's origin, by default.</summary>
     public Vector3 Anchor
     {
         get => anchor;
-        set
-        {
-            anchor = value;
-            Changed();
-        }
+        set => Set(ref anchor, value);
     }
 
     /// <summary>The twist axis in this object's local space (any length but zero); +X by default.</summary>
     public Vector3 Axis
     {
         get => axis;
-        set
-        {
-            axis = NonZero(value);
-            Changed();
-        }
+        set => Set(ref axis, NonZero(value));
     }
 
     /// <summary>The axis <see cref="SwingRange.Swing1"/> turns about, in local space (not along <see cref="Axis"/>); +Y by default.</summary>
     public Vector3 SwingAxis
     {
         get => swingAxis;
-        set
-        {
-            swingAxis = NonZero(value);
-            Changed();
-        }
+        set => Set(ref swingAxis, NonZero(value));
     }
 
     /// <summary>How far the body may twist about <see cref="Axis"/> from its rest pose, in degrees; −20 to 70 by default.</summary>
     public AngleRange TwistLimit
     {
         get => twistLimit;
-        set
-        {
-            twistLimit = value;
-            Changed();
-        }
+        set => Set(ref twistLimit, value);
     }
 
     /// <summary>How far <see cref="Axis"/> may swing from its rest direction, in degrees (each below 180); 40 both ways by default.</summary>
     public SwingRange SwingLimit
     {
         get => swingLimit;
-        set
-        {
-            if (!(value.Swing1 < 180f) || !(value.Swing2 < 180f))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A swing limit is below 180 degrees.");
-            }
-            swingLimit = value;
-            Changed();
-        }
+        set => Set(ref swingLimit, value.Swing1 < 180f && value.Swing2 < 180f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A swing limit is below 180 degrees."));
     }
 
     /// <summary>The scale of this object's body's inverse mass in the joint (positive; 1 by default; see the class notes).</summary>
     public float MassScale
     {
         get => massScale;
-        set
-        {
-            massScale = PositiveScale(value);
-            Changed();
-        }
+        set => Set(ref massScale, PositiveScale(value));
     }
 
     /// <summary>The scale of the connected body's inverse mass in the joint (positive; 1 by default; see the class notes).</summary>
     public float ConnectedMassScale
     {
         get => connectedMassScale;
-        set
-        {
-            connectedMassScale = PositiveScale(value);
-            Changed();
-        }
+        set => Set(ref connectedMassScale, PositiveScale(value));
     }
 
     /// <summary>True while the joint holds its bodies (both in the world); false while it waits.</summary>
@@ -140,8 +106,10 @@ public sealed class CharacterJoint : Component
     /// <inheritdoc />
     protected internal override void OnDisable() => Engine.Physics.Unregister(this);
 
-    private void Changed()
+    /// <summary>Stores a setting and makes the joint again from it.</summary>
+    private void Set<T>(ref T field, T value)
     {
+        field = value;
         if (IsLive)
         {
             Engine.Physics.Rebuild(this);

@@ -104,6 +104,13 @@ public abstract class Collider : Behaviour
     /// <inheritdoc />
     protected internal override void OnDisable() => Engine.Physics.Unregister(this);
 
+    /// <summary>Stores a setting that shapes the collider and rebuilds the shapes.</summary>
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeChanged();
+    }
+
     /// <summary>Rebuilds the shapes after a change of size, offset or source data.</summary>
     private protected void ShapeChanged()
     {

@@ -21,11 +21,7 @@ public sealed class MeshCollider : Collider
     public Mesh? Mesh
     {
         get => mesh;
-        set
-        {
-            mesh = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref mesh, value);
     }
 
     internal override bool CanBeCarried => false;

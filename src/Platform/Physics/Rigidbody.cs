@@ -27,6 +27,9 @@ public sealed partial class Rigidbody : Component
     /// <summary>The simulation body while registered.</summary>
     internal RigidBody? Body;
 
+    /// <summary>The mass the solver works with (see <see cref="SolverMassFactor"/>), or <see cref="Mass"/> while out of the world.</summary>
+    internal float SolverMass => Body?.Mass ?? mass;
+
     /// <summary>The colliders this body carries, in the order they were attached.</summary>
     internal readonly List<Collider> Colliders = [];
 

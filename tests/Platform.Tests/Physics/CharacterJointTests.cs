@@ -125,11 +125,11 @@ public sealed class CharacterJointTests
         joint.ConnectedMassScale = connectedMassScale;
 
         // A joint's mass scale divides the body's inverse mass into the solver's: the solver mass is mass ÷ scale.
-        Assert.Equal(solverMass, child.Body!.Mass, 1e-4f);
-        Assert.Equal(connectedSolverMass, parent.Body!.Mass, 1e-4f);
+        Assert.Equal(solverMass, child.SolverMass, 1e-4f);
+        Assert.Equal(connectedSolverMass, parent.SolverMass, 1e-4f);
 
         joint.GameObject.GetComponent<CharacterJoint>()!.ConnectedBody = null;
-        Assert.Equal(3f, parent.Body.Mass, 1e-4f);
+        Assert.Equal(3f, parent.SolverMass, 1e-4f);
         Assert.Throws<ArgumentOutOfRangeException>(() => joint.MassScale = 0f);
     }
 }
