@@ -131,6 +131,7 @@ public sealed class PathMesh : Behaviour
             if (beyond && endMesh is not null)
             {
                 z = limit;
+                beyond = false;
             }
             var height = beyond && clipScaleY ? 0f : vertex.Y;
             curve.Sample(z, out var point, out var rotation);

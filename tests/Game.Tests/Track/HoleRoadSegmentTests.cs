@@ -8,8 +8,6 @@ namespace SerumSprint.Game.Tests.Track;
 
 public sealed class HoleRoadSegmentTests
 {
-    private const float Tolerance = 1e-3f;
-
     // Authored loosely: the hole starts 2 units past the road's end and its lanes wander, so joining must move them.
     private static readonly Vector3[] HoleCurve = TrackPieceWorld.StraightZ(10f);
     private static readonly Vector3[] LaneCurve = [Vector3.Zero, new(0.4f, 1f, 2f), new(-0.3f, 1f, 5f), new(0.2f, 0f, 8f)];
@@ -52,15 +50,15 @@ public sealed class HoleRoadSegmentTests
 
         var lane = lanes[0];
         var beside = hole.Transform.TransformDirection(new Vector3(laneX, 0, 0));
-        AssertClose(road.SegmentPointsInWorld[^1], hole.SegmentPointsInWorld[0]);
+        TrackFixture.AssertClose(road.SegmentPointsInWorld[^1], hole.SegmentPointsInWorld[0]);
         Assert.Equal(12f, hole.SegmentLength, 2);
         Assert.Equal(hole.SegmentLength, lane.segmentSampledPath.Length, 3);
         for (var d = 0f; d <= hole.SegmentLength; d += 1.5f)
         {
-            AssertClose(hole.GetPointOnSegmentByLocalDistance(d) + beside, lane.segmentSampledPath.GetPointAtDistance(d));
+            TrackFixture.AssertClose(hole.GetPointOnSegmentByLocalDistance(d) + beside, lane.segmentSampledPath.GetPointAtDistance(d));
         }
-        AssertClose(hole.SegmentPointsInWorld[0] + beside, lane.FirstPointInWorld);
-        AssertClose(hole.SegmentPointsInWorld[^1] + beside, lane.segmentPointsInWorld[^1]);
+        TrackFixture.AssertClose(hole.SegmentPointsInWorld[0] + beside, lane.FirstPointInWorld);
+        TrackFixture.AssertClose(hole.SegmentPointsInWorld[^1] + beside, lane.segmentPointsInWorld[^1]);
         // The lane's mesh is drawn in its node's space, from the joined start 2 units back to the hole's end.
         var bounds = lane.meshCreator.Mesh.Bounds;
         Assert.Equal(-2f, bounds.Min.Z, 2);
@@ -78,7 +76,7 @@ public sealed class HoleRoadSegmentTests
         Assert.Equal([lanes[0]], hole.HoleWays);
         Assert.Null(lanes[1].pathComponent);
         AssertCurve(LaneCurve, lanes[1].GetComponent<PathCreator>()!.bezierPath);
-        AssertClose(new Vector3(-1f, 0, 10f), lanes[0].FirstPointInWorld);
+        TrackFixture.AssertClose(new Vector3(-1f, 0, 10f), lanes[0].FirstPointInWorld);
     }
 
     [Fact]
@@ -88,9 +86,9 @@ public sealed class HoleRoadSegmentTests
 
         Join(road, hole);
 
-        AssertClose(new Vector3(0, 0, 10f), hole.SegmentPointsInWorld[0]);
-        AssertClose(new Vector3(0, 0, -2f), hole.SegmentCurve[0]);
-        AssertClose(new Vector3(0, 0, 0f), hole.SegmentCurve[1]);
+        TrackFixture.AssertClose(new Vector3(0, 0, 10f), hole.SegmentPointsInWorld[0]);
+        TrackFixture.AssertClose(new Vector3(0, 0, -2f), hole.SegmentCurve[0]);
+        TrackFixture.AssertClose(new Vector3(0, 0, 0f), hole.SegmentCurve[1]);
         Assert.Equal(2, hole.HoleWays.Count);
         for (var i = 0; i < lanes.Length; i++)
         {
@@ -165,10 +163,7 @@ public sealed class HoleRoadSegmentTests
         Assert.Equal(expected.Length, actual.NumPoints);
         for (var i = 0; i < expected.Length; i++)
         {
-            AssertClose(expected[i], actual[i]);
+            TrackFixture.AssertClose(expected[i], actual[i]);
         }
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
 }

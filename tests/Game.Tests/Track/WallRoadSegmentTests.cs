@@ -63,16 +63,16 @@ public sealed class WallRoadSegmentTests
 
         var join = road.SegmentPointsInWorld[^1];
         var curve = wall.SegmentCurve;
-        AssertClose(join, wall.Transform.TransformPoint(curve[0]));
-        AssertClose(curve[0] + new Vector3(0, 3f, 0), curve[1]);
-        AssertClose(new Vector3(curve[0].X, height, curve[0].Z), curve[3]);
-        AssertClose(curve[3] - new Vector3(0, 2f, 0), curve[2]);
-        AssertClose(join + new Vector3(0, height, 0), wall.SegmentPointsInWorld[^1]);
+        TrackFixture.AssertClose(join, wall.Transform.TransformPoint(curve[0]));
+        TrackFixture.AssertClose(curve[0] + new Vector3(0, 3f, 0), curve[1]);
+        TrackFixture.AssertClose(new Vector3(curve[0].X, height, curve[0].Z), curve[3]);
+        TrackFixture.AssertClose(curve[3] - new Vector3(0, 2f, 0), curve[2]);
+        TrackFixture.AssertClose(join + new Vector3(0, height, 0), wall.SegmentPointsInWorld[^1]);
         Assert.Equal(height, wall.SegmentLength, 2);
         for (var d = 0f; d <= height; d += 0.5f)
         {
             var point = wall.SegmentSampledPath.GetPointAtDistance(d);
-            AssertClose(join + new Vector3(0, d, 0), point);
+            TrackFixture.AssertClose(join + new Vector3(0, d, 0), point);
         }
     }
 
@@ -94,8 +94,8 @@ public sealed class WallRoadSegmentTests
             {
                 var hold = wall.ClimbBricks[(c * rows.Length) + r].Transform;
                 Assert.Same(wall.Transform, hold.Parent);
-                AssertClose(new Vector3(columns[c], rows[r], 10f - 0.09f), hold.Position);
-                AssertClose(-Vector3.UnitZ, hold.Forward);
+                TrackFixture.AssertClose(new Vector3(columns[c], rows[r], 10f - 0.09f), hold.Position);
+                TrackFixture.AssertClose(-Vector3.UnitZ, hold.Forward);
                 Assert.True(hold.Up.Y >= -Tolerance, $"rolled past a quarter turn: up {hold.Up}");
             }
         }
@@ -184,13 +184,13 @@ public sealed class WallRoadSegmentTests
 
         var heading = useFixer ? Vector3.UnitX : Vector3.UnitZ;
         var join = road.SegmentPointsInWorld[^1];
-        AssertClose(new Vector3(10f, 0, 0), join);
-        AssertClose(heading, wall.Transform.Forward);
-        AssertClose(Vector3.UnitY, wall.Transform.Up);
-        AssertClose(join, wall.SegmentPointsInWorld[0]);
-        AssertClose(join + new Vector3(0, 14f, 0), wall.SegmentPointsInWorld[^1]);
+        TrackFixture.AssertClose(new Vector3(10f, 0, 0), join);
+        TrackFixture.AssertClose(heading, wall.Transform.Forward);
+        TrackFixture.AssertClose(Vector3.UnitY, wall.Transform.Up);
+        TrackFixture.AssertClose(join, wall.SegmentPointsInWorld[0]);
+        TrackFixture.AssertClose(join + new Vector3(0, 14f, 0), wall.SegmentPointsInWorld[^1]);
         // The middle hold of the centre column stands on the face, which looks back along the wall's heading.
-        AssertClose(join + new Vector3(0, 8f, 0) - (heading * 0.09f), wall.ClimbBricks[4].Transform.Position);
+        TrackFixture.AssertClose(join + new Vector3(0, 8f, 0) - (heading * 0.09f), wall.ClimbBricks[4].Transform.Position);
         Assert.Same(root, wall.Transform.Parent);
         Assert.Equal(1, wall.Transform.GetSiblingIndex());
         Assert.Equal(["Road", "Wall", "After"], Names(root));
@@ -208,9 +208,9 @@ public sealed class WallRoadSegmentTests
         var point = wall.GetPointOnSegmentByLocalDistance(distance);
         var rotation = wall.GetRotationOnSegmentByLocalDistance(distance);
 
-        AssertClose(new Vector3(0, height, 10f - 0.09f), point);
-        AssertClose(Vector3.UnitY, Vector3.Transform(Rotations.Up, rotation));
-        AssertClose(Vector3.UnitZ, Vector3.Transform(Rotations.Forward, rotation));
+        TrackFixture.AssertClose(new Vector3(0, height, 10f - 0.09f), point);
+        TrackFixture.AssertClose(Vector3.UnitY, Vector3.Transform(Rotations.Up, rotation));
+        TrackFixture.AssertClose(Vector3.UnitZ, Vector3.Transform(Rotations.Forward, rotation));
     }
 
     [Fact]
@@ -223,8 +223,8 @@ public sealed class WallRoadSegmentTests
 
         after.ConnectToPreviousSegment([road, wall]);
 
-        AssertClose(new Vector3(10f, 14f, 0), after.SegmentPointsInWorld[0]);
-        AssertClose(after.SegmentCurve[0] + (road.DirectionOfEnd * 2f), after.SegmentCurve[1]);
+        TrackFixture.AssertClose(new Vector3(10f, 14f, 0), after.SegmentPointsInWorld[0]);
+        TrackFixture.AssertClose(after.SegmentCurve[0] + (road.DirectionOfEnd * 2f), after.SegmentCurve[1]);
     }
 
     [Fact]
@@ -259,7 +259,4 @@ public sealed class WallRoadSegmentTests
         }
         return names;
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
 }
