@@ -3,8 +3,9 @@ namespace SerumSprint.Platform.Physics;
 /// <summary>
 /// Implemented by components that want trigger events. After each fixed step, for every pair of colliders that
 /// started (or stopped) overlapping where at least one is a trigger, every live component implementing this on
-/// either collider's object is called once, with the other collider. A collider switched off or destroyed while
-/// overlapping ends its pairs without an exit call.
+/// either collider's object is called once, with the other collider. Static colliders pair too (a trigger notices a
+/// collider moved by its transform alone); colliders of one body, or of one object when static, never pair. A collider
+/// switched off or destroyed while overlapping ends its pairs without an exit call.
 /// </summary>
 public interface ITriggerHandler
 {

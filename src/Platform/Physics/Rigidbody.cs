@@ -9,10 +9,10 @@ namespace SerumSprint.Platform.Physics;
 /// rigid body) move with it. A dynamic body falls, collides and is pushed; after every fixed step its pose is written
 /// to the transform. Game code that sets the body's own transform teleports it (keeping its velocity); moving an object
 /// above it does not: the body stays where the simulation has it, pulled along only by its joints and contacts, and
-/// its transform is put back there after the step. A kinematic body is
-/// moved by game code only — through its transform or <see cref="MovePosition"/>/<see cref="MoveRotation"/> — and each
-/// step is given the velocity that takes it there, so it pushes dynamic bodies on its way. A body turns about its
-/// object's origin. Velocities are in world units (and radians) per second.
+/// its transform is put back there after the step. A kinematic body is moved by game code only — through its
+/// transform or <see cref="MovePosition"/>/<see cref="MoveRotation"/> — and each step is given the velocity that takes
+/// it there, so it pushes dynamic bodies on its way (a new body, or one just made kinematic, is placed at once). A body
+/// turns about its object's origin. Velocities are in world units (and radians) per second.
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
