@@ -11,7 +11,7 @@ namespace SerumSprint.Platform.Physics;
 /// above it does not: the body stays where the simulation has it, pulled along only by its joints and contacts, and
 /// its transform is put back there after the step. A kinematic body is moved by game code only — through its
 /// transform or <see cref="MovePosition"/>/<see cref="MoveRotation"/> — and each step is given the velocity that takes
-/// it there, so it pushes dynamic bodies on its way (a new body, or one just made kinematic, is placed at once). A body
+/// it there, so it pushes dynamic bodies on its way (a body new to the world is placed there at once instead). A body
 /// turns about its object's origin. Velocities are in world units (and radians) per second.
 /// </summary>
 public sealed partial class Rigidbody : Component
