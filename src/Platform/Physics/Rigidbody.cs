@@ -45,7 +45,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>See <see cref="SyncedLocalPosition"/>.</summary>
     internal Quaternion SyncedLocalRotation = Quaternion.Identity;
 
-    /// <summary>Place the body at its target at the next step instead of driving it there (new, or just made kinematic).</summary>
+    /// <summary>Place the body at its target at the next step instead of driving it there (it is new to the world).</summary>
     internal bool TeleportPending;
 
     /// <summary>The factor between the solver's mass and <see cref="Mass"/> that emulates the joints' mass scales.</summary>
