@@ -10,7 +10,7 @@ namespace SerumSprint.Platform.Tests.Animation;
 /// A creature for animator tests: "Creature" (the animator) → "jointHips" → "jointLeg", with the game's usual
 /// controller: bool states "idle", "run", "swim", "climb", "fly" (idle turns the leg 0° about Y, run 20°, swim
 /// 40°, climb 60°, fly 80°), the trigger state "climbOn" (a one-second non-looping sweep of the hips from 0° to
-/// 90° about Y), and the float "speed". Frames are 1/60 s; every state records its hooks in <see cref="Hooks"/>.
+/// 90° about Y), and the float "speed". Frames are 1/60 s; every state, those added by a test too, records its hooks in <see cref="Hooks"/>.
 /// </summary>
 public sealed class AnimatorRig
 {
@@ -19,8 +19,12 @@ public sealed class AnimatorRig
     public AnimatorRig(Action<AnimatorController>? extend = null)
     {
         World = new TestWorld();
-        Controller = BuildController(Hooks);
+        Controller = BuildController();
         extend?.Invoke(Controller);
+        foreach (var state in Controller.States)
+        {
+            state.AddBehaviour(() => new RecordingHook(Hooks, state.Name));
+        }
         Creature = TestWorld.Spawn("Creature");
         Hips = TestWorld.Spawn("jointHips", Creature).Transform;
         Leg = TestWorld.Spawn("jointLeg", Hips.GameObject).Transform;
@@ -72,21 +76,16 @@ public sealed class AnimatorRig
         return taken;
     }
 
-    private static AnimatorController BuildController(List<string> hooks)
+    private static AnimatorController BuildController()
     {
         var controller = new AnimatorController { AssetName = "TestCreature" };
         controller.AddFloat("speed");
-        var idle = controller.AddBoolState(AnimatorController.IdleStateName, Hold("jointLeg", 0f));
-        idle.AddBehaviour(() => new RecordingHook(hooks, "idle"));
+        controller.AddBoolState(AnimatorController.IdleStateName, Hold("jointLeg", 0f));
         for (var i = 0; i < BoolStates.Length; i++)
         {
-            var name = BoolStates[i];
-            var state = controller.AddBoolState(name, Hold("jointLeg", 20f * (i + 1)));
-            state.AddBehaviour(() => new RecordingHook(hooks, name));
+            controller.AddBoolState(BoolStates[i], Hold("jointLeg", 20f * (i + 1)));
         }
-        var climbOn = controller.AddTriggerState("climbOn", Sweep("jointHips", 1f));
-        climbOn.Loop = false;
-        climbOn.AddBehaviour(() => new RecordingHook(hooks, "climbOn"));
+        controller.AddTriggerState("climbOn", Sweep("jointHips", 1f)).Loop = false;
         return controller;
     }
 }
