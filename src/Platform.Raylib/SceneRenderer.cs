@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshUploader meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly SkyPainter sky = new();
-    private readonly List<MeshRenderer> visible = [];
+    private readonly List<Renderer> visible = [];
     private DrawItem[] transparent = new DrawItem[64];
     private RlMaterial material;
     private int pass;
@@ -148,9 +148,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSubMesh(MeshRenderer renderer, int subMesh, RenderWorld world, Camera camera, long frame, ref FrameCounters counters)
+    private void DrawSubMesh(Renderer renderer, int subMesh, RenderWorld world, Camera camera, long frame, ref FrameCounters counters)
     {
-        var mesh = renderer.Mesh!;
+        var mesh = renderer.DrawnMesh!;
         var gpu = meshes.Get(mesh, frame);
         if (subMesh >= gpu.SubMeshes.Length || gpu.SubMeshes[subMesh].Length == 0)
         {
@@ -261,7 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new RlColor(r, g, b, a);
     }
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, int SubMesh, float DistanceSquared);
+    private readonly record struct DrawItem(Renderer Renderer, int SubMesh, float DistanceSquared);
 
     private readonly struct FarthestFirst : IComparer<DrawItem>
     {

@@ -8,6 +8,10 @@ namespace SerumSprint.Platform.Raylib;
 /// </summary>
 internal static class ShaderSources
 {
+    /// <summary>
+    /// "_Weight" (0..1, unset 0) shrinks the mesh towards its local origin by 1 − "_Weight": a morph part at 0 is drawn as
+    /// it is (the scale is exactly 1), at 1 it has shrunk back to nothing into the point it grows from.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,17 +21,19 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float _Weight;
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 local = vec4(vertexPosition * (1.0 - clamp(_Weight, 0.0, 1.0)), 1.0);
+            fragWorld = vec3(matModel * local);
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * local;
         }
         """;
 

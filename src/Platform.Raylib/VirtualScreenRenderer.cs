@@ -7,8 +7,8 @@ using RlColor = Raylib_cs.Color;
 namespace SerumSprint.Platform.Raylib;
 
 /// <summary>
-/// The Draw-phase system of the window: paints every enabled camera by depth and then the UI into the virtual
-/// screen's render target, and publishes the frame's draw statistics to <c>engine.Rendering.Stats</c>.
+/// The Draw-phase system of the window: brings skinned meshes up to date, paints every enabled camera by depth and
+/// then the UI into the virtual screen's render target, and publishes the frame's draw statistics to <c>engine.Rendering.Stats</c>.
 /// Must run on the thread that opened the window.
 /// </summary>
 internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
@@ -53,6 +53,8 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         var counters = default(FrameCounters);
         var width = Target.Texture.Width;
         var height = Target.Texture.Height;
+        // Deformed meshes first: this frame's bone poses and blend-shape weights are final once the Draw phase runs.
+        engine.Rendering.UpdateSkinnedMeshes();
         Rl.BeginTextureMode(Target);
         Rl.ClearBackground(RlColor.Black);
         var cameras = engine.Rendering.Cameras;

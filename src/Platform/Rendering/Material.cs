@@ -7,7 +7,7 @@ namespace SerumSprint.Platform.Rendering;
 /// </summary>
 public sealed class Material : ShaderProperties
 {
-    /// <summary>The backend's lit shader: Lambert light plus ambient, vertex colour × "_Color" × "_MainTex", fog.</summary>
+    /// <summary>The backend's lit shader: Lambert light plus ambient, vertex colour × "_Color" × "_MainTex", fog; the float "_Weight" (0..1) shrinks the mesh towards its local origin by 1 − "_Weight".</summary>
     public const string StandardShader = "Standard";
 
     private string shaderName;

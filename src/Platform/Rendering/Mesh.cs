@@ -8,6 +8,8 @@ namespace SerumSprint.Platform.Rendering;
 /// in clockwise order (the world is left-handed: +X right, +Y up, +Z forward), and its face normal is
 /// (b − a) × (c − a). Absent colours mean white, absent texture coordinates zero, absent normals are computed
 /// smooth when the backend uploads. <see cref="Version"/> grows with every change so the backend re-uploads.
+/// Blend shapes and bone weights with bind poses are data for a <see cref="SkinnedMeshRenderer"/>, which deforms a copy;
+/// a plain <see cref="MeshRenderer"/> draws the mesh as it stands.
 /// </summary>
 public sealed partial class Mesh
 {
@@ -100,7 +102,8 @@ public sealed partial class Mesh
 
     /// <summary>
     /// Replaces the positions and recomputes <see cref="Bounds"/>. A different vertex count starts the mesh over:
-    /// normals, texture coordinates, colours and every submesh's indices are dropped, to be set after this.
+    /// normals, texture coordinates, colours, bone weights, blend shapes and every submesh's indices are dropped, to be
+    /// set after this. The same count rewrites the positions in place, allocating nothing.
     /// </summary>
     public void SetPositions(ReadOnlySpan<Vector3> values)
     {
@@ -114,6 +117,8 @@ public sealed partial class Mesh
             normals = [];
             uvs = [];
             colors = [];
+            boneWeights = [];
+            blendShapes.Clear();
             for (var i = 0; i < subMeshes.Count; i++)
             {
                 subMeshes[i] = [];
@@ -165,17 +170,39 @@ public sealed partial class Mesh
     /// <summary>The triangle indices of <paramref name="subMesh"/>.</summary>
     public ReadOnlySpan<int> GetIndices(int subMesh = 0) => subMeshes[subMesh];
 
-    /// <summary>Removes every vertex and index, keeping one empty submesh, the name and the index format.</summary>
+    /// <summary>Removes every vertex, index, bone weight, bind pose and blend shape, keeping one empty submesh, the name and the index format.</summary>
     public void Clear()
     {
         positions = [];
         normals = [];
         uvs = [];
         colors = [];
+        boneWeights = [];
+        bindPoses = [];
+        blendShapes.Clear();
         subMeshes.Clear();
         subMeshes.Add([]);
         Bounds = default;
         Version++;
+    }
+
+    /// <summary>Makes <paramref name="target"/> a static copy of this mesh's surface: positions, optionally normals, texture coordinates, colours, index format and triangles.</summary>
+    internal void CopySurfaceTo(Mesh target, bool withNormals)
+    {
+        target.Clear();
+        target.IndexFormat = indexFormat;
+        target.SetPositions(positions);
+        if (withNormals)
+        {
+            target.SetNormals(normals);
+        }
+        target.SetUvs(uvs);
+        target.SetColors(colors);
+        target.SubMeshCount = subMeshes.Count;
+        for (var s = 0; s < subMeshes.Count; s++)
+        {
+            target.SetIndices(subMeshes[s], s);
+        }
     }
 
     /// <summary>Sets <see cref="Bounds"/> to the box around the positions (a zero box at the origin when empty).</summary>
@@ -210,7 +237,10 @@ public sealed partial class Mesh
     }
 
     /// <summary>Writes the normals <see cref="RecalculateNormals"/> would set into <paramref name="into"/> (length <see cref="VertexCount"/>).</summary>
-    internal void ComputeNormals(Span<Vector3> into)
+    internal void ComputeNormals(Span<Vector3> into) => ComputeNormals(positions, into);
+
+    /// <summary>The smooth normals of this mesh's triangles over <paramref name="vertices"/> (a deformed copy of the positions) into <paramref name="into"/>.</summary>
+    internal void ComputeNormals(ReadOnlySpan<Vector3> vertices, Span<Vector3> into)
     {
         into.Clear();
         for (var s = 0; s < subMeshes.Count; s++)
@@ -222,7 +252,7 @@ public sealed partial class Mesh
                 var b = indices[i + 1];
                 var c = indices[i + 2];
                 // The cross product's length is twice the triangle's area, which weights the sum.
-                var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
                 into[a] += face;
                 into[b] += face;
                 into[c] += face;

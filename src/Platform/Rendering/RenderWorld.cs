@@ -8,7 +8,8 @@ namespace SerumSprint.Platform.Rendering;
 public sealed class RenderWorld
 {
     private readonly List<Camera> cameras = [];
-    private readonly List<MeshRenderer> renderers = [];
+    private readonly List<Renderer> renderers = [];
+    private readonly List<SkinnedMeshRenderer> skinnedRenderers = [];
     private readonly List<DirectionalLight> lights = [];
     private bool cameraOrderDirty;
 
@@ -31,8 +32,8 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>The enabled mesh renderers in the order they were enabled.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    /// <summary>The enabled renderers (plain and skinned) in the order they were enabled.</summary>
+    public IReadOnlyList<Renderer> Renderers => renderers;
 
     /// <summary>The enabled directional lights in the order they were enabled.</summary>
     public IReadOnlyList<DirectionalLight> Lights => lights;
@@ -62,7 +63,7 @@ public sealed class RenderWorld
     /// with a mesh and a material, on a layer in its culling mask, and with world bounds that reach into its frustum
     /// cut at the distance where fog becomes opaque. Returns how many were culled. Allocates nothing once the list has grown.
     /// </summary>
-    public int Cull(Camera camera, List<MeshRenderer> visible)
+    public int Cull(Camera camera, List<Renderer> visible)
     {
         visible.Clear();
         var frustum = Frustum.FromCamera(camera, Environment.OpaqueFogDistance);
@@ -70,7 +71,8 @@ public sealed class RenderWorld
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.Mesh is null || renderer.Mesh.VertexCount == 0 || renderer.Materials.Length == 0 || !camera.SeesLayer(renderer.Layer))
+            var mesh = renderer.DrawnMesh;
+            if (mesh is null || mesh.VertexCount == 0 || renderer.Materials.Length == 0 || !camera.SeesLayer(renderer.Layer))
             {
                 continue;
             }
@@ -94,9 +96,38 @@ public sealed class RenderWorld
 
     internal void Remove(Camera camera) => cameras.Remove(camera);
 
-    internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
+    /// <summary>
+    /// Runs <see cref="SkinnedMeshRenderer.UpdateDeformedMesh"/> on every enabled skinned renderer, in the order enabled,
+    /// and returns how many meshes were rewritten. The window backend calls it once per frame before any camera draws,
+    /// which is after every OnAfterUpdate; a host that draws nothing need not call it. Allocates nothing in steady state.
+    /// </summary>
+    public int UpdateSkinnedMeshes()
+    {
+        var rewritten = 0;
+        for (var i = 0; i < skinnedRenderers.Count; i++)
+        {
+            rewritten += skinnedRenderers[i].UpdateDeformedMesh() ? 1 : 0;
+        }
+        return rewritten;
+    }
 
-    internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
+    internal void Add(Renderer renderer)
+    {
+        renderers.Add(renderer);
+        if (renderer is SkinnedMeshRenderer skinned)
+        {
+            skinnedRenderers.Add(skinned);
+        }
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        renderers.Remove(renderer);
+        if (renderer is SkinnedMeshRenderer skinned)
+        {
+            skinnedRenderers.Remove(skinned);
+        }
+    }
 
     internal void Add(DirectionalLight light) => lights.Add(light);
 

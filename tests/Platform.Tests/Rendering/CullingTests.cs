@@ -9,7 +9,7 @@ public sealed class CullingTests
 {
     private readonly Engine engine = new();
     private readonly Camera camera;
-    private readonly List<MeshRenderer> visible = [];
+    private readonly List<Renderer> visible = [];
 
     public CullingTests()
     {

@@ -31,7 +31,7 @@ public sealed class SteadyStateAllocationTests
             renderer.Material = new Material();
         }
         var items = new List<UiDrawItem>();
-        var visible = new List<MeshRenderer>();
+        var visible = new List<Renderer>();
 
         void Frame(int i)
         {
