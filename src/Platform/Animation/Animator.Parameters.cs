@@ -60,9 +60,6 @@ public sealed partial class Animator
     /// <summary>The int whose name hash is <paramref name="id"/>; 0, logged once, when unknown.</summary>
     public int GetInteger(int id) => GetInteger(id, null);
 
-    /// <summary>True when the bound controller has a parameter whose name hash is <paramref name="id"/>; nothing is logged.</summary>
-    public bool HasParameter(int id) => BoundParameterIndex(id) >= 0;
-
     private void SetFlag(int id, string? name, AnimatorParameterType type, bool value)
     {
         var index = Slot(id, name, type, type);
@@ -146,7 +143,7 @@ public sealed partial class Animator
         floats = new float[count];
         ints = new int[count];
         flags = new bool[count];
-        var triggerCount = 0;
+        var triggerIndices = new List<int>();
         for (var i = 0; i < count; i++)
         {
             var parameter = source![i];
@@ -154,17 +151,12 @@ public sealed partial class Animator
             floats[i] = parameter.DefaultFloat;
             ints[i] = parameter.DefaultInt;
             flags[i] = parameter.Type == AnimatorParameterType.Bool && parameter.DefaultBool;
-            triggerCount += parameter.Type == AnimatorParameterType.Trigger ? 1 : 0;
-        }
-        triggers = new int[triggerCount];
-        triggerCount = 0;
-        for (var i = 0; i < count; i++)
-        {
-            if (parameters[i].Type == AnimatorParameterType.Trigger)
+            if (parameter.Type == AnimatorParameterType.Trigger)
             {
-                triggers[triggerCount++] = i;
+                triggerIndices.Add(i);
             }
         }
+        triggers = [.. triggerIndices];
         reportedHashes = null;
     }
 

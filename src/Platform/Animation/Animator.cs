@@ -7,7 +7,8 @@ namespace SerumSprint.Platform.Animation;
 /// <see cref="Component.OnUpdate"/> it advances the playing states by the frame's game time × <see cref="Speed"/>,
 /// takes at most one transition, runs the state hooks and writes the cross-faded pose to the bones' local
 /// rotations and positions. Parameters, states and transitions are read from the controller when it is assigned
-/// and on <see cref="Rebind"/>; bones are looked up at the first evaluation after either.
+/// and on <see cref="Rebind"/>; bones are looked up at the first evaluation after either. A parameter set after
+/// the animator's update in a frame is seen in the next frame's. Disabling the animator pauses it as it is.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {

@@ -4,9 +4,10 @@ namespace SerumSprint.Platform.Animation;
 
 /// <summary>
 /// An animation controller asset: the parameters an animator starts with, one layer of states with an entry
-/// state, and transitions. Animators read it when they bind; changes made afterwards reach an animator at its
-/// next <see cref="Animator.Rebind"/>. Names (and so their <see cref="Animator.StringToHash(string)"/> values)
-/// are unique among the parameters and among the states.
+/// state, and transitions. An animator takes the lists of parameters, states, transitions and hooks and each
+/// state's clip when it binds (what is added later reaches it at its next <see cref="Animator.Rebind"/>); a
+/// state's speed, loop flag and cycle parameter and a transition's settings are read as it plays. Names (and so
+/// their <see cref="Animator.StringToHash(string)"/> values) are unique among the parameters and among the states.
 /// </summary>
 public sealed partial class AnimatorController : DataAsset
 {

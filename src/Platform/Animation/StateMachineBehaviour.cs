@@ -5,8 +5,8 @@ namespace SerumSprint.Platform.Animation;
 /// instance may keep per-creature fields. The animator calls it from its per-frame update: enter when the state
 /// starts playing, update every evaluation from then until exit, also while the state fades out of a blend,
 /// and exit when it stops contributing. On a transition the new state's enter runs first and the old state's
-/// exit follows at the end of the blend (at once for a blend of zero seconds). A fault thrown by a hook is
-/// logged with the animator's path and the evaluation goes on.
+/// exit follows at the end of the blend (at once for a blend of zero seconds). A disabled or destroyed animator
+/// calls no hooks. A fault thrown by a hook is logged with the animator's path and the evaluation goes on.
 /// </summary>
 public abstract class StateMachineBehaviour
 {
@@ -20,7 +20,7 @@ public abstract class StateMachineBehaviour
     {
     }
 
-    /// <summary>When the state stops playing: at the end of the blend away from it, or when the animator rebinds.</summary>
+    /// <summary>When the state stops playing: at the end of the blend away from it, or when the animator rebinds or gets another controller.</summary>
     public virtual void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
     }

@@ -66,7 +66,7 @@ public sealed class AnimatorRig
 
     public void Step(int frames = 1) => World.Step(frames);
 
-    public bool IsIn(string state) => State.NameHash == Animator.StringToHash(state);
+    public bool IsIn(string state) => State.IsName(state);
 
     /// <summary>The hook calls so far (updates only when asked), which are then forgotten.</summary>
     public string[] TakeHooks(bool withUpdates = false)
