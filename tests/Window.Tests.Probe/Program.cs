@@ -7,7 +7,8 @@ namespace SerumSprint.Window.Tests.Probe;
 /// <summary>
 /// Opens the probe scene in a real window: <c>--frames N</c> (default 30), <c>--screenshot FILE</c>,
 /// <c>--boxes N</c> extra boxes (default 0), <c>--fps N</c> target frame rate (default uncapped),
-/// <c>--quit-on-click</c> (a click on the picture fills the bar and quits), <c>--solid</c> (no sky), <c>--report</c> to print frame rate and draw statistics.
+/// <c>--quit-on-click</c> (a click on the picture fills the bar and quits), <c>--solid</c> (no sky), <c>--morph</c> (the morph
+/// scene instead: weighted, skinned and blend-shaped meshes), <c>--report</c> to print frame rate and draw statistics.
 /// Exit codes: 0 done, 2 bad arguments, 3 no display.
 /// </summary>
 internal static class Program
@@ -20,6 +21,7 @@ internal static class Program
         var report = false;
         var quitOnClick = false;
         var solid = false;
+        var morph = false;
         var targetFrameRate = -1;
         for (var i = 0; i < args.Length; i++)
         {
@@ -41,6 +43,9 @@ internal static class Program
                     break;
                 case "--solid":
                     solid = true;
+                    break;
+                case "--morph":
+                    morph = true;
                     break;
                 default:
                     Console.Error.WriteLine($"probe: bad argument '{args[i]}'");
@@ -64,7 +69,14 @@ internal static class Program
         using (host)
         {
             engine.Time.TargetFrameRate = targetFrameRate;
-            ProbeScene.Build(engine, boxes, quitOnClick, solid);
+            if (morph)
+            {
+                MorphProbeScene.Build(engine);
+            }
+            else
+            {
+                ProbeScene.Build(engine, boxes, quitOnClick, solid);
+            }
             engine.AddSystem(FramePhase.Draw, clock);
             host.Run();
         }
