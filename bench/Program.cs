@@ -11,6 +11,7 @@ internal static class Program
         ("frame-loop", FrameLoopBenchmark.Run),
         ("path-projection", PathProjectionBenchmark.Run),
         ("segment-projection", SegmentProjectionBenchmark.Run),
+        ("skinning", SkinningBenchmark.Run),
     ];
 
     private static int Main(string[] args)

@@ -89,15 +89,18 @@ internal static class SkinnedCreature
         return renderer;
     }
 
-    /// <summary>Bends each bone of <paramref name="renderer"/> and swings both blend-shape weights for game time <paramref name="time"/> (seconds).</summary>
-    public static void Pose(SkinnedMeshRenderer renderer, float time)
+    /// <summary>
+    /// Bends each bone of <paramref name="renderer"/> as at game time <paramref name="boneTime"/> and sets both blend-shape
+    /// weights as at <paramref name="weightTime"/> (seconds); holding a time still holds that part of the pose.
+    /// </summary>
+    public static void Pose(SkinnedMeshRenderer renderer, float boneTime, float weightTime)
     {
         var bones = renderer.Bones;
         for (var b = 0; b < bones.Length; b++)
         {
-            bones[b]!.LocalRotation = Rotations.Euler(0f, 0f, 8f * MathF.Sin((3f * time) + (0.3f * b)));
+            bones[b]!.LocalRotation = Rotations.Euler(0f, 0f, 8f * MathF.Sin((3f * boneTime) + (0.3f * b)));
         }
-        renderer.SetBlendShapeWeight(0, 50f + (50f * MathF.Sin(2f * time)));
-        renderer.SetBlendShapeWeight(1, 50f + (50f * MathF.Cos(2f * time)));
+        renderer.SetBlendShapeWeight(0, 50f + (50f * MathF.Sin(2f * weightTime)));
+        renderer.SetBlendShapeWeight(1, 50f + (50f * MathF.Cos(2f * weightTime)));
     }
 }

@@ -13,7 +13,7 @@ public sealed class SkinningAllocationTests
     {
         public SkinnedMeshRenderer? Creature { get; set; }
 
-        protected internal override void OnUpdate() => SkinnedCreature.Pose(Creature!, (float)Time.TimeSeconds);
+        protected internal override void OnUpdate() => SkinnedCreature.Pose(Creature!, (float)Time.TimeSeconds, (float)Time.TimeSeconds);
     }
 
     private sealed class SkinningPass : IFrameSystem
