@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
     /// <summary>The seed of the game's random source; null lets the engine choose one.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The level of list A (from 1) the track viewer shows instead of the game; null runs the game.</summary>
+    public int? ViewLevel { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 

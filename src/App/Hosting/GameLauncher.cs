@@ -23,6 +23,16 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
+        LevelDescription? viewedLevel = null;
+        if (options.ViewLevel is { } viewNumber)
+        {
+            var failure = FindViewedLevel(viewNumber, out viewedLevel);
+            if (failure != ExitCodes.Ok)
+            {
+                return failure;
+            }
+        }
+
         string dataFolder;
         try
         {
@@ -62,7 +72,7 @@ internal static class GameLauncher
 
         if (options.Headless)
         {
-            GameScenes.Boot(engine);
+            LoadFirstScene(engine, viewedLevel, options.ViewLevel);
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
             return ExitCodes.Ok;
@@ -74,7 +84,7 @@ internal static class GameLauncher
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null,
             });
-            GameScenes.Boot(engine);
+            LoadFirstScene(engine, viewedLevel, options.ViewLevel);
             window.Run();
             return ExitCodes.Ok;
         }
@@ -83,6 +93,49 @@ internal static class GameLauncher
             Console.Error.WriteLine($"SerumSprint: {exception.Message}");
             return Failure;
         }
+    }
+
+    /// <summary>
+    /// Level <paramref name="number"/> of list A, loaded with every other level first, since the game never starts on
+    /// half-valid content: a content problem exits with <see cref="Failure"/>, a number past the list with <see cref="ExitCodes.Usage"/>.
+    /// </summary>
+    private static int FindViewedLevel(int number, out LevelDescription? level)
+    {
+        level = null;
+        LevelCatalogue catalogue;
+        try
+        {
+            catalogue = LevelCatalogue.Load(ContentFolder);
+        }
+        catch (ContentException exception)
+        {
+            Console.Error.WriteLine($"SerumSprint: {exception.Message}");
+            return Failure;
+        }
+        if (catalogue.Find(0) is not { } listA)
+        {
+            Console.Error.WriteLine("SerumSprint: --view-level: the level catalogue has no list A");
+            return Failure;
+        }
+        if (number > listA.Levels.Count)
+        {
+            Console.Error.WriteLine($"SerumSprint: --view-level: expected a level of list A from 1 to {listA.Levels.Count}, got {number}");
+            return ExitCodes.Usage;
+        }
+        level = listA.Levels[number - 1];
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>The track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
+    private static void LoadFirstScene(Engine engine, LevelDescription? viewedLevel, int? number)
+    {
+        if (viewedLevel is not null && number is { } shown)
+        {
+            LevelViewerSceneBuilder.Register(engine.Scenes, viewedLevel, shown);
+            engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
+            return;
+        }
+        GameScenes.Boot(engine);
     }
 
     private static Engine CreateEngine(LaunchOptions options, string dataFolder, Log log)

@@ -22,10 +22,10 @@ internal static class ClimbingHolds
     // Where each stone of a hold sits on the face and how big it is, world units.
     private static readonly (Vector3 Position, Vector3 Size)[] Stones =
     [
-        (new Vector3(0f, 0f, 0.07f), new Vector3(0.34f, 0.24f, 0.14f)),
-        (new Vector3(-0.2f, 0.16f, 0.05f), new Vector3(0.2f, 0.18f, 0.1f)),
-        (new Vector3(0.18f, -0.17f, 0.05f), new Vector3(0.22f, 0.16f, 0.1f)),
-        (new Vector3(0.16f, 0.18f, 0.04f), new Vector3(0.14f, 0.14f, 0.08f)),
+        (new Vector3(0f, 0f, 0.1f), new Vector3(0.5f, 0.36f, 0.2f)),
+        (new Vector3(-0.3f, 0.24f, 0.07f), new Vector3(0.3f, 0.26f, 0.14f)),
+        (new Vector3(0.27f, -0.25f, 0.07f), new Vector3(0.32f, 0.24f, 0.14f)),
+        (new Vector3(0.24f, 0.27f, 0.06f), new Vector3(0.22f, 0.2f, 0.12f)),
     ];
 
     public static Template[] Create(Material painted)

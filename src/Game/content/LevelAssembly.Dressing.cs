@@ -15,6 +15,15 @@ internal sealed partial class LevelAssembly
 
     private const float Lift = 0.02f;
 
+    /// <summary>How high a pool's curb stands above the water, world units.</summary>
+    private const float CurbHeight = 0.18f;
+
+    /// <summary>How many swimming lanes the ropes split a pool into.</summary>
+    private const int SwimLanes = 3;
+
+    /// <summary>Spacing of the seams between a climbing wall's panels, world units.</summary>
+    private const float PanelSize = 1.25f;
+
     private static readonly Color TileLight = Color.FromHex("#E8F7FC");
     private static readonly Color TileBlue = Color.FromHex("#8ECDE6");
     private static readonly Color TileWallLight = Color.FromHex("#D2EEF7");
@@ -27,6 +36,8 @@ internal sealed partial class LevelAssembly
     private static readonly Color Chalk = Color.FromHex("#FBF7EE");
     private static readonly Color Ink = Color.FromHex("#22222A");
     private static readonly Color GateRed = Color.FromHex("#E0453A");
+    private static readonly Color RopeRed = Color.FromHex("#E2473C");
+    private static readonly Color PanelSeam = Color.FromHex("#66748C");
 
     /// <summary>
     /// A pool's tiled basin, <see cref="TrackPiece.Depth"/> deep under the water, in a concrete block as wide as the
@@ -49,8 +60,19 @@ internal sealed partial class LevelAssembly
         paint.Chequer(new Vector3(water, -depth, 0f), z * length, y * depth, Cells(length), Cells(depth), TileWallLight, TileWallBlue);
         paint.Chequer(new Vector3(-water, -depth, 0f), x * piece.Width, y * depth, Cells(piece.Width), Cells(depth), TileWallLight, TileWallBlue);
         paint.Chequer(new Vector3(-water, -depth, length), y * depth, x * piece.Width, Cells(depth), Cells(piece.Width), TileWallLight, TileWallBlue);
-        paint.Quad(new Vector3(-outer, 0f, 0f), z * length, x * (outer - water), Chalk);
-        paint.Quad(new Vector3(water, 0f, 0f), z * length, x * (outer - water), Chalk);
+        // A low curb along both sides, and floating lane ropes that split the water into swimming lanes.
+        paint.Box(new Vector3(-(outer + water) / 2f, CurbHeight / 2f, length / 2f), new Vector3(outer - water, CurbHeight, length), Quaternion.Identity, Chalk);
+        paint.Box(new Vector3((outer + water) / 2f, CurbHeight / 2f, length / 2f), new Vector3(outer - water, CurbHeight, length), Quaternion.Identity, Chalk);
+        for (var rope = 1; rope < SwimLanes; rope++)
+        {
+            var across = -water + (piece.Width * rope / SwimLanes);
+            var floats = (int)(length / 0.5f);
+            for (var f = 0; f < floats; f++)
+            {
+                var colour = f % 4 < 2 ? RopeRed : Chalk;
+                paint.Box(new Vector3(across, 0.03f, (f + 0.5f) * length / floats), new Vector3(0.16f, 0.12f, (length / floats) - 0.06f), Quaternion.Identity, colour);
+            }
+        }
         paint.Quad(new Vector3(-outer, -block, 0f), z * length, y * block, Concrete);
         paint.Quad(new Vector3(outer, -block, 0f), y * block, z * length, Concrete);
         paint.Quad(new Vector3(-outer, -block, 0f), x * (2f * outer), z * length, Concrete);
@@ -89,6 +111,17 @@ internal sealed partial class LevelAssembly
         var top = height - 0.03f;
         var paint = new PaintedMesh();
         paint.Box(new Vector3(0f, (top + bottom) / 2f, 0.4f + (TowerDepth / 2f)), new Vector3(LevelDimensions.RoadWidth + 0.5f, top - bottom, TowerDepth), Quaternion.Identity, Rock);
+        // Seams between the climbing panels, just in front of the face (which looks along −z).
+        var half = LevelDimensions.RoadWidth / 2f;
+        var seam = 0.05f;
+        for (var across = -half + PanelSize; across < half - 0.1f; across += PanelSize)
+        {
+            paint.Quad(new Vector3(across - (seam / 2f), 0f, -Lift), Vector3.UnitY * height, Vector3.UnitX * seam, PanelSeam);
+        }
+        for (var up = PanelSize; up < height - 0.1f; up += PanelSize)
+        {
+            paint.Quad(new Vector3(-half, up - (seam / 2f), -Lift), Vector3.UnitY * seam, Vector3.UnitX * LevelDimensions.RoadWidth, PanelSeam);
+        }
         Paint(node, "Tower", paint, Vector3.Zero, Quaternion.Identity);
     }
 

@@ -24,7 +24,8 @@ internal sealed partial class LevelAssembly
     private static readonly Color Bark = Color.FromHex("#7A5232");
     private static readonly Color Leaves = Color.FromHex("#4F9B3B");
     private static readonly Color LeavesLight = Color.FromHex("#66B24A");
-    private static readonly Color Cloud = Color.FromHex("#FFFFFF");
+    // Far brighter than white: a cloud is mostly seen from below, where only the dim ambient light reaches.
+    private static readonly Color Cloud = new(3.2f, 3.2f, 3.3f);
 
     private float groundHeight;
 
@@ -86,7 +87,12 @@ internal sealed partial class LevelAssembly
         var clouds = new PaintedMesh();
         for (var i = 0; i < CloudCount; i++)
         {
-            var centre = new Vector3(random.Range(min.X - 90f, max.X + 90f), max.Y + random.Range(12f, 36f), random.Range(min.Z - 90f, max.Z + 90f));
+            var centre = new Vector3(random.Range(min.X - 90f, max.X + 90f), max.Y + random.Range(14f, 40f), random.Range(min.Z - 90f, max.Z + 90f));
+            if (NearTrack(centre, 30f))
+            {
+                i--;
+                continue;
+            }
             var puffs = random.Next(3, 6);
             for (var p = 0; p < puffs; p++)
             {

@@ -21,7 +21,7 @@ internal sealed class LevelMaterials
     {
         RoadTop = Textured("Road Top", Stripes("Road Top", (0.09f, RoadEdge), (0.11f, RoadEdgeLine), (0.89f, RoadColor), (0.91f, RoadEdgeLine), (1f, RoadEdge)));
         RoadSide = Plain("Road Side", Color.FromHex("#A45A3A"));
-        Water = Plain("Water", Color.FromHex("#38A8E8").WithAlpha(0.72f));
+        Water = Plain("Water", Color.FromHex("#1F95E0").WithAlpha(0.78f));
         Water.Transparent = true;
         LaneTop = Textured("Lane Top", Stripes("Lane Top", (0.31f, LaneWood), (0.35f, LaneGap), (0.65f, LaneWood), (0.69f, LaneGap), (1f, LaneWood)));
         LaneSide = Plain("Lane Side", Color.FromHex("#7C5230"));
