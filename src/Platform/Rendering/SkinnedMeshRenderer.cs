@@ -21,7 +21,10 @@ public sealed partial class SkinnedMeshRenderer : Renderer
     private bool blendDirty;
     private bool skinDirty;
 
-    /// <summary>The source mesh (positions in the bind pose, blend shapes, bone weights, bind poses), shared with other renderers and never changed by this one; null draws nothing.</summary>
+    /// <summary>
+    /// The source mesh (positions in the bind pose, blend shapes, bone weights, bind poses), shared with other renderers
+    /// and never changed by this one; null draws nothing. Another mesh starts with every blend-shape weight at 0.
+    /// </summary>
     public Mesh? SharedMesh
     {
         get => sharedMesh;
@@ -30,6 +33,7 @@ public sealed partial class SkinnedMeshRenderer : Renderer
             if (!ReferenceEquals(sharedMesh, value))
             {
                 sharedMesh = value;
+                weights = [];
                 builtVersion = -1;
             }
         }

@@ -32,6 +32,14 @@ public sealed class BlendShapeTests
         return mesh;
     }
 
+    /// <summary>The strip with one shape, "Lift", raising its far top corner.</summary>
+    private static Mesh LiftingStrip()
+    {
+        var mesh = Strip();
+        mesh.AddBlendShape("Lift", Only(7, Lift));
+        return mesh;
+    }
+
     private static Vector3[] Only(int vertex, Vector3 delta, int count = 8)
     {
         var deltas = new Vector3[count];
@@ -140,8 +148,7 @@ public sealed class BlendShapeTests
     [MemberData(nameof(Changes))]
     public void The_deformed_mesh_is_rewritten_only_when_something_it_depends_on_changed(string change, Action<SkinnedMeshRenderer, Mesh> make, bool rewritten)
     {
-        var mesh = Strip();
-        mesh.AddBlendShape("Lift", Only(7, Lift));
+        var mesh = LiftingStrip();
         mesh.AddBlendShape("Other", Only(0, Lift));
         var renderer = RendererOf(mesh);
         renderer.SetBlendShapeWeight(0, 30f);
@@ -158,8 +165,7 @@ public sealed class BlendShapeTests
     [Fact]
     public void The_render_world_updates_enabled_skinned_renderers_once_per_change()
     {
-        var mesh = Strip();
-        mesh.AddBlendShape("Lift", Only(7, Lift));
+        var mesh = LiftingStrip();
         var first = RendererOf(mesh);
         var second = RendererOf(mesh);
         var rendering = world.Engine.Rendering;
@@ -183,8 +189,7 @@ public sealed class BlendShapeTests
     [InlineData(150f, 100f)]
     public void Weights_are_kept_within_0_and_100(float set, float kept)
     {
-        var mesh = Strip();
-        mesh.AddBlendShape("Lift", Only(7, Lift));
+        var mesh = LiftingStrip();
         var renderer = RendererOf(mesh);
 
         Assert.Equal(0f, renderer.GetBlendShapeWeight(0));
@@ -195,8 +200,7 @@ public sealed class BlendShapeTests
     [Fact]
     public void Bad_weights_and_shape_indices_are_refused()
     {
-        var mesh = Strip();
-        mesh.AddBlendShape("Lift", Only(7, Lift));
+        var mesh = LiftingStrip();
         var renderer = RendererOf(mesh);
         var empty = RendererOf(mesh);
         empty.SharedMesh = null;
@@ -211,8 +215,7 @@ public sealed class BlendShapeTests
     [Fact]
     public void Shapes_are_found_by_name_and_bad_shapes_are_refused()
     {
-        var mesh = Strip();
-        mesh.AddBlendShape("Lift", Only(7, Lift));
+        var mesh = LiftingStrip();
         mesh.AddBlendShape("Dent", Only(2, -Lift));
 
         Assert.Equal((2, 1, -1, "Dent"), (mesh.BlendShapeCount, mesh.GetBlendShapeIndex("Dent"), mesh.GetBlendShapeIndex("dent"), mesh.GetBlendShapeName(1)));
