@@ -1,0 +1,14 @@
+namespace SerumSprint.Game.Morph;
+
+/// <summary>Multiplies the dummy's swimming speed in pools.</summary>
+public sealed class SwimSpeedUpgrade : MultiplierUpgradeData
+{
+    /// <summary>Factor applied once while the upgrade is in force.</summary>
+    public float speedMultiplixier = 1.2f;
+
+    /// <inheritdoc />
+    protected override float Multiplier => speedMultiplixier;
+
+    /// <inheritdoc />
+    protected override ValueProperty Select(DummyProperty property) => property.swimSpeed;
+}

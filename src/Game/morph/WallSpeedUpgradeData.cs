@@ -1,0 +1,14 @@
+namespace SerumSprint.Game.Morph;
+
+/// <summary>Multiplies the dummy's climbing speed on walls.</summary>
+public sealed class WallSpeedUpgradeData : MultiplierUpgradeData
+{
+    /// <summary>Factor applied once while the upgrade is in force.</summary>
+    public float speedMultiplixier = 1.2f;
+
+    /// <inheritdoc />
+    protected override float Multiplier => speedMultiplixier;
+
+    /// <inheritdoc />
+    protected override ValueProperty Select(DummyProperty property) => property.wallSpeed;
+}
