@@ -12,6 +12,7 @@ internal static class Program
         ("path-projection", PathProjectionBenchmark.Run),
         ("segment-projection", SegmentProjectionBenchmark.Run),
         ("skinning", SkinningBenchmark.Run),
+        ("level-build", LevelBuildBenchmark.Run),
     ];
 
     private static int Main(string[] args)

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using SerumSprint.Game.Content;
+using SerumSprint.Game.Track;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Bench;
+
+/// <summary>
+/// Building the longest level of list A as a race does, in a fresh headless engine each time: one frame here is
+/// one build. The rows add the steps one by one: the template's copy, then the road's joining (which rebuilds the
+/// road meshes and lays the wall holds), then the merging of the static geometry. The baseline loads and checks
+/// every level file of the catalogue.
+/// </summary>
+internal static class LevelBuildBenchmark
+{
+    private const int WarmUps = 3;
+    private const int Rounds = 5;
+    private const int BuildsPerRound = 6;
+
+    public static IReadOnlyList<BenchRow> Run()
+    {
+        var content = ContentFolder();
+        var catalogue = LevelCatalogue.Load(content);
+        var longest = catalogue.Find(0)!.Levels.MaxBy(level => level.TrackLength)!;
+        var label = string.Create(CultureInfo.InvariantCulture, $"'{longest.Name}', {longest.Track.Count} pieces, {longest.TrackLength:0} units");
+
+        var baseline = Measure("level-build baseline: load and check the whole catalogue", () => LevelCatalogue.Load(content));
+        return
+        [
+            baseline,
+            Measure($"level-build: copy of the template ({label})", () => Copy(longest), baseline),
+            Measure($"level-build: copy, join the road ({label})", () => Copy(longest).GetComponentInChildren<Road>()!.Initialize(), baseline),
+            Measure($"level-build: copy, join, merge static geometry ({label})", () => LevelSetup.Prepare(Copy(longest)), baseline),
+        ];
+    }
+
+    private static GameObject Copy(LevelDescription level)
+    {
+        var engine = new Engine();
+        return engine.Scenes.Instantiate(LevelBuilder.Build(level));
+    }
+
+    /// <summary>The fastest round's time per build, with the most bytes any round allocated per build.</summary>
+    private static BenchRow Measure(string name, Action build, BenchRow? baseline = null)
+    {
+        for (var i = 0; i < WarmUps; i++)
+        {
+            build();
+        }
+        var fastest = double.MaxValue;
+        var mostBytes = 0L;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BuildsPerRound; i++)
+            {
+                build();
+            }
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            mostBytes = Math.Max(mostBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+            fastest = Math.Min(fastest, elapsed.TotalNanoseconds / BuildsPerRound);
+        }
+        return new BenchRow(name, BuildsPerRound, fastest, (double)mostBytes / BuildsPerRound, fastest / baseline?.NanosecondsPerFrame);
+    }
+
+    /// <summary>The repository's content folder, found upwards from the benchmark's own folder.</summary>
+    private static string ContentFolder()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var candidate = Path.Combine(folder.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, LevelCatalogue.LevelsFolder, LevelCatalogue.CatalogueFile)))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException($"No content/{LevelCatalogue.LevelsFolder}/{LevelCatalogue.CatalogueFile} above {AppContext.BaseDirectory}.");
+    }
+}
