@@ -85,6 +85,16 @@ public sealed class LevelViewerTests
         Assert.True(Vector3.Dot(flyer.Transform.Forward, right) > 0.3f, $"the view looks along {flyer.Transform.Forward}, the road along {before}");
     }
 
+    [Fact]
+    public void SteadyFlightFramesAllocateNothing()
+    {
+        // Past the first log line, so the frames measured lie between two of them.
+        RunFrames(TrackFlyCamera.LogInterval + 5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(TrackFlyCamera.LogInterval - 10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public static TheoryData<int, int> LevelNumbers => new()
     {
         { 1, ExitCodes.Ok },
