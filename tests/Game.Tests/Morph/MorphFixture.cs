@@ -43,7 +43,7 @@ internal sealed class MorphFixture
     });
 
     public static MorphData Morph(string name, MorphTarget target, params UpgradesData[] upgrades) =>
-        Morph(name, target, Part(name + "Part"), upgrades);
+        Morph(name, target, Part(name), upgrades);
 
     public static MorphData Morph(string name, MorphTarget target, Template part, params UpgradesData[] upgrades) =>
         new() { AssetName = name, target = target, morph = part, upgradesDatas = [.. upgrades] };
