@@ -41,12 +41,16 @@ public sealed class TrackFlyCamera : Behaviour
     /// <summary>How far ahead along the road the camera looks, world units.</summary>
     public float lookAhead = 18f;
 
+    /// <summary>How far behind the point it is over, along the road's level heading, the camera flies, world units.</summary>
+    public float behind = 6f;
+
     /// <summary>How quickly the camera catches up with its place over the road, per second.</summary>
     public float follow = 5f;
 
     // "draws: N" texts built once per count, so a changing count does not allocate every frame.
     private readonly Dictionary<int, string> drawTexts = [];
     private float distance;
+    private Vector3 heading = Rotations.Forward;
     private bool paused;
     private float yaw;
     private float pitch;
@@ -78,11 +82,19 @@ public sealed class TrackFlyCamera : Behaviour
                 placed = false;
             }
         }
-        var over = road.GetPointOnRoadByDistance(distance) + (Rotations.Up * height);
+        var below = road.GetPointOnRoadByDistance(distance);
         var ahead = road.GetPointOnRoadByDistance(MathF.Min(distance + lookAhead, road.Length)) + Rotations.Up;
+        // Up a climbing wall the road itself runs straight up; the camera keeps the last level heading and
+        // stays back from the face along it instead of flying up the face.
+        var level = new Vector3(ahead.X - below.X, 0f, ahead.Z - below.Z);
+        if (level.LengthSquared() > 1f)
+        {
+            heading = Vector3.Normalize(level);
+        }
+        var over = below + (Rotations.Up * height) - (heading * behind);
         var look = ahead - over;
-        var heading = look.LengthSquared() > 1e-6f ? Rotations.LookRotation(look) : Transform.Rotation;
-        var rotation = Rotations.AngleAxis(yaw, Rotations.Up) * heading * Rotations.AngleAxis(-pitch, Rotations.Right);
+        var facing = look.LengthSquared() > 1e-6f ? Rotations.LookRotation(look) : Transform.Rotation;
+        var rotation = Rotations.AngleAxis(yaw, Rotations.Up) * facing * Rotations.AngleAxis(-pitch, Rotations.Right);
         if (placed)
         {
             var catchUp = 1f - MathF.Exp(-follow * deltaTime);

@@ -3,6 +3,7 @@ using SerumSprint.App.CommandLine;
 using SerumSprint.App.Hosting;
 using SerumSprint.Game.Content;
 using SerumSprint.Game.Debug;
+using SerumSprint.Game.Track;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Input;
 using SerumSprint.Platform.Loop;
@@ -48,11 +49,28 @@ public sealed class LevelViewerTests
         Assert.Contains(engine.Scenes.FindAll<TextLabel>(), label => label.Text == $"Level 6: {level.Name}");
         // Two seconds at the starting speed of 12 units a second.
         Assert.InRange(flyer.Distance, 23f, 24.5f);
-        var over = flyer.road.GetPointOnRoadByDistance(flyer.Distance) + new Vector3(0f, flyer.height, 0f);
+        var over = flyer.road.GetPointOnRoadByDistance(flyer.Distance) + new Vector3(0f, flyer.height, 0f) - (Vector3.UnitZ * flyer.behind);
         Assert.True(Vector3.Distance(over, flyer.Transform.Position) < flyer.speed / flyer.follow + 0.5f, $"the camera is at {flyer.Transform.Position}, the road's point below it at {over}");
         var ahead = flyer.road.GetPointOnRoadByDistance(flyer.Distance + flyer.lookAhead) - flyer.Transform.Position;
         Assert.True(Vector3.Dot(flyer.Transform.Forward, Vector3.Normalize(ahead)) > 0.95f, "the camera does not look ahead along the road");
         Assert.Equal(2, log.Messages(LogLevel.Info).Count(message => message.StartsWith("Level viewer: draws=", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void UpAClimbingWallTheCameraStaysBackFromTheFace()
+    {
+        RunFrames(1);
+        var wall = flyer.road!.RoadSegments.First(segment => segment is WallRoadSegment);
+        var middle = wall.DistanceOffset + (wall.SegmentLength / 2f);
+        for (var i = 0; i < 2000 && flyer.Distance < middle; i++)
+        {
+            RunFrames(1);
+        }
+
+        var foot = wall.SegmentPointsInWorld[0];
+        var incoming = Vector3.Normalize(wall.Transform.Forward with { Y = 0f });
+        var offFace = Vector3.Dot(foot - flyer.Transform.Position, incoming);
+        Assert.True(offFace > flyer.behind * 0.7f, $"half-way up the wall the camera is {offFace} in front of its face");
     }
 
     [Fact]
