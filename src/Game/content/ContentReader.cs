@@ -10,7 +10,8 @@ namespace SerumSprint.Game.Content;
 /// </summary>
 internal sealed class ContentReader(string file)
 {
-    private static readonly JsonDocumentOptions StrictJson = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip };
+    // Authors may leave comments in content; trailing commas are refused, as most JSON readers refuse them.
+    private static readonly JsonDocumentOptions AuthoredJson = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The file as messages name it, e.g. "content/levels/level07.json".</summary>
     public string File => file;
@@ -22,7 +23,7 @@ internal sealed class ContentReader(string file)
     {
         try
         {
-            return JsonDocument.Parse(text, StrictJson);
+            return JsonDocument.Parse(text, AuthoredJson);
         }
         catch (JsonException exception)
         {
