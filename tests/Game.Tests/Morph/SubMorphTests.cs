@@ -155,6 +155,67 @@ public class SubMorphTests
         Assert.Equal(0f, morph.weight);
     }
 
+    [Fact]
+    public void Weights_and_animation_relays_allocate_nothing_once_warm()
+    {
+        var dummy = game.NewDummy();
+        var skin = SkinnedWithShapes("Skin", 3);
+        var part = dummy.AddMorph(MorphFixture.Morph("Head", MorphTarget.Head, MorphFixture.Part("Head", root =>
+        {
+            root.AddComponent<MorphBlendShapes>().morphs.Add(new MorphBlendShapes.SubMorph { meshRenderer = skin, blendes = [0, 1, 2] });
+            root.AddComponent<MorphRender>().morphs.Add(new MorphRender.SubMorph { renderers = [skin] });
+            root.AddComponent<MorphScale>().morphs.Add(new MorphScale.SubMorph { roots = [skin.Transform] });
+            root.AddComponent<CountingAnimation>();
+        })));
+        Exercise(dummy, part);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Exercise(dummy, part);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(800, part.GetComponent<CountingAnimation>()!.Calls);
+    }
+
+    private static void Exercise(Dummy dummy, MorphObject part)
+    {
+        for (var i = 0; i <= 100; i++)
+        {
+            part.SetWeight(i / 100f);
+        }
+        for (var i = 0; i < 50; i++)
+        {
+            dummy.RunAnimate(i);
+            dummy.FlyAnimate(i);
+            dummy.SwimAnimate(i);
+            dummy.ClimbAnimate(i);
+            dummy.ClimbOnAnimate();
+            dummy.ClimbOnAnimate(0.5f);
+            dummy.HitAnimate();
+            dummy.IdleAnimate();
+        }
+    }
+
+    private sealed class CountingAnimation : Component, IMorphAnimation
+    {
+        public int Calls { get; private set; }
+
+        public void Run(float speed) => Calls++;
+
+        public void Fly(float speed) => Calls++;
+
+        public void Swim(float speed) => Calls++;
+
+        public void Climb(float speed) => Calls++;
+
+        public void Idle(float offset) => Calls++;
+
+        public void ClimbOn() => Calls++;
+
+        public void ClimbOn(float speed) => Calls++;
+
+        public void Hit() => Calls++;
+    }
+
     private static SkinnedMeshRenderer SkinnedWithShapes(string name, int shapes)
     {
         var mesh = Mesh.Box(Vector3.One);
