@@ -56,8 +56,7 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
         {
             return current.HandOut(cache, position, rotation);
         }
-        var engine = Engine.Current;
-        return engine.Scenes.Instantiate(template, EngineObject.Alive(parent) ? parent!.Transform : null, position, rotation);
+        return Engine.Current.Scenes.Instantiate(template, SharedParent()?.Transform, position, rotation);
     }
 
     /// <summary>True when some ring is named <paramref name="templateName"/> (ordinal); throws before the pool is set up.</summary>
@@ -96,20 +95,22 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
     private void Fill(ObjectCache cache)
     {
         // The shared node goes with its scene; the next pool set up after a scene change makes a new one.
-        if (!EngineObject.Alive(parent))
-        {
-            parent = new GameObject("Fx");
-        }
+        var fx = SharedParent() ?? new GameObject("Fx");
+        parent = fx;
         cache.objects = new GameObject[Math.Max(0, cache.cacheSize)];
         for (var i = 0; i < cache.objects.Length; i++)
         {
-            var copy = Engine.Scenes.Instantiate(cache.template, parent!.Transform);
+            var copy = Engine.Scenes.Instantiate(cache.template, fx.Transform);
             copy.SetActive(false);
             copy.Name += i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             cache.objects[i] = copy;
         }
         cache._name = cache.template.Name;
     }
+
+    /// <summary>The shared node of the current engine, or null once destroyed or when it belongs to another engine.</summary>
+    private static GameObject? SharedParent() =>
+        EngineObject.Alive(parent) && ReferenceEquals(parent!.Engine, Engine.CurrentOrNull) ? parent : null;
 
     private ObjectCache? FindByName(string templateName)
     {

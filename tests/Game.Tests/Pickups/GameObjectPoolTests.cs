@@ -177,14 +177,19 @@ public class GameObjectPoolTests
     }
 
     [Fact]
-    public void A_pool_of_another_engine_on_the_same_thread_counts_as_absent()
+    public void A_pool_and_fx_node_of_another_engine_on_the_same_thread_count_as_absent()
     {
-        NewPool(new GameObjectPool.ObjectCache { template = spark, cacheSize = 1 });
+        var first = NewPool(new GameObjectPool.ObjectCache { template = spark, cacheSize = 1 });
+        var firstFx = first.caches[0].objects[0].Transform.Parent;
 
-        _ = new Engine();
-
+        var other = new Engine();
         Assert.Null(GameObjectPool.Pool);
         Assert.Throws<InvalidOperationException>(() => GameObjectPool.SpawnByName("Spark", Vector3.Zero));
+
+        var second = NewPool(new GameObjectPool.ObjectCache { template = spark, cacheSize = 1 });
+        var secondFx = second.caches[0].objects[0].Transform.Parent!;
+        Assert.NotSame(firstFx, secondFx);
+        Assert.Same(other, secondFx.GameObject.Engine);
     }
 
     [Fact]
