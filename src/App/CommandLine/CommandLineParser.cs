@@ -38,6 +38,8 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
                 ? ParseResult.Success(options with { ViewLevel = level })
                 : Expected(option, "a level number ≥ 1", value)),
+        Flag("--view-creature", "open the creature viewer on the dummy instead of the game",
+            static options => options with { ViewCreature = true }),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
             ParseLogLevel),
         Flag("--help", "print this help and exit",
@@ -109,6 +111,8 @@ internal static class CommandLineParser
     private static ParseResult CheckCombination(LaunchOptions options) =>
         options.Headless && options.ScreenshotPath is not null
             ? ParseResult.Failure("--screenshot: a --headless run has no renderer to take a screenshot; drop one of the two")
+            : options.ViewCreature && options.ViewLevel is not null
+            ? ParseResult.Failure("--view-creature: opens a viewer of its own; drop it or --view-level")
             : ParseResult.Success(options);
 
     private static OptionDefinition Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>

@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
     /// <summary>The level of list A (from 1) the track viewer shows instead of the game; null runs the game.</summary>
     public int? ViewLevel { get; init; }
 
+    /// <summary>Open the creature viewer on the dummy instead of the game.</summary>
+    public bool ViewCreature { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 

@@ -72,7 +72,7 @@ internal static class GameLauncher
 
         if (options.Headless)
         {
-            LoadFirstScene(engine, viewedLevel, options.ViewLevel);
+            LoadFirstScene(engine, options, viewedLevel);
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
             return ExitCodes.Ok;
@@ -84,7 +84,7 @@ internal static class GameLauncher
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null,
             });
-            LoadFirstScene(engine, viewedLevel, options.ViewLevel);
+            LoadFirstScene(engine, options, viewedLevel);
             window.Run();
             return ExitCodes.Ok;
         }
@@ -126,10 +126,16 @@ internal static class GameLauncher
         return ExitCodes.Ok;
     }
 
-    /// <summary>The track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
-    private static void LoadFirstScene(Engine engine, LevelDescription? viewedLevel, int? number)
+    /// <summary>The creature viewer or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
+    private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel)
     {
-        if (viewedLevel is not null && number is { } shown)
+        if (options.ViewCreature)
+        {
+            CreatureViewerSceneBuilder.Register(engine.Scenes);
+            engine.Scenes.LoadScene(CreatureViewerSceneBuilder.SceneName);
+            return;
+        }
+        if (viewedLevel is not null && options.ViewLevel is { } shown)
         {
             LevelViewerSceneBuilder.Register(engine.Scenes, viewedLevel, shown);
             engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
