@@ -128,6 +128,10 @@ public class WallRoadSegment : RoadSegment
         {
             throw new InvalidOperationException($"Climbing wall '{GameObject.Path}': the row spacing {climbBrickOffset} must be positive.");
         }
+        if (climbBrickTemplates.Length == 0 && countOfColumn > 0 && bottomClimbBrickOffset < segmentLength)
+        {
+            throw new InvalidOperationException($"Climbing wall '{GameObject.Path}' has no hold templates to lay its holds from.");
+        }
         var random = Engine.Random;
         var halfTurn = Rotations.AngleAxis(180f, Rotations.Up);
         var wallTop = segmentPointsInWorld[^1];

@@ -241,13 +241,34 @@ public sealed class WallRoadSegmentTests
         Assert.Empty(wall.ClimbBricks);
     }
 
-    [Fact]
-    public void A_row_spacing_that_never_reaches_the_top_is_refused()
+    /// <summary>Each case: the setting that makes holds impossible to lay, and the reason the error must give.</summary>
+    public static TheoryData<Action<WallRoadSegment>, string> HoldSettingsThatCannotBeLaid => new()
     {
-        var (road, wall) = Lay(14f, configure: wall => wall.climbBrickOffset = 0f);
+        // A row spacing of 0 would never reach the top.
+        { wall => wall.climbBrickOffset = 0f, "row spacing" },
+        // A wall tall enough for holds with nothing to lay them from.
+        { wall => wall.climbBrickTemplates = [], "no hold templates" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HoldSettingsThatCannotBeLaid))]
+    public void HoldSettingsThatCannotBeLaidAreRefusedWithTheWallsName(Action<WallRoadSegment> configure, string reason)
+    {
+        var (road, wall) = Lay(14f, configure: configure);
 
         var error = Assert.Throws<InvalidOperationException>(() => wall.ConnectToPreviousSegment([road]));
-        Assert.Contains("row spacing", error.Message);
+        Assert.Contains(reason, error.Message);
+        Assert.Contains(wall.GameObject.Path, error.Message);
+    }
+
+    [Fact]
+    public void A_wall_too_short_for_holds_needs_no_hold_templates()
+    {
+        var (road, wall) = Lay(3f, configure: wall => wall.climbBrickTemplates = []);
+
+        wall.ConnectToPreviousSegment([road]);
+
+        Assert.Empty(wall.ClimbBricks);
     }
 
     private static string[] Names(Transform parent)
