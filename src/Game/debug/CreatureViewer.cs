@@ -55,8 +55,8 @@ public sealed class CreatureViewer : Behaviour
     /// <summary>Cycles per second of a phased cycle (run, swim, climb) while it plays.</summary>
     public float cyclesPerSecond = 1.4f;
 
-    // One text per state and hundredth of a cycle, made when first shown, so a playing state costs no text per frame.
-    private readonly string?[,] stateTexts = new string?[Verbs.Length, TimeSteps + 1];
+    // One text per state and hundredth of a cycle, made once, so a playing state costs no text per frame.
+    private static readonly string[,] StateTexts = BuildStateTexts();
     private int verb;
     private float phase;
     private string? shownText;
@@ -142,11 +142,24 @@ public sealed class CreatureViewer : Behaviour
         }
         var time = info.Loop ? info.normalizedTime - MathF.Floor(info.normalizedTime) : Math.Clamp(info.normalizedTime, 0f, 1f);
         var step = (int)MathF.Round(time * TimeSteps);
-        var text = stateTexts[state, step] ??= string.Create(CultureInfo.InvariantCulture, $"state: {Verbs[state]}   time: {step / (float)TimeSteps:0.00}");
+        var text = StateTexts[state, step];
         if (!ReferenceEquals(text, shownText))
         {
             stateLabel.Text = text;
             shownText = text;
         }
+    }
+
+    private static string[,] BuildStateTexts()
+    {
+        var texts = new string[Verbs.Length, TimeSteps + 1];
+        for (var state = 0; state < Verbs.Length; state++)
+        {
+            for (var step = 0; step <= TimeSteps; step++)
+            {
+                texts[state, step] = string.Create(CultureInfo.InvariantCulture, $"state: {Verbs[state]}   time: {step / (float)TimeSteps:0.00}");
+            }
+        }
+        return texts;
     }
 }
