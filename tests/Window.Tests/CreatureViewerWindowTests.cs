@@ -1,0 +1,49 @@
+using SerumSprint.Window.Tests.Infrastructure;
+
+namespace SerumSprint.Window.Tests;
+
+/// <summary>The creature viewer (--view-creature) in a real window: the dummy in the middle of the picture, the studio backdrop around it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CreatureViewerWindowTests(VirtualDisplay display)
+{
+    [SkippableFact]
+    public void TheDummyStandsInTheMiddleWithTheBackdropAtTheCorners()
+    {
+        var saves = Directory.CreateTempSubdirectory("serum-creature-saves-");
+        try
+        {
+            var (result, image) = WindowRun.RunWithScreenshot(
+                display,
+                WindowRun.BuiltProgram("SerumSprint"),
+                ["--view-creature", "--frames", "40", "--save-dir", saves.FullName]);
+
+            Assert.Contains("Creature viewer: dummy of ", result.StandardError);
+            // The camera frames the dummy's chest in the middle of the screen: warm vinyl, lit.
+            var middle = new PixelRegion((image.Width / 2) - 30, (image.Height / 2) - 80, 60, 100);
+            var vinyl = image.Fraction(middle, IsVinyl);
+            Assert.True(vinyl > 0.8, $"only {vinyl:0.00} of the middle is the dummy's colour; it averages {image.Average(middle)}");
+            // Each corner, inside the label panels, is the lilac studio: sky above, floor below, bluer than red.
+            const int size = 60;
+            const int panels = 140;
+            foreach (var corner in new[]
+            {
+                new PixelRegion(10, panels, size, size),
+                new PixelRegion(image.Width - size - 10, panels, size, size),
+                new PixelRegion(10, image.Height - panels - size, size, size),
+                new PixelRegion(image.Width - size - 10, image.Height - panels - size, size, size),
+            })
+            {
+                var backdrop = image.Average(corner);
+                Assert.True(backdrop.B >= backdrop.R && backdrop.B > backdrop.G && backdrop.B > 150, $"corner {corner} is {backdrop}, not the studio's lilac");
+                Assert.Equal(0, image.Count(corner, IsVinyl));
+            }
+        }
+        finally
+        {
+            saves.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The dummy's peach vinyl under the studio light: red high, then green, then blue well below.</summary>
+    private static bool IsVinyl(Rgba pixel) => pixel.R > 150 && pixel.R > pixel.G + 15 && pixel.G > pixel.B + 15;
+}
