@@ -1,0 +1,150 @@
+using System.Numerics;
+using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Diagnostics;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Game.Tests.Morph;
+
+public class MorphAnimationTests
+{
+    private readonly MorphFixture game = new();
+
+    public static TheoryData<string, Action<IMorphAnimation>, string?, bool, float> Verbs => new()
+    {
+        // verb, the bool left true (null: none), whether "climbOn" fires, "speed" afterwards (-1: untouched)
+        { "run", a => a.Run(3f), "run", false, 1.5f },
+        { "swim", a => a.Swim(3f), "swim", false, 1.5f },
+        { "fly", a => a.Fly(3f), "fly", false, 1.5f },
+        { "climb", a => a.Climb(3f), "climb", false, 6f },
+        { "idle at offset 0", a => a.Idle(0f), "idle", false, -1f },
+        { "idle at offset 0.9", a => a.Idle(0.9f), "idle", false, -1f },
+        { "hit", a => a.Hit(), "hit", false, -1f },
+        { "climb on", a => a.ClimbOn(), null, true, -1f },
+        { "climb on at progress 0.25", a => a.ClimbOn(0.25f), null, true, 0.25f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Verbs))]
+    public void Each_verb_leaves_at_most_its_own_bool_true_and_sets_the_trigger_and_speed_on_every_controller(
+        string verb, Action<IMorphAnimation> call, string? state, bool fires, float speed)
+    {
+        var log = new MemoryLogSink();
+        game.Engine.Log.AddSink(log);
+        var human = AnimatedParts.Add<HumanMorphAnimation>(game.NewDummy(), "Human", [AnimatedParts.Controller(), AnimatedParts.Controller(withFly: false)]);
+        var (full, noFly) = (human.Animators![0], human.Animators[1]);
+        foreach (var animator in human.Animators)
+        {
+            AnimatedParts.SetAll(animator, true);
+            animator.SetFloat("speed", -1f);
+        }
+
+        call(human);
+
+        Assert.True(AnimatedParts.Bools(full).SequenceEqual(state is null ? [] : [state]), $"{verb}: {string.Join(",", AnimatedParts.Bools(full))} true");
+        // Without a "fly" state the controller's "fly" bool is left alone, so it stays as it was.
+        var expectedNoFly = AnimatedParts.BoolNames.Where(n => n == state || n == "fly");
+        Assert.True(AnimatedParts.Bools(noFly).SequenceEqual(expectedNoFly), $"{verb}: {string.Join(",", AnimatedParts.Bools(noFly))} true without a fly state");
+        foreach (var animator in human.Animators)
+        {
+            Assert.Equal(fires, animator.GetBool("climbOn"));
+            Assert.Equal(speed, animator.GetFloat("speed"), 5);
+        }
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_part_not_yet_created_ignores_the_verbs_and_collects_only_animators_on_active_nodes()
+    {
+        var loose = new GameObject("Loose");
+        loose.SetActive(false);
+        var early = loose.AddComponent<HumanMorphAnimation>();
+        early.Run(1f);
+        early.ClimbOn(0.5f);
+        Assert.Null(early.Animators);
+
+        var part = AnimatedParts.Add<HumanMorphAnimation>(game.NewDummy(), "Part", [AnimatedParts.Controller(), AnimatedParts.Controller()],
+            (root, _) => root.Transform.FindChild("Rig1")!.GameObject.SetActive(false));
+        Assert.Single(part.Animators!);
+    }
+
+    [Fact]
+    public void After_every_frames_updates_the_fixers_run_in_order()
+    {
+        var journal = new List<string>();
+        var dummy = game.NewDummy();
+        AnimatedParts.Add<HumanMorphAnimation>(dummy, "Human", [], (root, a) => a.animationFixers.AddRange([Fixer(root, "A", journal), root.AddComponent<GiraffeAnimationFixer>(), Fixer(root, "B", journal)]));
+        dummy.GameObject.AddComponent<UpdateRecorder>().Journal = journal;
+
+        game.RunFrames(2);
+
+        Assert.Equal(["update", "A", "B", "update", "A", "B"], journal);
+    }
+
+    [Fact]
+    public void The_rhino_neck_bake_finds_the_body_neck_bone_once_and_the_update_puts_the_neck_on_it()
+    {
+        var dummy = game.NewDummy();
+        AnimatedParts.Add<HumanBodyMorphAnimation>(dummy, "Body", [], (root, _) =>
+        {
+            var joint1 = MorphFixture.Child(root, "joint1");
+            MorphFixture.Child(joint1, "joint29");
+            MorphFixture.Child(root, "joint29");
+        });
+        var rhino = AnimatedParts.Add<RhinoMorphAnimation>(dummy, "Rhino", [], (root, a) => a.neckJoint = MorphFixture.Child(root, "neck").Transform);
+        var body = dummy.Transform.Find("Body(Clone)")!;
+
+        rhino.BakeNeckToBody();
+        Assert.Same(body.FindChild("joint29"), rhino.BodyNeckJoint);
+        rhino.bodyNeckJointName = "joint1/joint29";
+        rhino.BakeNeckToBody();
+        Assert.Same(body.FindChild("joint29"), rhino.BodyNeckJoint);
+        rhino.UnBakeNeck();
+        rhino.BakeNeckToBody();
+        var bone = body.Find("joint1/joint29")!;
+        Assert.Same(bone, rhino.BodyNeckJoint);
+
+        bone.SetPositionAndRotation(new Vector3(1f, 2f, 3f), Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0f));
+        rhino.UpdateBakedJoint();
+        Assert.True(Vector3.Distance(bone.Position, rhino.neckJoint!.Position) < 1e-5f, $"neck at {rhino.neckJoint.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(bone.Rotation, rhino.neckJoint.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void A_rhino_on_a_dummy_without_a_plain_body_finds_no_neck_bone_and_its_neck_stays()
+    {
+        var rhino = AnimatedParts.Add<RhinoMorphAnimation>(game.NewDummy(), "Rhino", [], (root, a) => a.neckJoint = MorphFixture.Child(root, "neck").Transform);
+        rhino.neckJoint!.LocalPosition = new Vector3(0f, 1f, 0f);
+
+        rhino.BakeNeckToBody();
+        rhino.UpdateBakedJoint();
+
+        Assert.Null(rhino.BodyNeckJoint);
+        Assert.Equal(new Vector3(0f, 1f, 0f), rhino.neckJoint.LocalPosition);
+    }
+
+    private static AnimationFixer Fixer(GameObject root, string name, List<string> journal)
+    {
+        var fixer = root.AddComponent<RecordingFixer>();
+        fixer.Label = name;
+        fixer.Journal = journal;
+        return fixer;
+    }
+
+    /// <summary>A fixer that writes its label each time it runs.</summary>
+    private sealed class RecordingFixer : AnimationFixer
+    {
+        public string Label { get; set; } = "";
+
+        public List<string> Journal { get; set; } = [];
+
+        public override void OnUpdateFix() => Journal.Add(Label);
+    }
+
+    /// <summary>Writes "update" in every frame's update phase.</summary>
+    private sealed class UpdateRecorder : Behaviour
+    {
+        public List<string> Journal { get; set; } = [];
+
+        protected override void OnUpdate() => Journal.Add("update");
+    }
+}
