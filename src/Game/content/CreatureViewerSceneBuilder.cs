@@ -13,7 +13,7 @@ namespace SerumSprint.Game.Content;
 /// <summary>
 /// Builds the creature viewer's scene: the dummy standing on a slowly turning turntable in a soft studio (a lilac sky
 /// gradient over a pale floor, no fog), a camera that frames the whole dummy, the light, and labels with the keys and
-/// the playing state (<see cref="CreatureViewer"/>). Four draws for the world: floor, turntable, dummy.
+/// the playing state (<see cref="CreatureViewer"/>). Four draws for the world: floor, turntable, contact shadow, dummy.
 /// </summary>
 public static class CreatureViewerSceneBuilder
 {
@@ -35,6 +35,7 @@ public static class CreatureViewerSceneBuilder
     private static readonly Color FloorColor = new(0.84f, 0.80f, 0.92f);
     private static readonly Color TableColor = new(0.96f, 0.96f, 0.99f);
     private static readonly Color StudColor = new(0.40f, 0.80f, 0.86f);
+    private static readonly Color ShadowColor = new(0.22f, 0.18f, 0.36f);
     private static readonly Color TextColor = Color.White;
     private static readonly Color PanelColor = new(0.18f, 0.16f, 0.32f, 0.5f);
 
@@ -62,6 +63,12 @@ public static class CreatureViewerSceneBuilder
         var tableRenderer = table.AddComponent<MeshRenderer>();
         tableRenderer.Mesh = TurntableMesh();
         tableRenderer.Material = new Material(name: "Turntable");
+
+        var shadow = new GameObject("Contact Shadow");
+        shadow.Transform.SetParent(table.Transform, false);
+        var shadowRenderer = shadow.AddComponent<MeshRenderer>();
+        shadowRenderer.Mesh = ShadowMesh();
+        shadowRenderer.Material = new Material(name: "Contact Shadow") { Transparent = true };
 
         var model = new DummyModel();
         var dummy = engine.Scenes.Instantiate(model.Template, table.Transform, new Vector3(0f, TurntableHeight, 0f), Quaternion.Identity);
@@ -108,6 +115,14 @@ public static class CreatureViewerSceneBuilder
         var mesh = new RoundMeshBuilder();
         mesh.Lathe(new Vector3(0f, -0.2f, 0f), new Vector3(0f, 0.2f, 0f), Vector3.UnitX, RoundMeshBuilder.Capped(static _ => 40f, 0.5f), 1f, 1f, FloorColor, SkinChain.Single(0), rings: 6, segments: 48);
         return mesh.Build("Studio Floor", skinned: false);
+    }
+
+    /// <summary>A dark patch under the feet, fading out towards its rim, that sets the dummy down on the turntable.</summary>
+    private static Mesh ShadowMesh()
+    {
+        var mesh = new RoundMeshBuilder();
+        mesh.Disc(new Vector3(0f, TurntableHeight + 0.008f, 0.02f), 0.42f, static fraction => ShadowColor.WithAlpha(0.4f * (1f - (fraction * fraction))));
+        return mesh.Build("Contact Shadow", skinned: false);
     }
 
     /// <summary>A white disc with a rounded rim and a ring of coloured studs that show it turning.</summary>

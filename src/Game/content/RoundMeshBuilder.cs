@@ -119,6 +119,41 @@ internal sealed class RoundMeshBuilder
             uvColumn);
     }
 
+    /// <summary>
+    /// A flat disc facing up at <paramref name="centre"/>, in <paramref name="rings"/> rings whose colour is
+    /// <paramref name="color"/>(fraction of the radius), so a soft shadow can fade out towards its rim.
+    /// </summary>
+    public void Disc(Vector3 centre, float radius, Func<float, Color> color, int rings = 6, int segments = 32)
+    {
+        var first = positions.Count;
+        for (var i = 0; i <= rings; i++)
+        {
+            var fraction = (float)i / rings;
+            for (var j = 0; j <= segments; j++)
+            {
+                var angle = MathF.Tau * j / segments;
+                var point = centre + new Vector3(MathF.Cos(angle) * radius * fraction, 0f, MathF.Sin(angle) * radius * fraction);
+                positions.Add(point);
+                normals.Add(Vector3.UnitY);
+                uvs.Add(new Vector2(0.25f, 0f));
+                colors.Add(color(fraction));
+                weights.Add(BoneWeight.Single(0));
+            }
+        }
+        var stride = segments + 1;
+        for (var i = 0; i < rings; i++)
+        {
+            for (var j = 0; j < segments; j++)
+            {
+                // (c − a) runs around and (b − a) outwards; around × outwards points up, out of the disc's face.
+                var a = first + (i * stride) + j;
+                var b = a + stride;
+                var c = a + 1;
+                indices.AddRange([a, c, b, c, b + 1, b]);
+            }
+        }
+    }
+
     /// <summary>The radius profile of a ball of radius 1 along its diameter (axial fraction 0..1).</summary>
     public static float RoundEnds(float s)
     {
