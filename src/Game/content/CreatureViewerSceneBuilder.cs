@@ -6,7 +6,6 @@ using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
-using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Content;
 
@@ -74,10 +73,10 @@ public static class CreatureViewerSceneBuilder
         var dummy = engine.Scenes.Instantiate(model.Template, table.Transform, new Vector3(0f, TurntableHeight, 0f), Quaternion.Identity);
 
         var canvas = SceneUi.Canvas("Canvas");
-        Panel(canvas, "Help Panel", new Vector2(0.5f, 1f), 124f);
-        Label(canvas, "Help", new Vector2(0f, 1f), new Vector2(24f, -14f), HelpText, 24);
-        Panel(canvas, "State Panel", new Vector2(0.5f, 0f), 56f);
-        var state = Label(canvas, "State", new Vector2(0f, 0f), new Vector2(24f, 44f), string.Empty, 26);
+        ViewerPanels.Panel(canvas, "Help Panel", new Vector2(0.5f, 1f), 124f, PanelColor);
+        ViewerPanels.Label(canvas, "Help", new Vector2(0f, 1f), new Vector2(24f, -14f), HelpText, 24, 3, TextColor);
+        ViewerPanels.Panel(canvas, "State Panel", new Vector2(0.5f, 0f), 56f, PanelColor);
+        var state = ViewerPanels.Label(canvas, "State", new Vector2(0f, 0f), new Vector2(24f, 44f), string.Empty, 26, 1, TextColor);
 
         var viewer = new GameObject("Creature Viewer").AddComponent<CreatureViewer>();
         viewer.animator = dummy.GetComponent<Animator>();
@@ -138,23 +137,5 @@ public static class CreatureViewerSceneBuilder
             mesh.Ellipsoid(at, new Vector3(0.035f, 0.018f, 0.035f), Quaternion.Identity, StudColor, 0, rings: 4, segments: 8);
         }
         return mesh.Build("Turntable", skinned: false);
-    }
-
-    /// <summary>A translucent band across the screen at the top or bottom edge, so labels read on the light backdrop.</summary>
-    private static void Panel(GameObject canvas, string name, Vector2 edge, float height)
-    {
-        var panel = SceneUi.Node(name, canvas, edge, new Vector2(0f, height));
-        panel.AnchorMin = new Vector2(0f, edge.Y);
-        panel.AnchorMax = new Vector2(1f, edge.Y);
-        panel.Pivot = edge;
-        SceneUi.Image(panel, PanelColor);
-    }
-
-    /// <summary>A label whose top-left corner sits <paramref name="offset"/> pixels from the <paramref name="corner"/> of the screen.</summary>
-    private static TextLabel Label(GameObject canvas, string name, Vector2 corner, Vector2 offset, string text, int size)
-    {
-        var node = SceneUi.Node(name, canvas, corner, new Vector2(680f, size * 4.2f), offset);
-        node.Pivot = new Vector2(0f, 1f);
-        return SceneUi.Label(node, text, size, TextAlignment.UpperLeft, TextColor);
     }
 }
