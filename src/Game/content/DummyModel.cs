@@ -129,7 +129,7 @@ public sealed class DummyModel
     {
         const float bottom = 0.68f;
         const float length = 0.74f;
-        var torso = RoundMeshBuilder.Capped(RoundMeshBuilder.Smooth((0.1f, 0.2f), (0.3f, 0.176f), (0.46f, 0.158f), (0.72f, 0.184f), (0.88f, 0.172f)), 0.16f);
+        var torso = RoundMeshBuilder.Capped(RoundMeshBuilder.Smooth((0.1f, 0.2f), (0.3f, 0.176f), (0.46f, 0.158f), (0.72f, 0.186f), (0.88f, 0.19f)), 0.16f);
         mesh.Lathe(
             new Vector3(0f, bottom, 0f),
             new Vector3(0f, length, 0f),
@@ -185,7 +185,7 @@ public sealed class DummyModel
 
     private static void AddArm(RoundMeshBuilder mesh, float side)
     {
-        var top = new Vector3(side * 0.215f, 1.33f, 0f);
+        var top = new Vector3(side * 0.21f, 1.33f, 0f);
         var wrist = new Vector3(side * 0.28f, 0.78f, 0f);
         var length = top.Y - wrist.Y;
         var arm = RoundMeshBuilder.Capped(RoundMeshBuilder.Smooth((0.1f, 0.078f), (0.32f, 0.062f), (0.6f, 0.052f), (0.75f, 0.054f), (0.95f, 0.042f)), 0.13f);
