@@ -53,7 +53,7 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
 
     public virtual void Run(float speed)
     {
-        if (Begin(RunId, RunId))
+        if (SwitchState(RunId, RunId))
         {
             SetCycleSpeed(animationRunSpeedScale * speed);
         }
@@ -61,7 +61,7 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
 
     public virtual void Fly(float speed)
     {
-        if (Begin(FlyId, FlyId))
+        if (SwitchState(FlyId, FlyId))
         {
             SetSpeed(FlySpeedScale * speed);
         }
@@ -69,7 +69,7 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
 
     public virtual void Swim(float speed)
     {
-        if (Begin(SwimId, SwimId))
+        if (SwitchState(SwimId, SwimId))
         {
             SetCycleSpeed(animationRunSpeedScale * speed);
         }
@@ -77,18 +77,18 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
 
     public virtual void Climb(float speed)
     {
-        if (Begin(ClimbId, ClimbId))
+        if (SwitchState(ClimbId, ClimbId))
         {
             SetCycleSpeed(animationClimbSpeedScale * speed);
         }
     }
 
     /// <summary>Switches to the idle state; every kind ignores <paramref name="offset"/>.</summary>
-    public virtual void Idle(float offset) => Begin(IdleId, IdleId);
+    public virtual void Idle(float offset) => SwitchState(IdleId, IdleId);
 
     public virtual void ClimbOn()
     {
-        if (Begin(ClimbOnId, 0))
+        if (SwitchState(ClimbOnId, 0))
         {
             SetTrigger(ClimbOnId);
         }
@@ -97,14 +97,14 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
     /// <summary>Clears every state bool, fires "climbOn" and sets "speed" to <paramref name="speed"/> unscaled on every controller.</summary>
     public virtual void ClimbOn(float speed)
     {
-        if (Begin(ClimbOnId, 0))
+        if (SwitchState(ClimbOnId, 0))
         {
             SetTrigger(ClimbOnId);
             SetSpeed(speed);
         }
     }
 
-    public virtual void Hit() => Begin(HitId, HitId);
+    public virtual void Hit() => SwitchState(HitId, HitId);
 
     /// <summary>
     /// The state switch of every verb: clears the bool of each of the part's animation names other than
@@ -161,7 +161,8 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
         }
     }
 
-    private bool Begin(int verbId, int stateId)
+    /// <summary>Runs <see cref="BeforeVerb"/>, then, when the part has its animators, the state switch to <paramref name="stateId"/>; false without animators.</summary>
+    protected bool SwitchState(int verbId, int stateId)
     {
         BeforeVerb(verbId);
         if (animators is null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Scene;
 
@@ -68,16 +69,107 @@ public class MorphAnimationTests
     }
 
     [Fact]
-    public void After_every_frames_updates_the_fixers_run_in_order()
+    public void After_every_frames_updates_the_fixers_run_in_order_on_every_kind_but_the_spider()
     {
         var journal = new List<string>();
         var dummy = game.NewDummy();
         AnimatedParts.Add<HumanMorphAnimation>(dummy, "Human", [], (root, a) => a.animationFixers.AddRange([Fixer(root, "A", journal), root.AddComponent<GiraffeAnimationFixer>(), Fixer(root, "B", journal)]));
+        var spider = AnimatedParts.Add<SpiderMorphAnimation>(dummy, "Spider", [], (root, a) => a.animationFixers.Add(Fixer(root, "S", journal)));
+        spider.Run(1f);
         dummy.GameObject.AddComponent<UpdateRecorder>().Journal = journal;
 
         game.RunFrames(2);
 
         Assert.Equal(["update", "A", "B", "update", "A", "B"], journal);
+    }
+
+    private static AnimatorController[] Three() => [AnimatedParts.Controller(), AnimatedParts.Controller(), AnimatedParts.Controller()];
+
+    public static TheoryData<string, Func<Dummy, MorphAnimation>, float> Kinds => new()
+    {
+        // kind, "speed" after Fly(3) (-1: kept as it was)
+        { "human", d => AnimatedParts.Add<HumanMorphAnimation>(d, "Part", Three()), 1.5f },
+        { "plain body", d => AnimatedParts.Add<HumanBodyMorphAnimation>(d, "Part", Three()), 1.5f },
+        { "rhino", d => AnimatedParts.Add<RhinoMorphAnimation>(d, "Part", Three()), 1.5f },
+        { "elephant", d => AnimatedParts.Add<ElephantMorphAnimation>(d, "Part", Three()), 1.5f },
+        { "crocodile", d => AnimatedParts.Add<CrocodileMorphAnimation>(d, "Part", Three()), 6f },
+        { "wings", d => AnimatedParts.Add<WingsMorphAnimation>(d, "Part", Three()), 6f },
+        { "spider", d => AnimatedParts.Add<SpiderMorphAnimation>(d, "Part", Three()), -1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_phases_its_fly_cycle_and_climbs_on_at_the_unscaled_progress_on_every_controller(string kind, Func<Dummy, MorphAnimation> add, float flySpeed)
+    {
+        var animation = add(game.NewDummy());
+        var animators = animation.Animators!;
+        foreach (var animator in animators)
+        {
+            animator.SetFloat("speed", -1f);
+        }
+
+        animation.Fly(3f);
+        Assert.All(animators, a => Assert.True(a.GetBool("fly") && MathF.Abs(a.GetFloat("speed") - flySpeed) < 1e-5f, $"{kind}: fly {a.GetBool("fly")}, speed {a.GetFloat("speed")}"));
+        animation.ClimbOn(0.25f);
+        Assert.All(animators, a => Assert.True(AnimatedParts.Bools(a).Length == 0 && a.GetBool("climbOn") && a.GetFloat("speed") == 0.25f, $"{kind} after climbing on"));
+    }
+
+    [Theory]
+    [InlineData("run", 10f, new[] { 5f, 5.4f, 5.8f })]
+    [InlineData("swim", 10f, new[] { 5f, 5.4f, 5.8f })]
+    [InlineData("climb", 10f, new[] { 20f, 20.4f, 20.8f })]
+    public void A_spiders_controllers_run_their_cycles_0_4_apart(string verb, float value, float[] speeds)
+    {
+        var spider = AnimatedParts.Add<SpiderMorphAnimation>(game.NewDummy(), "Spider", Three());
+        Action<float> call = verb switch { "run" => spider.Run, "swim" => spider.Swim, _ => spider.Climb };
+
+        call(value);
+
+        Assert.Equal(speeds, spider.Animators!.Select(a => MathF.Round(a.GetFloat("speed"), 4)));
+        Assert.All(spider.Animators!, a => Assert.Equal([verb], AnimatedParts.Bools(a)));
+    }
+
+    [Fact]
+    public void A_spiders_extra_hands_keep_their_rest_offsets_from_where_the_animation_puts_them_once_a_verb_other_than_a_hit_baked_them()
+    {
+        var dummy = game.NewDummy();
+        var spider = AnimatedParts.Add<SpiderMorphAnimation>(dummy, "Spider", [], (root, a) =>
+        {
+            a.baseRightHand = MorphFixture.Child(root, "handR").Transform;
+            a.baseLeftHand = MorphFixture.Child(root, "handL").Transform;
+            a.additionalRightHands = [MorphFixture.Child(root, "handR2").Transform, MorphFixture.Child(root, "handR3").Transform];
+            a.additionalLeftHands = [MorphFixture.Child(root, "handL2").Transform];
+            a.baseRightHand.LocalPosition = new Vector3(1f, 1f, 0f);
+            a.baseLeftHand.LocalPosition = new Vector3(-1f, 1f, 0f);
+            a.additionalRightHands[0].LocalPosition = new Vector3(1f, 0.7f, -0.2f);
+            a.additionalRightHands[1].LocalPosition = new Vector3(1f, 0.4f, -0.4f);
+            a.additionalLeftHands[0].LocalPosition = new Vector3(-1f, 0.7f, -0.2f);
+        });
+        var hands = spider.additionalRightHands.Concat(spider.additionalLeftHands).ToArray();
+        var offsets = new[] { new Vector3(0f, -0.3f, -0.2f), new Vector3(0f, -0.6f, -0.4f), new Vector3(0f, -0.3f, -0.2f) };
+        // Stands for the extra arms' clips, which put each extra hand where its main hand is.
+        var pose = spider.GameObject.AddComponent<HandPose>();
+        pose.Hands = [(hands[0], spider.baseRightHand!), (hands[1], spider.baseRightHand!), (hands[2], spider.baseLeftHand!)];
+        pose.Enabled = false;
+        var rest = hands.Select(h => h.Position).ToArray();
+
+        spider.Hit();
+        game.RunFrames(1);
+        Assert.False(spider.IsBaked);
+        Assert.Equal(rest, hands.Select(h => h.Position));
+
+        spider.Idle(0f);
+        pose.Enabled = true;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            dummy.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            game.RunFrames(1);
+            for (var i = 0; i < hands.Length; i++)
+            {
+                var main = i < 2 ? spider.baseRightHand! : spider.baseLeftHand!;
+                Assert.True(Vector3.Distance(main.Position + offsets[i], hands[i].Position) < 1e-5f, $"frame {frame}: {hands[i].Name} at {hands[i].Position}");
+            }
+        }
     }
 
     [Fact]
@@ -138,6 +230,20 @@ public class MorphAnimationTests
         public List<string> Journal { get; set; } = [];
 
         public override void OnUpdateFix() => Journal.Add(Label);
+    }
+
+    /// <summary>Puts each hand at its main hand in every frame's update phase, as an animation would.</summary>
+    private sealed class HandPose : Behaviour
+    {
+        public (Transform Hand, Transform Main)[] Hands { get; set; } = [];
+
+        protected override void OnUpdate()
+        {
+            foreach (var (hand, main) in Hands)
+            {
+                hand.Position = main.Position;
+            }
+        }
     }
 
     /// <summary>Writes "update" in every frame's update phase.</summary>
