@@ -79,6 +79,7 @@ public static class CreatureViewerSceneBuilder
         var state = ViewerPanels.Label(canvas, "State", new Vector2(0f, 0f), new Vector2(24f, 44f), string.Empty, 26, 1, TextColor);
 
         var viewer = new GameObject("Creature Viewer").AddComponent<CreatureViewer>();
+        viewer.animation = dummy.GetComponent<HumanBodyMorphAnimation>();
         viewer.animator = dummy.GetComponent<Animator>();
         viewer.trousers = dummy.GetComponent<DummyTrousers>();
         viewer.turntable = table.Transform;

@@ -67,7 +67,7 @@ public sealed class DummyModel
     /// <summary>The controller every copy's animator plays.</summary>
     public AnimatorController Controller { get; }
 
-    /// <summary>The template whose copies are dummies: <see cref="Dummy"/>, <see cref="DummyTrousers"/> and an <see cref="Animator"/> on the root, the skeleton and the body below it.</summary>
+    /// <summary>The template whose copies are dummies: <see cref="Dummy"/>, an <see cref="Animator"/>, the body's <see cref="HumanBodyMorphAnimation"/> and <see cref="BodyAnimationLinker"/>, and <see cref="DummyTrousers"/> on the root; the skeleton and the body below it.</summary>
     public Template Template { get; }
 
     private void Build(GameObject root)
@@ -96,6 +96,9 @@ public sealed class DummyModel
         renderer.Bones = bones;
 
         root.AddComponent<Animator>().Controller = Controller;
+        // The body's verbs come through its morph animation, and other parts link their bones to it, as on the plain body.
+        root.AddComponent<HumanBodyMorphAnimation>();
+        root.AddComponent<BodyAnimationLinker>();
         // Last, so that it finds the body's renderer when it is created.
         var trousers = root.AddComponent<DummyTrousers>();
         trousers.defaultTextureAlbedo = PlainAlbedo;

@@ -10,11 +10,10 @@ using SerumSprint.Platform.UI;
 namespace SerumSprint.Game.Debug;
 
 /// <summary>
-/// The creature viewer's controls: keys 1–7 play the dummy's verbs (idle, run, swim, climb, climb on, fly, hit) the way
-/// the race switches them (one bool on, the others off; "climbOn" as a trigger with every bool off), the turntable
-/// turns slowly by itself and the left and right arrows turn it faster, T switches the trousers look. While a cycle
-/// that the race phases by distance plays, it advances "speed" as a running racer would. The state label shows the
-/// playing state and its position in the cycle.
+/// The creature viewer's controls: keys 1–7 play the dummy's verbs (idle, run, swim, climb, climb on, fly, hit) through
+/// its body's morph animation, as the race does; while run, swim or climb plays, the viewer passes a phase that grows
+/// as a racer's would with the ground covered. The turntable turns slowly by itself and the left and right arrows turn
+/// it faster; T switches the trousers look. The state label shows the playing state and its position in the cycle.
 /// </summary>
 public sealed class CreatureViewer : Behaviour
 {
@@ -34,7 +33,10 @@ public sealed class CreatureViewer : Behaviour
 
     private static readonly Key[] VerbKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7];
 
-    /// <summary>The dummy's animator; nothing plays until it is set.</summary>
+    /// <summary>The morph animation of the dummy's body; the keys play nothing until it is set.</summary>
+    public MorphAnimation? animation;
+
+    /// <summary>The dummy's animator, whose playing state the label shows; may be absent.</summary>
     public Animator? animator;
 
     /// <summary>The dummy's looks; T does nothing until it is set.</summary>
@@ -52,8 +54,14 @@ public sealed class CreatureViewer : Behaviour
     /// <summary>The arrows' turning, degrees per second.</summary>
     public float keyTurnRate = 120f;
 
-    /// <summary>Cycles per second of a phased cycle (run, swim, climb) while it plays.</summary>
-    public float cyclesPerSecond = 1.4f;
+    /// <summary>Growth of the phase passed to run and swim, per second (the body plays half a cycle per unit).</summary>
+    public float stridePhaseRate = 2.8f;
+
+    /// <summary>Growth of the phase passed to climb, per second (the body plays two cycles per unit).</summary>
+    public float climbPhaseRate = 0.6f;
+
+    // Whole cycles at both of the body's scales (0.5 and 2), so wrapping the phase here never makes a cycle jump.
+    private const float PhaseWrap = 2f;
 
     // One text per state and hundredth of a cycle, made once, so a playing state costs no text per frame.
     private static readonly string[,] StateTexts = BuildStateTexts();
@@ -68,19 +76,33 @@ public sealed class CreatureViewer : Behaviour
     public void Play(int index)
     {
         verb = index;
-        if (animator is null)
+        if (animation is null)
         {
             return;
         }
-        var name = Verbs[index];
-        var bools = DummyAnimations.BoolStates;
-        for (var i = 0; i < bools.Count; i++)
+        switch (Verbs[index])
         {
-            animator.SetBool(bools[i], bools[i] == name);
-        }
-        if (name == DummyAnimations.ClimbOn)
-        {
-            animator.SetTrigger(DummyAnimations.ClimbOn);
+            case DummyAnimations.Run:
+                animation.Run(phase);
+                break;
+            case DummyAnimations.Swim:
+                animation.Swim(phase);
+                break;
+            case DummyAnimations.Climb:
+                animation.Climb(phase);
+                break;
+            case DummyAnimations.ClimbOn:
+                animation.ClimbOn();
+                break;
+            case DummyAnimations.Fly:
+                animation.Fly(phase);
+                break;
+            case DummyAnimations.Hit:
+                animation.Hit();
+                break;
+            default:
+                animation.Idle(0f);
+                break;
         }
     }
 
@@ -112,11 +134,17 @@ public sealed class CreatureViewer : Behaviour
             var turn = (idleTurnRate + (keyboard.GetAxis("Horizontal") * keyTurnRate)) * deltaTime;
             turntable.LocalRotation = Rotations.AngleAxis(turn, Rotations.Up) * turntable.LocalRotation;
         }
-        if (animator is not null && (Verb == DummyAnimations.Run || Verb == DummyAnimations.Swim || Verb == DummyAnimations.Climb))
+        var rate = Verb switch
         {
-            // Kept in one cycle, so the float never loses the precision a long session would cost it.
-            phase = (phase + (cyclesPerSecond * deltaTime)) % 1f;
-            animator.SetFloat(DummyAnimations.SpeedParameter, phase);
+            DummyAnimations.Run or DummyAnimations.Swim => stridePhaseRate,
+            DummyAnimations.Climb => climbPhaseRate,
+            _ => 0f,
+        };
+        if (rate > 0f)
+        {
+            // The race passes the phase every frame; the verb's state stays on and only the cycle moves.
+            phase = (phase + (rate * deltaTime)) % PhaseWrap;
+            Play(verb);
         }
     }
 

@@ -60,16 +60,20 @@ public sealed class CreatureViewerTests
         Assert.StartsWith($"state: {state}   time: ", engine.Scenes.FindAll<TextLabel>().Single(label => label.GameObject.Name == "State").Text, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void ThePhasedCyclesAdvanceAsARacerWouldWhileTheyPlay()
+    [Theory]
+    [InlineData(2, 0.5f)]
+    [InlineData(3, 0.5f)]
+    [InlineData(4, 2f)]
+    public void ThePhasedCyclesAdvanceAsARacerWouldWhileTheyPlay(int digit, float bodyScale)
     {
-        Press(Key.Digit2);
+        Press(Key.Digit0 + digit);
         RunFrames(30);
         var first = animator.GetFloat(DummyAnimations.SpeedParameter);
         RunFrames(10);
         var second = animator.GetFloat(DummyAnimations.SpeedParameter);
 
-        Assert.Equal(viewer.cyclesPerSecond * 10 / 60f, (second - first + 1f) % 1f, 3);
+        var rate = digit == 4 ? viewer.climbPhaseRate : viewer.stridePhaseRate;
+        Assert.Equal(rate * bodyScale * 10 / 60f, second - first, 3);
         Assert.Equal(second, animator.GetCurrentStateInfo(0).normalizedTime, 3);
     }
 
