@@ -1,0 +1,13 @@
+namespace SerumSprint.Game.Content;
+
+/// <summary>Every morph part's design, the plain body's first.</summary>
+internal static class MorphPartDesigns
+{
+    public static MorphPartDesign[] All() =>
+    [
+        PlainPartDesigns.BodyDesign(),
+        PlainPartDesigns.HeadDesign(),
+        PlainPartDesigns.ArmsDesign(),
+        PlainPartDesigns.LegsDesign(),
+    ];
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Rendering;
+
+namespace SerumSprint.Game.Content;
+
+/// <summary>
+/// The plain body's parts, worn by every fresh dummy and replaced by the animal parts: the test dummy's orange belt and
+/// chest target, its round ears and hair curl, white toy gloves, and red sneakers. The vinyl body itself stays under
+/// them, so an animal part takes the place of these and covers what it changes.
+/// </summary>
+internal static class PlainPartDesigns
+{
+    public const string Body = "PlainBody";
+    public const string Head = "PlainHead";
+    public const string Arms = "PlainArms";
+    public const string Legs = "PlainLegs";
+
+    private static readonly Color Belt = new(0.98f, 0.56f, 0.16f);
+    private static readonly Color TargetYellow = new(1f, 0.84f, 0.22f);
+    private static readonly Color TargetBlack = new(0.12f, 0.12f, 0.16f);
+    private static readonly Color Curl = new(0.45f, 0.30f, 0.20f);
+    private static readonly Color Glove = new(0.97f, 0.97f, 0.99f);
+    private static readonly Color Shoe = new(0.90f, 0.22f, 0.24f);
+    private static readonly Color Sole = new(0.97f, 0.95f, 0.90f);
+
+    public static MorphPartDesign BodyDesign()
+    {
+        var design = new MorphPartDesign(Body, MorphTarget.Body) { Anchor = new Vector3(0f, 1.0f, 0f) };
+        var spine = design.DummyBone(DummySkeleton.Spine);
+        var pelvis = design.DummyBone(DummySkeleton.Pelvis);
+        design.Skin.Lathe(
+            new Vector3(0f, 0.9f, 0f),
+            new Vector3(0f, 0.09f, 0f),
+            Vector3.UnitX,
+            RoundMeshBuilder.Capped(static _ => 0.19f, 0.2f),
+            1f,
+            0.76f,
+            Belt,
+            new SkinChain([pelvis, spine], [0.5f], 0.3f),
+            rings: 6,
+            segments: 20);
+        // The target on the chest shrinks by the shader into its own centre.
+        var badge = design.Follow(design.Own("Chest Target", new Vector3(0f, 1.2f, 0.14f)), DummySkeleton.Chest);
+        var target = new RoundMeshBuilder();
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        target.Ellipsoid(Vector3.Zero, new Vector3(0.075f, 0.012f, 0.075f), facing, TargetYellow, 0, rings: 4, segments: 18);
+        target.Ellipsoid(new Vector3(0f, 0f, 0.006f), new Vector3(0.05f, 0.01f, 0.05f), facing, TargetBlack, 0, rings: 4, segments: 18);
+        target.Ellipsoid(new Vector3(0f, 0f, 0.012f), new Vector3(0.025f, 0.008f, 0.025f), facing, TargetYellow, 0, rings: 4, segments: 14);
+        design.Pieces.Add((badge, target));
+        return design;
+    }
+
+    public static MorphPartDesign HeadDesign()
+    {
+        var design = new MorphPartDesign(Head, MorphTarget.Head) { Anchor = MorphPartShapes.HeadCentre };
+        var head = design.DummyBone(DummySkeleton.Head);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            design.Skin.Ellipsoid(new Vector3(side * 0.245f, 1.64f, -0.01f), new Vector3(0.035f, 0.07f, 0.055f), Quaternion.Identity, DummyModel.SkinColor, head, rings: 8, segments: 10);
+        }
+        design.Skin.Ellipsoid(new Vector3(0.02f, 1.9f, 0.02f), new Vector3(0.05f, 0.035f, 0.045f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f), Curl, head, rings: 6, segments: 10);
+        return design;
+    }
+
+    public static MorphPartDesign ArmsDesign()
+    {
+        var design = new MorphPartDesign(Arms, MorphTarget.Arms) { Anchor = MorphPartShapes.Hand(1f), Mirrored = true };
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var hand = design.DummyBone(MorphPartShapes.ArmBones(side)[3]);
+            design.Skin.Ellipsoid(new Vector3(side * 0.286f, 0.735f, 0.005f), new Vector3(0.06f, 0.078f, 0.068f), Quaternion.Identity, Glove, hand, rings: 10, segments: 12);
+            design.Skin.Ellipsoid(new Vector3(side * 0.281f, 0.79f, 0f), new Vector3(0.058f, 0.03f, 0.058f), Quaternion.Identity, Glove, hand, rings: 6, segments: 12);
+        }
+        return design;
+    }
+
+    public static MorphPartDesign LegsDesign()
+    {
+        var design = new MorphPartDesign(Legs, MorphTarget.Legs) { Anchor = MorphPartShapes.Foot(1f), Mirrored = true };
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var foot = design.DummyBone(MorphPartShapes.LegBones(side)[2]);
+            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.07f, 0.05f), new Vector3(0.08f, 0.068f, 0.135f), Quaternion.Identity, Shoe, foot, rings: 10, segments: 14);
+            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.02f, 0.05f), new Vector3(0.084f, 0.022f, 0.14f), Quaternion.Identity, Sole, foot, rings: 6, segments: 14);
+        }
+        return design;
+    }
+}
