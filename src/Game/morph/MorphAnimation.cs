@@ -51,13 +51,7 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
         }
     }
 
-    public virtual void Run(float speed)
-    {
-        if (SwitchState(RunId, RunId))
-        {
-            SetCycleSpeed(animationRunSpeedScale * speed);
-        }
-    }
+    public virtual void Run(float speed) => Cycle(RunId, animationRunSpeedScale * speed);
 
     public virtual void Fly(float speed)
     {
@@ -67,21 +61,9 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
         }
     }
 
-    public virtual void Swim(float speed)
-    {
-        if (SwitchState(SwimId, SwimId))
-        {
-            SetCycleSpeed(animationRunSpeedScale * speed);
-        }
-    }
+    public virtual void Swim(float speed) => Cycle(SwimId, animationRunSpeedScale * speed);
 
-    public virtual void Climb(float speed)
-    {
-        if (SwitchState(ClimbId, ClimbId))
-        {
-            SetCycleSpeed(animationClimbSpeedScale * speed);
-        }
-    }
+    public virtual void Climb(float speed) => Cycle(ClimbId, animationClimbSpeedScale * speed);
 
     /// <summary>Switches to the idle state; every kind ignores <paramref name="offset"/>.</summary>
     public virtual void Idle(float offset) => SwitchState(IdleId, IdleId);
@@ -171,6 +153,14 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
         }
         DisableBoolAnimationsExcept(stateId);
         return true;
+    }
+
+    private void Cycle(int stateId, float phase)
+    {
+        if (SwitchState(stateId, stateId))
+        {
+            SetCycleSpeed(phase);
+        }
     }
 
     private void SetTrigger(int id)
