@@ -81,6 +81,28 @@ public sealed class DummyModelTests
     }
 
     [Fact]
+    public void EveryTriangleFacesOutwardsAlongItsVertexNormals()
+    {
+        var mesh = model.BodyMesh;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var triangles = mesh.GetIndices();
+        var faced = 0;
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            if (face.LengthSquared() < 1e-14f)
+            {
+                continue;
+            }
+            Assert.True(Vector3.Dot(face, normals[a] + normals[b] + normals[c]) > 0f, $"triangle {i / 3} ({a}, {b}, {c}) faces inwards");
+            faced++;
+        }
+        Assert.True(faced > triangles.Length / 3 * 0.8, $"only {faced} of {triangles.Length / 3} triangles have an area");
+    }
+
+    [Fact]
     public void TheBindPoseDrawsTheRestShape()
     {
         body.UpdateDeformedMesh();
