@@ -51,8 +51,8 @@ public static class CreatureViewerSceneBuilder
         camera.Transform.SetPositionAndRotation(eye, Rotations.LookRotation(new Vector3(0f, 0.95f, 0f) - eye));
 
         var light = new GameObject("Directional Light");
-        light.Transform.Rotation = Rotations.Euler(42f, 155f, 0f);
-        light.AddComponent<DirectionalLight>().Intensity = 0.85f;
+        light.Transform.Rotation = Rotations.Euler(38f, 138f, 0f);
+        light.AddComponent<DirectionalLight>().Intensity = 0.95f;
 
         var floor = new GameObject("Floor");
         floor.AddComponent<MeshRenderer>().Mesh = FloorMesh();
@@ -103,7 +103,7 @@ public static class CreatureViewerSceneBuilder
     {
         environment.Reset();
         environment.FogMode = FogMode.None;
-        environment.AmbientColor = new Color(0.56f, 0.54f, 0.62f);
+        environment.AmbientColor = new Color(0.5f, 0.48f, 0.58f);
         environment.SkyTopColor = SkyTop;
         environment.SkyHorizonColor = SkyHorizon;
         environment.SkyBottomColor = FloorColor;
