@@ -128,6 +128,10 @@ public sealed partial class MorphCatalogue
             var part = reader.Text(item, path, "morph");
             morph.morph = parts.Find(part)
                 ?? throw reader.Error(ContentReader.Child(path, "morph"), $"names no part template; expected one of {string.Join(", ", parts.Names)}, got \"{part}\"");
+            if (parts.TargetOf(part) != morph.target)
+            {
+                throw reader.Error(ContentReader.Child(path, "morph"), $"the part \"{part}\" is shaped for the {parts.TargetOf(part)}, not the {morph.target}");
+            }
             var named = ReadNames(reader, item, path, "upgradesDatas");
             for (var n = 0; n < named.Count; n++)
             {

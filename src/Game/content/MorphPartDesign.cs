@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Content;
 
@@ -39,6 +40,9 @@ internal sealed class MorphPartDesign(string name, MorphTarget target)
 
     /// <summary>Rigid meshes on own nodes, modelled in their node's space, shrunk by "_Weight".</summary>
     public List<(int Node, RoundMeshBuilder Mesh)> Pieces { get; } = [];
+
+    /// <summary>Adds the part's animation to its root, given the part's nodes by bone index (null for the dummy's bones); none when null.</summary>
+    public Action<GameObject, Transform?[]>? Animation { get; set; }
 
     /// <summary>The anchor a vertex at <paramref name="position"/> shrinks into.</summary>
     public Vector3 AnchorFor(Vector3 position) =>
@@ -85,6 +89,17 @@ internal sealed class MorphPartDesign(string name, MorphTarget target)
             chain[i] = Own(prefix + i, points[i], i == 0 ? parent : chain[i - 1]);
         }
         return chain;
+    }
+
+    /// <summary>The part's nodes at <paramref name="indices"/>, for an animation's joint arrays; they are the part's own, so never null.</summary>
+    public static Transform[] Nodes(Transform?[] nodes, int[] indices)
+    {
+        var picked = new Transform[indices.Length];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            picked[i] = nodes[indices[i]] ?? throw new ArgumentException($"Bone {indices[i]} is the dummy's, not a node of the part.", nameof(indices));
+        }
+        return picked;
     }
 
     /// <summary>The dummy bone that carries the socket <paramref name="socket"/>.</summary>

@@ -9,5 +9,13 @@ internal static class MorphPartDesigns
         PlainPartDesigns.HeadDesign(),
         PlainPartDesigns.ArmsDesign(),
         PlainPartDesigns.LegsDesign(),
+        CrocodileTailDesign.Design(),
+        ElephantHeadDesign.Design(),
+        RhinoHeadDesign.Design(),
+        SpiderArmsDesign.Design(),
+        WingsDesign.Design(),
+        AnimalLimbDesigns.CheetahLegs(),
+        AnimalLimbDesigns.FrogLegs(),
+        AnimalLimbDesigns.GorillaArms(),
     ];
 }

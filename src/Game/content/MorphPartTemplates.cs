@@ -15,6 +15,7 @@ namespace SerumSprint.Game.Content;
 public sealed class MorphPartTemplates
 {
     private readonly Dictionary<string, Template> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MorphTarget> targets = new(StringComparer.Ordinal);
     private readonly List<string> names = [];
 
     /// <summary>Builds every part's meshes and template.</summary>
@@ -25,6 +26,7 @@ public sealed class MorphPartTemplates
         {
             var built = new BuiltPart(design, Material);
             templates.Add(design.Name, new Template(design.Name, built.Build));
+            targets.Add(design.Name, design.Target);
             names.Add(design.Name);
         }
     }
@@ -37,6 +39,9 @@ public sealed class MorphPartTemplates
 
     /// <summary>The template named <paramref name="name"/> (exact case), or null.</summary>
     public Template? Find(string name) => templates.GetValueOrDefault(name);
+
+    /// <summary>The body part the template named <paramref name="name"/> is shaped for and hangs from, or null for a name that is not a template.</summary>
+    public MorphTarget? TargetOf(string name) => targets.TryGetValue(name, out var target) ? target : null;
 
     /// <summary>A design turned into shared meshes, and the builder of its copies.</summary>
     private sealed class BuiltPart
@@ -137,6 +142,7 @@ public sealed class MorphPartTemplates
                 }
                 root.AddComponent<MorphRender>().morphs.Add(new MorphRender.SubMorph { renderers = drawn });
             }
+            design.Animation?.Invoke(root, nodes);
         }
     }
 }

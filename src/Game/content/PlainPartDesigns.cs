@@ -1,6 +1,7 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Content;
 
@@ -48,6 +49,12 @@ internal static class PlainPartDesigns
         target.Ellipsoid(new Vector3(0f, 0f, 0.006f), new Vector3(0.05f, 0.01f, 0.05f), facing, TargetBlack, 0, rings: 4, segments: 18);
         target.Ellipsoid(new Vector3(0f, 0f, 0.012f), new Vector3(0.025f, 0.008f, 0.025f), facing, TargetYellow, 0, rings: 4, segments: 14);
         design.Pieces.Add((badge, target));
+        // Every dummy's body part links the body to the bones of its other parts and marks the body for the climb hooks.
+        design.Animation = static (root, _) =>
+        {
+            root.AddComponent<HumanBodyMorphAnimation>();
+            root.AddComponent<BodyAnimationLinker>();
+        };
         return design;
     }
 
@@ -60,6 +67,7 @@ internal static class PlainPartDesigns
             design.Skin.Ellipsoid(new Vector3(side * 0.245f, 1.64f, -0.01f), new Vector3(0.035f, 0.07f, 0.055f), Quaternion.Identity, DummyModel.SkinColor, head, rings: 8, segments: 10);
         }
         design.Skin.Ellipsoid(new Vector3(0.02f, 1.9f, 0.02f), new Vector3(0.05f, 0.035f, 0.045f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f), Curl, head, rings: 6, segments: 10);
+        design.Animation = Human;
         return design;
     }
 
@@ -72,6 +80,7 @@ internal static class PlainPartDesigns
             design.Skin.Ellipsoid(new Vector3(side * 0.286f, 0.735f, 0.005f), new Vector3(0.06f, 0.078f, 0.068f), Quaternion.Identity, Glove, hand, rings: 10, segments: 12);
             design.Skin.Ellipsoid(new Vector3(side * 0.281f, 0.79f, 0f), new Vector3(0.058f, 0.03f, 0.058f), Quaternion.Identity, Glove, hand, rings: 6, segments: 12);
         }
+        design.Animation = Human;
         return design;
     }
 
@@ -84,6 +93,10 @@ internal static class PlainPartDesigns
             design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.07f, 0.05f), new Vector3(0.08f, 0.068f, 0.135f), Quaternion.Identity, Shoe, foot, rings: 10, segments: 14);
             design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.02f, 0.05f), new Vector3(0.084f, 0.022f, 0.14f), Quaternion.Identity, Sole, foot, rings: 6, segments: 14);
         }
+        design.Animation = Human;
         return design;
     }
+
+    /// <summary>The plain parts' animation, which relays the verbs to controllers the part may carry.</summary>
+    public static void Human(GameObject root, Transform?[] nodes) => root.AddComponent<HumanMorphAnimation>();
 }

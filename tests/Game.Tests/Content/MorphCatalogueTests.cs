@@ -25,6 +25,7 @@ public sealed class MorphCatalogueTests
         { "no morphs", file => file["morphs"] = new JsonArray(), "$.morphs: must hold at least one morph" },
         { "unknown target", file => Morph(file, 1)["target"] = "Tail", "$.morphs[1].target: must be one of Body, Head, Arms, Legs or Spine, got \"Tail\"" },
         { "unknown part template", file => Morph(file, 2)["morph"] = "DragonHead", "$.morphs[2].morph: names no part template; expected one of " },
+        { "part shaped for another body part", file => Morph(file, 2)["morph"] = "PlainBody", "$.morphs[2].morph: the part \"PlainBody\" is shaped for the Body, not the Head" },
         { "missing part template", file => Morph(file, 0).Remove("morph"), "$.morphs[0].morph: missing" },
         { "unknown upgrade", file => Morph(file, 3)["upgradesDatas"] = new JsonArray("Flight", "Warp"), "$.morphs[3].upgradesDatas[1]: names no upgrade in $.upgrades, got \"Warp\"" },
         { "upgrade listed twice", file => Morph(file, 3)["upgradesDatas"] = new JsonArray("Flight", "Flight"), "$.morphs[3].upgradesDatas[1]: names \"Flight\" a second time" },

@@ -1,0 +1,177 @@
+using System.Numerics;
+using SerumSprint.Game.Content;
+using SerumSprint.Game.Morph;
+using SerumSprint.Game.Track;
+using SerumSprint.Platform.Diagnostics;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Game.Tests.Content;
+
+/// <summary>The shipped "morphs.json" with its part templates, on the real dummy.</summary>
+public sealed class MorphContentTests
+{
+    private const double Step = 1.0 / 60;
+
+    private static readonly Lazy<MorphCatalogue> Shipped = new(() => MorphCatalogue.Load(ShippedLevels.ContentFolder));
+
+    private readonly Engine engine = new() { Random = new(3) };
+    private readonly MemoryLogSink log = new();
+
+    public MorphContentTests()
+    {
+        engine.Log.AddSink(log);
+    }
+
+    private static MorphCatalogue Catalogue => Shipped.Value;
+
+    /// <summary>Each custom morph and the ground it is for; BrickWall stands for the damage dealt to brick walls.</summary>
+    public static TheoryData<string, RoadSegmentType> Grounds => new()
+    {
+        { "Crocodile Tail", RoadSegmentType.Pool },
+        { "Wings", RoadSegmentType.Hole },
+        { "Elephant Head", RoadSegmentType.BrickWall },
+        { "Rhino Head", RoadSegmentType.BrickWall },
+        { "Spider Arms", RoadSegmentType.Wall },
+        { "Gorilla Arms", RoadSegmentType.Wall },
+        { "Cheetah Legs", RoadSegmentType.Road },
+        { "Frog Legs", RoadSegmentType.Pool },
+    };
+
+    public static TheoryData<string> CustomMorphs => [.. Names(Catalogue.CustomMorphs)];
+
+    public static TheoryData<string> PartNames => [.. new MorphPartTemplates().Names];
+
+    [Fact]
+    public void TheShippedFileLoadsWithAPlainBodyPartForEachBodyPartAndEightAnimals()
+    {
+        Assert.Equal([MorphTarget.Body, MorphTarget.Head, MorphTarget.Arms, MorphTarget.Legs], Targets(Catalogue.DefaultMorphs));
+        Assert.Equal(Grounds.Select(row => (string)row[0]).ToArray(), Names(Catalogue.CustomMorphs));
+        var tail = Catalogue.Find("Crocodile Tail")!;
+        var wings = Catalogue.Find("Wings")!;
+        Assert.Equal([wings.InstanceId], tail.GetCompatibleMorphsIDs());
+        Assert.Equal([tail.InstanceId], wings.GetCompatibleMorphsIDs());
+    }
+
+    [Theory]
+    [MemberData(nameof(Grounds))]
+    public void EveryCustomMorphMakesItsGroundAtLeastHalfAgainAsFast(string morph, RoadSegmentType ground)
+    {
+        var plain = Catalogue.DummyProperty;
+        var morphed = Catalogue.DummyProperty;
+        var data = Catalogue.Find(morph)!;
+        for (var i = 0; i < data.upgradesDatas.Count; i++)
+        {
+            data.upgradesDatas[i].Upgrade(morphed);
+        }
+
+        Assert.True(Ground(morphed, ground) >= 1.5f * Ground(plain, ground), $"{morph} on {ground}: {Ground(plain, ground)} → {Ground(morphed, ground)}");
+        Assert.Equal(morph == "Wings", morphed.canFly);
+    }
+
+    [Theory]
+    [MemberData(nameof(PartNames))]
+    public void EveryPartGrowsOutOfTheRealDummyAndShrinksBackIntoIt(string name)
+    {
+        var dummy = engine.Scenes.Instantiate(new DummyModel().Template).GetComponent<Dummy>()!;
+        var template = Catalogue.Parts.Find(name)!;
+        var part = dummy.AddMorph(new MorphData { AssetName = name, target = Catalogue.Parts.TargetOf(name)!.Value, morph = template });
+        Assert.NotEmpty(part.morphs!);
+        var skin = part.GetComponentInChildren<SkinnedMeshRenderer>()!;
+
+        part.SetWeight(0f);
+        engine.Frame(Step);
+        var shown = Area(skin);
+        part.SetWeight(1f);
+        engine.Frame(Step);
+        var shrunk = Area(skin);
+
+        Assert.Empty(log.Messages(LogLevel.Warning));
+        Assert.All(skin.Bones, bone => Assert.NotNull(bone));
+        Assert.True(shrunk < 0.01f * shown, $"{name}: {shown} m² shown, {shrunk} m² shrunk");
+        foreach (var render in part.GameObject.GetComponents<MorphRender>())
+        {
+            Assert.All(render.morphs[0].renderers, renderer => Assert.Equal(1f, renderer!.PropertyBlock!.GetFloat("_Weight")));
+        }
+        foreach (var scale in part.GameObject.GetComponents<MorphScale>())
+        {
+            Assert.All(scale.morphs[0].roots, root => Assert.Equal(Vector3.Zero, root!.LocalScale));
+        }
+    }
+
+    [Fact]
+    public void TheShippedPartsUseEverySubMorphKind()
+    {
+        var kinds = new HashSet<Type>();
+        foreach (var name in Catalogue.Parts.Names)
+        {
+            var root = engine.Scenes.Instantiate(Catalogue.Parts.Find(name)!);
+            foreach (var subMorph in root.GetComponents<ISubMoprh>())
+            {
+                kinds.Add(subMorph.GetType());
+            }
+        }
+
+        Assert.Subset(kinds, new HashSet<Type> { typeof(MorphBlendShapes), typeof(MorphRender), typeof(MorphScale), typeof(MorphAttach) });
+    }
+
+    [Theory]
+    [MemberData(nameof(CustomMorphs))]
+    public void APlainDummyTakesEachCustomMorphOverFramesThenRunsWithIt(string morph)
+    {
+        var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
+        Catalogue.Configure(system);
+        system.dummyTemplate = new DummyModel().Template;
+        var dummy = system.CreateDummy();
+        var data = Catalogue.Find(morph)!;
+        var plain = dummy.GetMorph(data.target);
+        var ended = 0;
+        system.OnEndMorph += () => ended++;
+
+        system.Morph(dummy, data, 1f);
+        for (var frame = 0; frame < 200 && system.IsInMorphProcess; frame++)
+        {
+            engine.Frame(Step);
+        }
+        // The race's verbs bake the tails, trunks, ears and wings into physics chains.
+        for (var frame = 0; frame < 60; frame++)
+        {
+            dummy.RunAnimate(frame * 0.1f);
+            engine.Frame(Step);
+        }
+
+        Assert.Equal(1, ended);
+        Assert.False(EngineObject.Alive(plain));
+        var part = Assert.Single(dummy.GetMorphs(data.target));
+        Assert.Equal(data.InstanceId, part.MorphId);
+        Assert.Equal(0f, part.GetWeight());
+        // A back part joins the plain body; any other takes its plain part's place.
+        Assert.Equal(plain is null ? 5 : 4, dummy.morphs.Count);
+        Assert.Empty(log.Messages(LogLevel.Warning));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    /// <summary>The surface of the deformed mesh, square world units: what is left of the part when drawn.</summary>
+    private static float Area(SkinnedMeshRenderer skin)
+    {
+        skin.UpdateDeformedMesh();
+        var mesh = skin.DrawnMesh!;
+        var positions = mesh.Positions;
+        var indices = mesh.GetIndices();
+        var area = 0f;
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            var a = positions[indices[i]];
+            area += Vector3.Cross(positions[indices[i + 1]] - a, positions[indices[i + 2]] - a).Length() * 0.5f;
+        }
+        return area;
+    }
+
+    private static float Ground(DummyProperty property, RoadSegmentType ground) =>
+        ground == RoadSegmentType.BrickWall ? property.wallDamage.value : property.SpeedByRoadType(ground);
+
+    private static string[] Names(IReadOnlyList<MorphData> morphs) => [.. morphs.Select(morph => morph.AssetName)];
+
+    private static MorphTarget[] Targets(IReadOnlyList<MorphData> morphs) => [.. morphs.Select(morph => morph.target)];
+}
