@@ -216,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var gpu = textures.Get(property.Texture!, frame);
-        if (property.Name == ShaderProperties.MainTextureName)
+        if (property.Name is ShaderProperties.MainTextureName or ShaderProperties.AlbedoTextureName)
         {
             material.Maps[0].Texture = gpu;
             return;

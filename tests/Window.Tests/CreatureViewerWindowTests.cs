@@ -44,6 +44,37 @@ public sealed class CreatureViewerWindowTests(VirtualDisplay display)
         }
     }
 
+    [SkippableFact]
+    public void TheTrousersKeyDressesTheLegsInDenimAndLeavesTheChestBare()
+    {
+        display.RequireOrSkip();
+        Xdotool.RequireOrSkip();
+        var saves = Directory.CreateTempSubdirectory("serum-creature-saves-");
+        try
+        {
+            // 240 frames at the 60 fps cap leave the key time to land well before the last frame.
+            var (_, image) = WindowRun.RunWithScreenshot(
+                display,
+                WindowRun.BuiltProgram("SerumSprint"),
+                ["--view-creature", "--frames", "240", "--save-dir", saves.FullName],
+                whileRunning: () => Xdotool.PressKey(display, "Serum Sprint", "t"));
+
+            var legs = new PixelRegion((image.Width / 2) - 25, (image.Height / 2) + 80, 50, 90);
+            var denim = image.Fraction(legs, IsDenim);
+            Assert.True(denim > 0.6, $"only {denim:0.00} of the legs is denim; they average {image.Average(legs)}");
+            // The turntable may show the chest in its shade, so check it holds no denim rather than lit vinyl.
+            var chest = new PixelRegion((image.Width / 2) - 30, (image.Height / 2) - 80, 60, 60);
+            Assert.True(image.Fraction(chest, IsDenim) < 0.05, $"the chest is dressed too: it averages {image.Average(chest)}");
+        }
+        finally
+        {
+            saves.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The trousers' denim: blue well above red.</summary>
+    private static bool IsDenim(Rgba pixel) => pixel.B > pixel.R + 40;
+
     /// <summary>The dummy's peach vinyl under the studio light: red high, then green, then blue well below.</summary>
     private static bool IsVinyl(Rgba pixel) => pixel.R > 150 && pixel.R > pixel.G + 15 && pixel.G > pixel.B + 15;
 }

@@ -248,7 +248,8 @@ public sealed class DummyModel
         var texture = new Texture(2, TextureRows, name) { Filter = TextureFilter.Point };
         for (var row = 0; row < TextureRows; row++)
         {
-            var height = (row + 0.5f) / TextureRows * DummySkeleton.Height;
+            // Rows count from the top of the texture while v (the rest height over the body's height) counts from the bottom.
+            var height = (TextureRows - row - 0.5f) / TextureRows * DummySkeleton.Height;
             texture.SetPixel(0, row, Color.White);
             var color = !dressed || height < AnkleHeight || height > WaistHeight ? Color.White
                 : height > WaistHeight - 0.06f ? BeltColor

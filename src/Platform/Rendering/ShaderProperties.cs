@@ -15,6 +15,10 @@ public abstract class ShaderProperties
     /// <summary>The main texture, multiplied in by the standard shader when set.</summary>
     public const string MainTextureName = "_MainTex";
 
+    /// <summary>The albedo texture's other name: the standard shader samples a texture under either name as its main
+    /// texture; when a material holds both, the one set later wins (a look switched on at run time).</summary>
+    public const string AlbedoTextureName = "_Albedo";
+
     private readonly List<ShaderProperty> properties = [];
     private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
 
