@@ -59,7 +59,8 @@ internal static class AnimalLimbDesigns
         {
             MorphPartShapes.Leg(design, side, thighs, FrogSkin);
             var foot = design.DummyBone(MorphPartShapes.LegBones(side)[2]);
-            design.Skin.Ellipsoid(new Vector3(side * 0.1f, 0.03f, 0.1f), new Vector3(0.15f, 0.025f, 0.18f), Quaternion.Identity, FrogWeb, foot, rings: 6, segments: 16);
+            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.075f, 0.06f), new Vector3(0.088f, 0.072f, 0.14f), Quaternion.Identity, FrogSkin, foot, rings: 10, segments: 14);
+            design.Skin.Ellipsoid(new Vector3(side * 0.1f, 0.025f, 0.12f), new Vector3(0.15f, 0.022f, 0.17f), Quaternion.Identity, FrogWeb, foot, rings: 6, segments: 16);
             foreach (var toe in (ReadOnlySpan<float>)[-0.1f, 0f, 0.1f])
             {
                 design.Skin.Ellipsoid(new Vector3((side * 0.1f) + toe, 0.04f, 0.25f), new Vector3(0.03f, 0.03f, 0.03f), Quaternion.Identity, FrogSkin, foot, rings: 5, segments: 8);
@@ -79,7 +80,7 @@ internal static class AnimalLimbDesigns
             design.Skin.Ellipsoid(new Vector3(side * 0.29f, 0.72f, 0.01f), new Vector3(0.085f, 0.095f, 0.09f), Quaternion.Identity, GorillaHand, hand, rings: 10, segments: 12);
             foreach (var knuckle in (ReadOnlySpan<float>)[-0.04f, 0f, 0.04f])
             {
-                design.Skin.Ellipsoid(new Vector3(side * 0.3f, 0.66f, 0.05f + knuckle), new Vector3(0.03f, 0.028f, 0.026f), Quaternion.Identity, GorillaHand, hand, rings: 5, segments: 8);
+                design.Skin.Ellipsoid(new Vector3((side * 0.29f) + knuckle, 0.665f, 0.07f), new Vector3(0.028f, 0.026f, 0.03f), Quaternion.Identity, GorillaHand, hand, rings: 5, segments: 8);
             }
         }
         return design;

@@ -40,7 +40,7 @@ internal static class CrocodileTailDesign
             var middle = (points[i] + points[i + 1]) * 0.5f;
             var radius = (radii[i] + radii[i + 1]) * 0.5f;
             var along = Vector3.Normalize(points[i + 1] - points[i]);
-            var up = Vector3.Normalize(Vector3.Cross(along, Vector3.UnitX));
+            var up = Vector3.Normalize(Vector3.Cross(Vector3.UnitX, along));
             var tilt = Platform.Mathematics.Rotations.FromToRotation(Vector3.UnitY, up);
             foreach (var offset in (ReadOnlySpan<float>)[-0.35f, 0.15f])
             {

@@ -67,8 +67,9 @@ internal static class MorphPartShapes
     }
 
     /// <summary>
-    /// A rounded tube through <paramref name="points"/> with the radius <paramref name="radii"/> at each, one capped piece
-    /// per stretch moved by the bones <paramref name="bones"/> at its two ends (blended over the middle), so it bends at them.
+    /// A rounded tube through <paramref name="points"/> with the radius <paramref name="radii"/> at each: one capped piece
+    /// per stretch, reaching past both ends by half its radius there so neighbours overlap without a waist, moved by the
+    /// bones <paramref name="bones"/> at its two ends (blended over the middle), so it bends at them.
     /// </summary>
     public static void Tube(MorphPartDesign design, Vector3[] points, float[] radii, int[] bones, Color color, Vector3 across)
     {
@@ -76,17 +77,21 @@ internal static class MorphPartShapes
         {
             var from = radii[i];
             var to = radii[i + 1];
+            var along = Vector3.Normalize(points[i + 1] - points[i]);
+            var start = points[i] - (along * from * 0.5f);
+            var axis = points[i + 1] + (along * to * 0.5f) - start;
+            var cap = Math.Clamp(MathF.Max(from, to) / axis.Length(), 0.05f, 0.45f);
             design.Skin.Lathe(
-                points[i],
-                points[i + 1] - points[i],
+                start,
+                axis,
                 across,
-                RoundMeshBuilder.Capped(s => from + ((to - from) * s), 0.25f),
+                RoundMeshBuilder.Capped(s => from + ((to - from) * s), cap),
                 1f,
                 1f,
                 color,
                 new SkinChain([bones[i], bones[i + 1]], [0.5f], 0.3f),
-                rings: 8,
-                segments: 12);
+                rings: 10,
+                segments: 14);
         }
     }
 

@@ -30,16 +30,19 @@ internal static class WingsDesign
             design.ScaleRoots.Add(parents[w]);
             wings[w] = design.Chain(side < 0f ? "jointWingL" : "jointWingR", parents[w], points);
             MorphPartShapes.Tube(design, points, [0.06f, 0.05f, 0.035f], wings[w], Feather, Vector3.UnitZ);
-            // Feathers hang down from the arm of the wing, longer towards the tip, each moved by the node nearest it.
-            for (var f = 0; f < 6; f++)
+            // Broad flat feathers fan down and out from the arm of the wing, overlapping, longer towards the tip, each
+            // moved by the node nearest it.
+            const int feathers = 8;
+            for (var f = 0; f < feathers; f++)
             {
-                var t = (f + 0.5f) / 6f;
+                var t = (f + 0.5f) / feathers;
                 var along = t < 0.5f ? Vector3.Lerp(points[0], points[1], t * 2f) : Vector3.Lerp(points[1], points[2], (t - 0.5f) * 2f);
-                var length = 0.1f + (0.12f * t);
+                var length = 0.12f + (0.16f * t);
                 var bone = wings[w][t < 0.33f ? 0 : t < 0.75f ? 1 : 2];
-                var slant = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.25f * t);
-                design.Skin.Ellipsoid(along + new Vector3(0f, -length * 0.8f, 0f), new Vector3(0.05f, length, 0.018f), slant, Feather, bone, rings: 6, segments: 10);
-                design.Skin.Ellipsoid(along + new Vector3(side * 0.02f * t, -length * 1.6f, 0f), new Vector3(0.035f, length * 0.3f, 0.016f), slant, Tip, bone, rings: 5, segments: 8);
+                var slant = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * 0.45f * t);
+                var down = Vector3.Transform(-Vector3.UnitY, slant);
+                design.Skin.Ellipsoid(along + (down * length * 0.85f) + new Vector3(0f, 0f, -0.01f * f), new Vector3(0.065f, length, 0.016f), slant, Feather, bone, rings: 6, segments: 10);
+                design.Skin.Ellipsoid(along + (down * length * 1.55f) + new Vector3(0f, 0f, -0.01f * f), new Vector3(0.05f, length * 0.32f, 0.018f), slant, Tip, bone, rings: 5, segments: 8);
             }
         }
         design.Animation = (part, nodes) =>
