@@ -34,7 +34,7 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var seed)
                 ? ParseResult.Success(options with { Seed = seed })
                 : Expected(option, "a 32-bit whole number", value)),
-        new("--view-level", "N", "open the track viewer on level N of level list A instead of the game",
+        new("--view-level", "N", "open the track viewer on level N of the level list the remote settings select (list A unless --remote levelsContainer=N) instead of the game",
             static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
                 ? ParseResult.Success(options with { ViewLevel = level })
                 : Expected(option, "a level number ≥ 1", value)),

@@ -29,7 +29,7 @@ internal sealed record LaunchOptions
     /// <summary>The seed of the game's random source; null lets the engine choose one.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>The level of list A (from 1) the track viewer shows instead of the game; null runs the game.</summary>
+    /// <summary>The level (from 1) of the remotely selected level list that the track viewer shows instead of the game; null runs the game.</summary>
     public int? ViewLevel { get; init; }
 
     /// <summary>Open the creature viewer on the dummy instead of the game.</summary>

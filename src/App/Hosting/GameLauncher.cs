@@ -1,5 +1,6 @@
 using SerumSprint.App.CommandLine;
 using SerumSprint.Game.Content;
+using SerumSprint.Game.Flow;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Hosting;
 using SerumSprint.Platform.Loop;
@@ -23,16 +24,6 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        LevelDescription? viewedLevel = null;
-        if (options.ViewLevel is { } viewNumber)
-        {
-            var failure = FindViewedLevel(viewNumber, out viewedLevel);
-            if (failure != ExitCodes.Ok)
-            {
-                return failure;
-            }
-        }
-
         string dataFolder;
         try
         {
@@ -70,6 +61,17 @@ internal static class GameLauncher
             return Failure;
         }
 
+        LevelDescription? viewedLevel = null;
+        if (options.ViewLevel is { } viewNumber)
+        {
+            // The viewer shows the list the remote settings select, as the game will: --remote levelsContainer=1 shows list B.
+            var failure = FindViewedLevel(viewNumber, PublisherSdk.MirvoGameConfig.levelsContainer, out viewedLevel);
+            if (failure != ExitCodes.Ok)
+            {
+                return failure;
+            }
+        }
+
         if (options.Headless)
         {
             LoadFirstScene(engine, options, viewedLevel);
@@ -96,10 +98,11 @@ internal static class GameLauncher
     }
 
     /// <summary>
-    /// Level <paramref name="number"/> of list A, loaded with every other level first, since the game never starts on
-    /// half-valid content: a content problem exits with <see cref="Failure"/>, a number past the list with <see cref="ExitCodes.Usage"/>.
+    /// Level <paramref name="number"/> of the level list of <paramref name="version"/> (the first list when none has that
+    /// version), loaded with every other level first, since the game never starts on half-valid content: a content
+    /// problem exits with <see cref="Failure"/>, a number past the list with <see cref="ExitCodes.Usage"/>.
     /// </summary>
-    private static int FindViewedLevel(int number, out LevelDescription? level)
+    private static int FindViewedLevel(int number, int version, out LevelDescription? level)
     {
         level = null;
         LevelCatalogue catalogue;
@@ -112,17 +115,13 @@ internal static class GameLauncher
             Console.Error.WriteLine($"SerumSprint: {exception.Message}");
             return Failure;
         }
-        if (catalogue.Find(0) is not { } listA)
+        var list = catalogue.Select(version);
+        if (number > list.Levels.Count)
         {
-            Console.Error.WriteLine("SerumSprint: --view-level: the level catalogue has no list A");
-            return Failure;
-        }
-        if (number > listA.Levels.Count)
-        {
-            Console.Error.WriteLine($"SerumSprint: --view-level: expected a level of list A from 1 to {listA.Levels.Count}, got {number}");
+            Console.Error.WriteLine($"SerumSprint: --view-level: expected a level of list {list.VersionName} from 1 to {list.Levels.Count}, got {number}");
             return ExitCodes.Usage;
         }
-        level = listA.Levels[number - 1];
+        level = list.Levels[number - 1];
         return ExitCodes.Ok;
     }
 

@@ -113,21 +113,35 @@ public sealed class LevelViewerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    public static TheoryData<int, int> LevelNumbers => new()
+    /// <summary>Each case: the remote levelsContainer switch (null: none given), the level number, the launcher's exit code.</summary>
+    public static TheoryData<int?, int, int> LevelNumbers => new()
     {
-        { 1, ExitCodes.Ok },
-        { ShippedLevels.Catalogue.Find(0)!.Levels.Count, ExitCodes.Ok },
-        { ShippedLevels.Catalogue.Find(0)!.Levels.Count + 1, ExitCodes.Usage },
+        { null, 1, ExitCodes.Ok },
+        { null, ShippedLevels.Catalogue.Find(0)!.Levels.Count, ExitCodes.Ok },
+        { null, ShippedLevels.Catalogue.Find(0)!.Levels.Count + 1, ExitCodes.Usage },
+        // List B is shorter than list A, so a number valid in A but past B shows that B was the list looked in.
+        { 1, ShippedLevels.Catalogue.Find(1)!.Levels.Count, ExitCodes.Ok },
+        { 1, ShippedLevels.Catalogue.Find(0)!.Levels.Count, ExitCodes.Usage },
+        // A version no list has falls back to the first list, as the game does.
+        { 4, ShippedLevels.Catalogue.Find(0)!.Levels.Count, ExitCodes.Ok },
     };
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void TheLauncherViewsLevelsOfListAOnlyAndRefusesANumberPastIt(int number, int exitCode)
+    public void TheLauncherViewsLevelsOfTheRemotelySelectedListAndRefusesANumberPastIt(int? levelsContainer, int number, int exitCode)
     {
         var saves = Directory.CreateTempSubdirectory("serum-viewer-launch-");
         try
         {
-            var options = new LaunchOptions { Headless = true, Frames = 3, ViewLevel = number, SaveDir = saves.FullName, LogLevel = LogLevel.Warning };
+            var options = new LaunchOptions
+            {
+                Headless = true,
+                Frames = 3,
+                ViewLevel = number,
+                SaveDir = saves.FullName,
+                LogLevel = LogLevel.Warning,
+                RemoteOverrides = levelsContainer is { } version ? [("levelsContainer", version)] : [],
+            };
             Assert.Equal(exitCode, GameLauncher.Run(options));
         }
         finally
