@@ -71,29 +71,37 @@ internal static class PlainPartDesigns
         return design;
     }
 
-    public static MorphPartDesign ArmsDesign()
-    {
-        var design = new MorphPartDesign(Arms, MorphTarget.Arms) { Anchor = MorphPartShapes.Hand(1f), Mirrored = true };
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-        {
-            var hand = design.DummyBone(MorphPartShapes.ArmBones(side)[3]);
-            design.Skin.Ellipsoid(new Vector3(side * 0.286f, 0.735f, 0.005f), new Vector3(0.06f, 0.078f, 0.068f), Quaternion.Identity, Glove, hand, rings: 10, segments: 12);
-            design.Skin.Ellipsoid(new Vector3(side * 0.281f, 0.79f, 0f), new Vector3(0.058f, 0.03f, 0.058f), Quaternion.Identity, Glove, hand, rings: 6, segments: 12);
-        }
-        design.Animation = Human;
-        return design;
-    }
+    public static MorphPartDesign ArmsDesign() => Ends(
+        Arms,
+        MorphTarget.Arms,
+        MorphPartShapes.Hand(1f),
+        side => MorphPartShapes.ArmBones(side)[3],
+        (new Vector3(0.286f, 0.735f, 0.005f), new Vector3(0.06f, 0.078f, 0.068f), Glove),
+        (new Vector3(0.281f, 0.79f, 0f), new Vector3(0.058f, 0.03f, 0.058f), Glove));
 
-    public static MorphPartDesign LegsDesign()
+    public static MorphPartDesign LegsDesign() => Ends(
+        Legs,
+        MorphTarget.Legs,
+        MorphPartShapes.Foot(1f),
+        side => MorphPartShapes.LegBones(side)[2],
+        (new Vector3(0.098f, 0.07f, 0.05f), new Vector3(0.08f, 0.068f, 0.135f), Shoe),
+        (new Vector3(0.098f, 0.02f, 0.05f), new Vector3(0.084f, 0.022f, 0.14f), Sole));
+
+    /// <summary>
+    /// A part worn at the ends of both limbs: the <paramref name="shapes"/> (centres given for the right side) on the bone
+    /// <paramref name="bone"/> of each side, growing out of <paramref name="anchor"/> (the right side's).
+    /// </summary>
+    private static MorphPartDesign Ends(string name, MorphTarget target, Vector3 anchor, Func<float, string> bone, params (Vector3 Centre, Vector3 Radii, Color Color)[] shapes)
     {
-        var design = new MorphPartDesign(Legs, MorphTarget.Legs) { Anchor = MorphPartShapes.Foot(1f), Mirrored = true };
+        var design = new MorphPartDesign(name, target) { Anchor = anchor, Mirrored = true, Animation = Human };
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var foot = design.DummyBone(MorphPartShapes.LegBones(side)[2]);
-            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.07f, 0.05f), new Vector3(0.08f, 0.068f, 0.135f), Quaternion.Identity, Shoe, foot, rings: 10, segments: 14);
-            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.02f, 0.05f), new Vector3(0.084f, 0.022f, 0.14f), Quaternion.Identity, Sole, foot, rings: 6, segments: 14);
+            var end = design.DummyBone(bone(side));
+            foreach (var (centre, radii, color) in shapes)
+            {
+                design.Skin.Ellipsoid(MorphPartShapes.Side(centre, side), radii, Quaternion.Identity, color, end, rings: 10, segments: 14);
+            }
         }
-        design.Animation = Human;
         return design;
     }
 

@@ -44,10 +44,10 @@ public sealed class MorphCatalogueTests
     [MemberData(nameof(BadFiles))]
     public void ABadFileIsRefusedWithItsFilePathAndReason(string mistake, Action<JsonObject> spoil, string expected)
     {
-        using var folder = new MorphFolder();
-        var file = MorphFolder.ValidFile();
+        using var folder = new LevelFolder();
+        var file = ValidFile();
         spoil(file);
-        folder.Write(file.ToJsonString());
+        Write(folder, file.ToJsonString());
 
         var exception = Assert.Throws<ContentException>(() => MorphCatalogue.Load(folder.ContentFolder));
         Assert.True(exception.Message.StartsWith(File + ": " + expected, StringComparison.Ordinal), $"{mistake}: {exception.Message}");
@@ -58,10 +58,10 @@ public sealed class MorphCatalogueTests
     [InlineData(null, "content/morphs.json: missing")]
     public void AnUnreadableFileIsRefused(string? text, string expected)
     {
-        using var folder = new MorphFolder();
+        using var folder = new LevelFolder();
         if (text is not null)
         {
-            folder.Write(text);
+            Write(folder, text);
         }
 
         var exception = Assert.Throws<ContentException>(() => MorphCatalogue.Load(folder.ContentFolder));
@@ -71,10 +71,10 @@ public sealed class MorphCatalogueTests
     [Fact]
     public void TheFixtureLoadsIntoAssetsWiredByName()
     {
-        using var folder = new MorphFolder();
-        var file = MorphFolder.ValidFile();
+        using var folder = new LevelFolder();
+        var file = ValidFile();
         file["dummy"]!["canFly"] = true;
-        folder.Write(file.ToJsonString());
+        Write(folder, file.ToJsonString());
 
         var catalogue = MorphCatalogue.Load(folder.ContentFolder);
 
@@ -100,10 +100,10 @@ public sealed class MorphCatalogueTests
     [Fact]
     public void AnUpgradeWithoutItsMultiplierKeepsTheAssetDefault()
     {
-        using var folder = new MorphFolder();
-        var file = MorphFolder.ValidFile();
+        using var folder = new LevelFolder();
+        var file = ValidFile();
         Upgrade(file, 0).Remove("speedMultiplixier");
-        folder.Write(file.ToJsonString());
+        Write(folder, file.ToJsonString());
 
         var catalogue = MorphCatalogue.Load(folder.ContentFolder);
 
@@ -113,8 +113,8 @@ public sealed class MorphCatalogueTests
     [Fact]
     public void EachCallGivesOutItsOwnPropertiesAndLists()
     {
-        using var folder = new MorphFolder();
-        folder.Write(MorphFolder.ValidFile().ToJsonString());
+        using var folder = new LevelFolder();
+        Write(folder, ValidFile().ToJsonString());
         var catalogue = MorphCatalogue.Load(folder.ContentFolder);
         var system = new Morph.MorphFixture().Engine.Scenes.Instantiate(new Platform.Scene.Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
 
@@ -126,6 +126,27 @@ public sealed class MorphCatalogueTests
         Assert.Equal(2, catalogue.DefaultMorphs.Count);
         Assert.Equal(["Fast Head", "Flying Head"], Names(system.CustomMorphs));
     }
+
+    /// <summary>A small morph file that loads: two plain parts, a head with a road upgrade and a head that may stay beside it.</summary>
+    private static JsonObject ValidFile() => JsonNode.Parse("""
+        {
+          "dummy": { "roadSpeed": 8, "wallSpeed": 3, "holeSpeed": 4, "swimSpeed": 2.5, "wallDamage": 10 },
+          "upgrades": [
+            { "name": "Quick", "kind": "SpeedUpgradeData", "speedMultiplixier": 1.8 },
+            { "name": "Flight", "kind": "FlySpeedUpgradeData", "holeSpeedMultiplixier": 2 }
+          ],
+          "morphs": [
+            { "name": "Body", "target": "Body", "morph": "PlainBody" },
+            { "name": "Head", "target": "Head", "morph": "PlainHead" },
+            { "name": "Fast Head", "target": "Head", "morph": "PlainHead", "compatibleMorphs": ["Flying Head"], "upgradesDatas": ["Quick"] },
+            { "name": "Flying Head", "target": "Head", "morph": "PlainHead", "upgradesDatas": ["Flight", "Quick"] }
+          ],
+          "defaultMorphs": ["Body", "Head"],
+          "customMorphs": ["Fast Head", "Flying Head"]
+        }
+        """)!.AsObject();
+
+    private static void Write(LevelFolder folder, string text) => System.IO.File.WriteAllText(Path.Combine(folder.ContentFolder, MorphCatalogue.FileName), text);
 
     private static string[] Names(IReadOnlyList<MorphData> morphs)
     {
