@@ -41,14 +41,13 @@ internal static class PlainPartDesigns
             new SkinChain([pelvis, spine], [0.5f], 0.3f),
             rings: 6,
             segments: 20);
-        // The target on the chest shrinks by the shader into its own centre.
-        var badge = design.Follow(design.Own("Chest Target", new Vector3(0f, 1.2f, 0.14f)), DummySkeleton.Chest);
-        var target = new RoundMeshBuilder();
+        // The target on the chest, in the same mesh so the plain body costs one draw.
+        var chest = design.DummyBone(DummySkeleton.Chest);
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        target.Ellipsoid(Vector3.Zero, new Vector3(0.075f, 0.012f, 0.075f), facing, TargetYellow, 0, rings: 4, segments: 18);
-        target.Ellipsoid(new Vector3(0f, 0f, 0.006f), new Vector3(0.05f, 0.01f, 0.05f), facing, TargetBlack, 0, rings: 4, segments: 18);
-        target.Ellipsoid(new Vector3(0f, 0f, 0.012f), new Vector3(0.025f, 0.008f, 0.025f), facing, TargetYellow, 0, rings: 4, segments: 14);
-        design.Pieces.Add((badge, target));
+        var badge = new Vector3(0f, 1.2f, 0.14f);
+        design.Skin.Ellipsoid(badge, new Vector3(0.075f, 0.012f, 0.075f), facing, TargetYellow, chest, rings: 4, segments: 18);
+        design.Skin.Ellipsoid(badge + new Vector3(0f, 0f, 0.006f), new Vector3(0.05f, 0.01f, 0.05f), facing, TargetBlack, chest, rings: 4, segments: 18);
+        design.Skin.Ellipsoid(badge + new Vector3(0f, 0f, 0.012f), new Vector3(0.025f, 0.008f, 0.025f), facing, TargetYellow, chest, rings: 4, segments: 14);
         // Every dummy's body part links the body to the bones of its other parts and marks the body for the climb hooks.
         design.Animation = static (root, _) =>
         {

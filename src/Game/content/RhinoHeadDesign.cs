@@ -6,7 +6,7 @@ namespace SerumSprint.Game.Content;
 
 /// <summary>
 /// A rhino head over the dummy's: a stony dome with a broad snout, small eyes and perked ears, and two ivory horns on
-/// the snout that shrink into their roots by the shader as the head goes. Brick walls do not stand a chance.
+/// the snout that shrink into the big one's root by the shader as the head goes. Brick walls do not stand a chance.
 /// </summary>
 internal static class RhinoHeadDesign
 {
@@ -33,19 +33,20 @@ internal static class RhinoHeadDesign
 
         // The neck node the rhino's animation may set on the body's neck bone.
         var neck = design.Follow(design.Own("jointRhinoNeck", DummySkeleton.Bones[DummySkeleton.IndexOf(DummySkeleton.Neck)].Rest), DummySkeleton.Neck);
-        AddHorn(design, new Vector3(0f, 1.64f, 0.36f), 0.065f, 0.24f, "Horn");
-        AddHorn(design, new Vector3(0f, 1.76f, 0.27f), 0.04f, 0.12f, "Horn Small");
+        // Both horns in one mesh on a node at the big one's root, into which they shrink by the shader.
+        var horns = design.Follow(design.Own("Horns", new Vector3(0f, 1.64f, 0.36f)), DummySkeleton.Head);
+        var mesh = new RoundMeshBuilder();
+        AddHorn(mesh, Vector3.Zero, 0.065f, 0.24f);
+        AddHorn(mesh, new Vector3(0f, 0.12f, -0.09f), 0.04f, 0.12f);
+        design.Pieces.Add((horns, mesh));
         design.Animation = (part, nodes) => part.AddComponent<RhinoMorphAnimation>().neckJoint = nodes[neck];
         return design;
     }
 
-    /// <summary>A horn on a node of its own at its root, hanging from the head bone, curving up and forward.</summary>
-    private static void AddHorn(MorphPartDesign design, Vector3 root, float radius, float height, string name)
+    /// <summary>A horn rising from <paramref name="root"/>, curving up and forward.</summary>
+    private static void AddHorn(RoundMeshBuilder mesh, Vector3 root, float radius, float height)
     {
-        var node = design.Follow(design.Own(name, root), DummySkeleton.Head);
-        var mesh = new RoundMeshBuilder();
         var profile = RoundMeshBuilder.Capped(s => radius * (1f - (s * 0.92f)), 0.08f);
-        mesh.Lathe(new Vector3(0f, -radius * 0.4f, -radius * 0.3f), new Vector3(0f, height, height * 0.3f), Vector3.UnitX, profile, 1f, 1f, Ivory, SkinChain.Single(0), rings: 10, segments: 12);
-        design.Pieces.Add((node, mesh));
+        mesh.Lathe(root + new Vector3(0f, -radius * 0.4f, -radius * 0.3f), new Vector3(0f, height, height * 0.3f), Vector3.UnitX, profile, 1f, 1f, Ivory, SkinChain.Single(0), rings: 10, segments: 12);
     }
 }

@@ -152,6 +152,32 @@ public sealed class MorphContentTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void AReplacedPartTakesTheNodesItHungOnTheDummysBonesAndSocketsWithIt()
+    {
+        var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
+        Catalogue.Configure(system);
+        system.dummyTemplate = new DummyModel().Template;
+        var dummy = system.CreateDummy();
+        system.Morph(dummy, Catalogue.Find("Elephant Head")!, 0f);
+        system.Morph(dummy, Catalogue.Find("Wings")!, 0f);
+        engine.Frame(Step);
+        var head = dummy.Transform.Find("jointPelvis/jointSpine/jointChest/joint29/jointHead")!;
+        var spine = dummy.Transform.Find("jointPelvis/jointSpine")!;
+        Assert.NotNull(head.FindChild("Trunk Parent"));
+        Assert.NotNull(spine.FindChild("Wing Parent L"));
+
+        system.Morph(dummy, Catalogue.Find("Rhino Head")!, 0f);
+        dummy.RemoveMorph(dummy.GetMorph(MorphTarget.Spine)!);
+        engine.Frame(Step);
+
+        Assert.Null(head.FindChild("Trunk Parent"));
+        Assert.Null(head.FindChild("Ear Parent L"));
+        Assert.Null(spine.FindChild("Wing Parent L"));
+        Assert.Null(spine.FindChild("Wing Parent R"));
+        Assert.NotNull(head.FindChild("Horns"));
+    }
+
     /// <summary>The surface of the deformed mesh, square world units: what is left of the part when drawn.</summary>
     private static float Area(SkinnedMeshRenderer skin)
     {
