@@ -150,6 +150,9 @@ public sealed class MorphContentTests
         Assert.Equal(plain is null ? 5 : 4, dummy.morphs.Count);
         Assert.Empty(log.Messages(LogLevel.Warning));
         Assert.Empty(log.Messages(LogLevel.Error));
+        // Swinging chains stay hung on the body: no joint falls or flies away from the dummy.
+        var waist = dummy.Transform.Position + new Vector3(0f, 1f, 0f);
+        Assert.All(dummy.GetComponentsInChildren<Platform.Physics.Rigidbody>(), body => Assert.InRange(Vector3.Distance(body.Transform.Position, waist), 0f, 1.5f));
     }
 
     [Fact]
