@@ -48,12 +48,8 @@ internal static class PlainPartDesigns
         design.Skin.Ellipsoid(badge, new Vector3(0.075f, 0.012f, 0.075f), facing, TargetYellow, chest, rings: 4, segments: 18);
         design.Skin.Ellipsoid(badge + new Vector3(0f, 0f, 0.006f), new Vector3(0.05f, 0.01f, 0.05f), facing, TargetBlack, chest, rings: 4, segments: 18);
         design.Skin.Ellipsoid(badge + new Vector3(0f, 0f, 0.012f), new Vector3(0.025f, 0.008f, 0.025f), facing, TargetYellow, chest, rings: 4, segments: 14);
-        // Every dummy's body part links the body to the bones of its other parts and marks the body for the climb hooks.
-        design.Animation = static (root, _) =>
-        {
-            root.AddComponent<HumanBodyMorphAnimation>();
-            root.AddComponent<BodyAnimationLinker>();
-        };
+        // The body's own animation and linker sit on the dummy's root, with the skeleton they serve.
+        design.Animation = Human;
         return design;
     }
 
