@@ -181,6 +181,20 @@ public sealed class MorphContentTests
         Assert.NotNull(head.FindChild("Horns"));
     }
 
+    [Fact]
+    public void APartOnADummyWithoutTheBonesItNamesKeepsItsOwnNodesAndSaysWhichBoneIsMissing()
+    {
+        var dummy = engine.Scenes.Instantiate(Morph.MorphFixture.DummyTemplate()).GetComponent<Dummy>()!;
+
+        var part = dummy.AddMorph(Catalogue.Find("Elephant Head")!);
+        part.SetWeight(0f);
+        engine.Frame(Step);
+
+        Assert.Contains(log.Messages(LogLevel.Warning), message => message.Contains("the dummy has no bone 'jointHead'", StringComparison.Ordinal));
+        Assert.Same(part.Transform, part.Transform.Find("Trunk Parent")!.Parent);
+        Assert.Null(part.GetComponentInChildren<SkinnedMeshRenderer>()!.Bones[0]);
+    }
+
     /// <summary>The surface of the deformed mesh, square world units: what is left of the part when drawn.</summary>
     private static float Area(SkinnedMeshRenderer skin)
     {
