@@ -110,7 +110,9 @@ public sealed class CreatureViewerTests
 
         Assert.Equal(trousers.trousersTextureAlbedo, dressed);
         Assert.Equal(trousers.defaultTextureAlbedo, renderer.Material!.GetTexture("_Albedo"));
-        Assert.NotEqual(trousers.defaultTextureAlbedo!.GetPixel(1, 20), trousers.trousersTextureAlbedo!.GetPixel(1, 20));
+        // Texture rows count from the top and the body's height from the bottom: 20 rows up from the bottom is a shin.
+        var shinRow = trousers.trousersTextureAlbedo!.Height - 1 - 20;
+        Assert.NotEqual(trousers.defaultTextureAlbedo!.GetPixel(1, shinRow), trousers.trousersTextureAlbedo.GetPixel(1, shinRow));
     }
 
     [Theory]
