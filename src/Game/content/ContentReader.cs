@@ -18,6 +18,23 @@ internal sealed class ContentReader(string file)
 
     public ContentException Error(string path, string reason) => ContentException.At(file, path, reason);
 
+    /// <summary>The text of the file at <paramref name="path"/> on disk; a missing or unreadable file is reported under <see cref="File"/>.</summary>
+    public string ReadText(string path)
+    {
+        try
+        {
+            return System.IO.File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ContentException($"{file}: missing", exception);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{file}: cannot be read: {exception.Message}", exception);
+        }
+    }
+
     /// <summary>Parses <paramref name="text"/>; malformed JSON is reported at "$" with its line and column (1-based).</summary>
     public JsonDocument Parse(string text)
     {

@@ -46,7 +46,7 @@ public sealed class LevelCatalogue
     {
         var folder = Path.Combine(contentFolder, LevelsFolder);
         var reader = new ContentReader(Shown(contentFolder, CatalogueFile));
-        var text = ReadText(reader, Path.Combine(folder, CatalogueFile));
+        var text = reader.ReadText(Path.Combine(folder, CatalogueFile));
         using var document = reader.Parse(text);
         var root = document.RootElement;
         reader.RequireObject(root, "$");
@@ -89,7 +89,7 @@ public sealed class LevelCatalogue
                     throw reader.Error(at, $"names the missing file {Shown(contentFolder, name)}");
                 }
                 var levelReader = new ContentReader(Shown(contentFolder, name));
-                level = LevelFileReader.Read(levelReader, ReadText(levelReader, file));
+                level = LevelFileReader.Read(levelReader, levelReader.ReadText(file));
                 loaded.Add(name, level);
             }
             levels.Add(level);
@@ -106,22 +106,6 @@ public sealed class LevelCatalogue
             && name.IndexOfAny(['/', '\\', ':']) < 0
             && name[0] != '.';
         return plain ? name : throw reader.Error(at, $"must be the name of a .json file in {LevelsFolder}/, got {(value.ValueKind == JsonValueKind.String ? "\"" + name + "\"" : value.GetRawText())}");
-    }
-
-    private static string ReadText(ContentReader reader, string path)
-    {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentException($"{reader.File}: missing", exception);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{reader.File}: cannot be read: {exception.Message}", exception);
-        }
     }
 
     /// <summary>A file as messages name it: relative to the content folder's parent, with forward slashes ("content/levels/level07.json").</summary>

@@ -29,7 +29,7 @@ public sealed partial class MorphCatalogue
     public static MorphCatalogue Load(string contentFolder)
     {
         var reader = new ContentReader(Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentFolder))) + "/" + FileName);
-        var text = ReadText(reader, Path.Combine(contentFolder, FileName));
+        var text = reader.ReadText(Path.Combine(contentFolder, FileName));
         using var document = reader.Parse(text);
         var root = document.RootElement;
         reader.RequireObject(root, "$");
@@ -210,22 +210,6 @@ public sealed partial class MorphCatalogue
 
     private static T? FindNamed<T>(List<T> assets, string name)
         where T : Platform.Scene.DataAsset => assets.Find(asset => asset.AssetName == name);
-
-    private static string ReadText(ContentReader reader, string path)
-    {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new ContentException($"{reader.File}: missing", exception);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{reader.File}: cannot be read: {exception.Message}", exception);
-        }
-    }
 
     private sealed record UpgradeKind(string Name, string Field, Func<UpgradesData> Create, Action<UpgradesData, float> SetMultiplier);
 }
