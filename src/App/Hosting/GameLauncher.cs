@@ -24,6 +24,13 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
+        // Content is checked before anything else runs, so a bad level file is the one line the player sees.
+        LevelCatalogue? catalogue = null;
+        if (options.ViewLevel is not null && !TryLoadLevels(out catalogue))
+        {
+            return Failure;
+        }
+
         string dataFolder;
         try
         {
@@ -62,13 +69,13 @@ internal static class GameLauncher
         }
 
         LevelDescription? viewedLevel = null;
-        if (options.ViewLevel is { } viewNumber)
+        if (catalogue is not null && options.ViewLevel is { } viewNumber)
         {
             // The viewer shows the list the remote settings select, as the game will: --remote levelsContainer=1 shows list B.
-            var failure = FindViewedLevel(viewNumber, PublisherSdk.MirvoGameConfig.levelsContainer, out viewedLevel);
-            if (failure != ExitCodes.Ok)
+            viewedLevel = FindViewedLevel(catalogue, viewNumber, PublisherSdk.MirvoGameConfig.levelsContainer);
+            if (viewedLevel is null)
             {
-                return failure;
+                return ExitCodes.Usage;
             }
         }
 
@@ -97,32 +104,34 @@ internal static class GameLauncher
         }
     }
 
-    /// <summary>
-    /// Level <paramref name="number"/> of the level list of <paramref name="version"/> (the first list when none has that
-    /// version), loaded with every other level first, since the game never starts on half-valid content: a content
-    /// problem exits with <see cref="Failure"/>, a number past the list with <see cref="ExitCodes.Usage"/>.
-    /// </summary>
-    private static int FindViewedLevel(int number, int version, out LevelDescription? level)
+    /// <summary>Loads and checks every level, since the game never starts on half-valid content; false after printing the
+    /// first problem as one line.</summary>
+    private static bool TryLoadLevels(out LevelCatalogue? catalogue)
     {
-        level = null;
-        LevelCatalogue catalogue;
         try
         {
             catalogue = LevelCatalogue.Load(ContentFolder);
+            return true;
         }
         catch (ContentException exception)
         {
             Console.Error.WriteLine($"SerumSprint: {exception.Message}");
-            return Failure;
+            catalogue = null;
+            return false;
         }
+    }
+
+    /// <summary>Level <paramref name="number"/> of the level list of <paramref name="version"/> (the first list when none
+    /// has that version), or null after printing one line when the list is shorter.</summary>
+    private static LevelDescription? FindViewedLevel(LevelCatalogue catalogue, int number, int version)
+    {
         var list = catalogue.Select(version);
         if (number > list.Levels.Count)
         {
             Console.Error.WriteLine($"SerumSprint: --view-level: expected a level of list {list.VersionName} from 1 to {list.Levels.Count}, got {number}");
-            return ExitCodes.Usage;
+            return null;
         }
-        level = list.Levels[number - 1];
-        return ExitCodes.Ok;
+        return list.Levels[number - 1];
     }
 
     /// <summary>The creature viewer or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
