@@ -21,7 +21,7 @@ internal static class LevelBuildBenchmark
 
     public static IReadOnlyList<BenchRow> Run()
     {
-        var content = ContentFolder();
+        var content = BenchContent.Folder();
         var catalogue = LevelCatalogue.Load(content);
         var longest = catalogue.Find(0)!.Levels.MaxBy(level => level.TrackLength)!;
         var label = string.Create(CultureInfo.InvariantCulture, $"'{longest.Name}', {longest.Track.Count} pieces, {longest.TrackLength:0} units");
@@ -64,19 +64,5 @@ internal static class LevelBuildBenchmark
             fastest = Math.Min(fastest, elapsed.TotalNanoseconds / BuildsPerRound);
         }
         return new BenchRow(name, BuildsPerRound, fastest, (double)mostBytes / BuildsPerRound, fastest / baseline?.NanosecondsPerFrame);
-    }
-
-    /// <summary>The repository's content folder, found upwards from the benchmark's own folder.</summary>
-    private static string ContentFolder()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, LevelCatalogue.LevelsFolder, LevelCatalogue.CatalogueFile)))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException($"No content/{LevelCatalogue.LevelsFolder}/{LevelCatalogue.CatalogueFile} above {AppContext.BaseDirectory}.");
     }
 }

@@ -13,6 +13,7 @@ internal static class Program
         ("segment-projection", SegmentProjectionBenchmark.Run),
         ("skinning", SkinningBenchmark.Run),
         ("level-build", LevelBuildBenchmark.Run),
+        ("creatures", CreatureBenchmark.Run),
     ];
 
     private static int Main(string[] args)

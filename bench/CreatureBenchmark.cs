@@ -1,0 +1,109 @@
+using System.Numerics;
+using SerumSprint.Game.Content;
+using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Bench;
+
+/// <summary>
+/// Six dummies of the shipped content running the race's verbs in a headless engine, one engine frame per frame:
+/// verbs in OnUpdate, baked body links in OnAfterUpdate, skinning in the Draw phase as the window backend does.
+/// Each dummy runs most of a cycle and now and then swims, climbs or flies, so the animators change state. The
+/// baseline is six plain dummies; the row is six fully morphed ones (a spine part, an animal head, arms and legs).
+/// </summary>
+internal static class CreatureBenchmark
+{
+    private const int CreatureCount = 6;
+    private const double FrameSeconds = 1.0 / 60;
+
+    // Long enough for new chain bodies to settle into the physics world before anything is measured.
+    private const int SettleFrames = 300;
+
+    // Each row is one dummy's animal morphs, applied in order on top of the plain body.
+    private static readonly string[][] Morphs =
+    [
+        ["Crocodile Tail", "Wings", "Elephant Head", "Spider Arms", "Cheetah Legs"],
+        ["Wings", "Rhino Head", "Gorilla Arms", "Frog Legs"],
+        ["Crocodile Tail", "Rhino Head", "Spider Arms", "Frog Legs"],
+        ["Wings", "Crocodile Tail", "Elephant Head", "Gorilla Arms", "Cheetah Legs"],
+        ["Crocodile Tail", "Elephant Head", "Gorilla Arms", "Frog Legs"],
+        ["Wings", "Rhino Head", "Spider Arms", "Cheetah Legs"],
+    ];
+
+    public static IReadOnlyList<BenchRow> Run()
+    {
+        var catalogue = MorphCatalogue.Load(BenchContent.Folder());
+        var baseline = Measure("creatures baseline: 6 plain dummies", catalogue, morphed: false);
+        return [baseline, Measure("creatures: 6 fully morphed dummies", catalogue, morphed: true, baseline)];
+    }
+
+    private static BenchRow Measure(string name, MorphCatalogue catalogue, bool morphed, BenchRow? baseline = null)
+    {
+        var engine = new Engine { Random = new(11) };
+        var pass = new SkinningPass();
+        engine.AddSystem(FramePhase.Draw, pass);
+        var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
+        catalogue.Configure(system);
+        system.dummyTemplate = new DummyModel().Template;
+        for (var i = 0; i < CreatureCount; i++)
+        {
+            var dummy = system.CreateDummy();
+            dummy.Transform.Position = new Vector3(i * 2f, 0f, 0f);
+            for (var m = 0; morphed && m < Morphs[i].Length; m++)
+            {
+                system.Morph(dummy, catalogue.Find(Morphs[i][m]) ?? throw new InvalidOperationException($"No morph '{Morphs[i][m]}' in {MorphCatalogue.FileName}."), 0f);
+            }
+            // The replaced parts go at the end of this frame, before the race bakes the body.
+            engine.Frame(FrameSeconds);
+            dummy.BakeBodyParts();
+            var runner = dummy.GameObject.AddComponent<Runner>();
+            runner.Dummy = dummy;
+            runner.Frame = i * 37;
+        }
+        for (var i = 0; i < SettleFrames; i++)
+        {
+            engine.Frame(FrameSeconds);
+        }
+        var rewritesBefore = pass.Rewritten;
+        var row = FrameMeter.Measure(name, () => engine.Frame(FrameSeconds), baseline);
+        if (pass.Rewritten == rewritesBefore)
+        {
+            throw new InvalidOperationException($"{name}: no skinned mesh was rewritten while measured; the dummies stood still.");
+        }
+        return row;
+    }
+
+    private sealed class SkinningPass : IFrameSystem
+    {
+        public long Rewritten { get; private set; }
+
+        public void Run(Engine engine) => Rewritten += engine.Rendering.UpdateSkinnedMeshes();
+    }
+
+    /// <summary>Plays the race on its dummy: a run whose phase grows, broken every few seconds by a swim, a climb or a flight.</summary>
+    private sealed class Runner : Behaviour
+    {
+        private const int Cycle = 240;
+        private const float PhasePerFrame = 0.05f;
+
+        public Dummy? Dummy { get; set; }
+
+        public int Frame { get; set; }
+
+        protected override void OnUpdate()
+        {
+            var phase = Frame * PhasePerFrame;
+            switch (Frame % Cycle)
+            {
+                case < 150: Dummy!.RunAnimate(phase); break;
+                case < 180: Dummy!.SwimAnimate(phase); break;
+                case < 210: Dummy!.ClimbAnimate(phase); break;
+                default: Dummy!.FlyAnimate(phase); break;
+            }
+            Frame++;
+        }
+
+        protected override void OnAfterUpdate() => Dummy!.UpdateBakedBody();
+    }
+}
