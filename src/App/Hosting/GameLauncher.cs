@@ -24,9 +24,14 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
-        // Content is checked before anything else runs, so a bad level file is the one line the player sees.
+        // Content is checked before anything else runs, so a bad level or morph file is the one line the player sees.
         LevelCatalogue? catalogue = null;
-        if (options.ViewLevel is not null && !TryLoadLevels(out catalogue))
+        if (options.ViewLevel is not null && !TryLoadContent(LevelCatalogue.Load, out catalogue))
+        {
+            return Failure;
+        }
+        MorphCatalogue? morphs = null;
+        if (options.ViewCreature && !TryLoadContent(MorphCatalogue.Load, out morphs))
         {
             return Failure;
         }
@@ -81,7 +86,7 @@ internal static class GameLauncher
 
         if (options.Headless)
         {
-            LoadFirstScene(engine, options, viewedLevel);
+            LoadFirstScene(engine, options, viewedLevel, morphs);
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
             return ExitCodes.Ok;
@@ -93,7 +98,7 @@ internal static class GameLauncher
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null,
             });
-            LoadFirstScene(engine, options, viewedLevel);
+            LoadFirstScene(engine, options, viewedLevel, morphs);
             window.Run();
             return ExitCodes.Ok;
         }
@@ -104,19 +109,20 @@ internal static class GameLauncher
         }
     }
 
-    /// <summary>Loads and checks every level, since the game never starts on half-valid content; false after printing the
-    /// first problem as one line.</summary>
-    private static bool TryLoadLevels(out LevelCatalogue? catalogue)
+    /// <summary>Loads and checks content with <paramref name="load"/> from the content folder, since the game never starts
+    /// on half-valid content; false after printing the first problem as one line.</summary>
+    private static bool TryLoadContent<T>(Func<string, T> load, out T? content)
+        where T : class
     {
         try
         {
-            catalogue = LevelCatalogue.Load(ContentFolder);
+            content = load(ContentFolder);
             return true;
         }
         catch (ContentException exception)
         {
             Console.Error.WriteLine($"SerumSprint: {exception.Message}");
-            catalogue = null;
+            content = null;
             return false;
         }
     }
@@ -134,12 +140,12 @@ internal static class GameLauncher
         return list.Levels[number - 1];
     }
 
-    /// <summary>The creature viewer or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
-    private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel)
+    /// <summary>The creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
+    private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel, MorphCatalogue? morphs)
     {
-        if (options.ViewCreature)
+        if (options.ViewCreature && morphs is not null)
         {
-            CreatureViewerSceneBuilder.Register(engine.Scenes);
+            CreatureViewerSceneBuilder.Register(engine.Scenes, morphs);
             engine.Scenes.LoadScene(CreatureViewerSceneBuilder.SceneName);
             return;
         }

@@ -1,7 +1,7 @@
 using System.Numerics;
+using System.Text;
 using SerumSprint.Game.Debug;
 using SerumSprint.Game.Morph;
-using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
@@ -11,16 +11,18 @@ namespace SerumSprint.Game.Content;
 
 /// <summary>
 /// Builds the creature viewer's scene: the dummy standing on a slowly turning turntable in a soft studio (a lilac sky
-/// gradient over a pale floor, no fog), a camera that frames the whole dummy, the light, and labels with the keys and
-/// the playing state (<see cref="CreatureViewer"/>). Four draws for the world: floor, turntable, contact shadow, dummy.
+/// gradient over a pale floor, no fog), a camera that frames the whole dummy, the light, and labels with the keys, the
+/// dummy's speeds and the playing state (<see cref="CreatureViewer"/>). The dummy comes from the morph catalogue's plain
+/// body through the scene's <see cref="MorphSystem"/>, and the keys inject the catalogue's custom morphs. Four draws for
+/// the world with the plain dummy: floor, turntable, contact shadow, dummy; a morph adds its part's.
 /// </summary>
 public static class CreatureViewerSceneBuilder
 {
     /// <summary>The viewer scene's name.</summary>
     public const string SceneName = "CreatureViewer";
 
-    /// <summary>The help label's text: every key that does something.</summary>
-    public const string HelpText = "1 idle   2 run   3 swim   4 climb\n5 climb on   6 fly   7 hit\nleft/right: turn   T: trousers   Esc: quit";
+    private const int HelpSize = 24;
+    private const int MorphsPerLine = 3;
 
     /// <summary>The sky straight up.</summary>
     public static readonly Color SkyTop = new(0.56f, 0.62f, 0.92f);
@@ -38,11 +40,27 @@ public static class CreatureViewerSceneBuilder
     private static readonly Color TextColor = Color.White;
     private static readonly Color PanelColor = new(0.18f, 0.16f, 0.32f, 0.5f);
 
-    /// <summary>Registers the viewer scene with <paramref name="scenes"/>.</summary>
-    public static void Register(SceneManager scenes) => scenes.Register(SceneName, Build);
+    /// <summary>Registers the viewer scene, on the morphs of <paramref name="catalogue"/>, with <paramref name="scenes"/>.</summary>
+    public static void Register(SceneManager scenes, MorphCatalogue catalogue) => scenes.Register(SceneName, scene => Build(scene, catalogue));
+
+    /// <summary>
+    /// The help label's text: every key that does something, the morph keys with the names of the first of
+    /// <paramref name="morphs"/> (as many as there are keys), in order.
+    /// </summary>
+    public static string HelpText(IReadOnlyList<MorphData> morphs)
+    {
+        var text = new StringBuilder("1 idle   2 run   3 swim   4 climb\n5 climb on   6 fly   7 hit");
+        var count = Math.Min(morphs.Count, CreatureViewer.MorphKeys.Length);
+        for (var i = 0; i < count; i++)
+        {
+            text.Append(i % MorphsPerLine == 0 ? "\n" : "   ").Append(CreatureViewer.MorphKeys[i]).Append(' ').Append(morphs[i].AssetName);
+        }
+        text.Append('\n').Append(CreatureViewer.RestoreKey).Append(": plain dummy   left/right: turn   T: trousers   Esc: quit");
+        return text.ToString();
+    }
 
     /// <summary>Fills <paramref name="scene"/>, which is being built; the studio's sky and light are applied when it activates.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, MorphCatalogue catalogue)
     {
         var engine = Engine.Current;
         var camera = SceneUi.Camera("Main Camera", CameraClearMode.Sky);
@@ -69,21 +87,26 @@ public static class CreatureViewerSceneBuilder
         shadowRenderer.Mesh = ShadowMesh();
         shadowRenderer.Material = new Material(name: "Contact Shadow") { Transparent = true };
 
-        var model = new DummyModel();
-        var dummy = engine.Scenes.Instantiate(model.Template, table.Transform, new Vector3(0f, TurntableHeight, 0f), Quaternion.Identity);
+        var model = new DummyModel(catalogue.DummyProperty);
+        var system = new GameObject("Morph System").AddComponent<MorphSystem>();
+        system.dummyTemplate = model.Template;
+        catalogue.Configure(system);
 
         var canvas = SceneUi.Canvas("Canvas");
-        ViewerPanels.Panel(canvas, "Help Panel", new Vector2(0.5f, 1f), 124f, PanelColor);
-        ViewerPanels.Label(canvas, "Help", new Vector2(0f, 1f), new Vector2(24f, -14f), HelpText, 24, 3, TextColor);
-        ViewerPanels.Panel(canvas, "State Panel", new Vector2(0.5f, 0f), 56f, PanelColor);
+        var help = HelpText(system.CustomMorphs);
+        var helpLines = help.Split('\n').Length;
+        ViewerPanels.Panel(canvas, "Help Panel", new Vector2(0.5f, 1f), 28f + (HelpSize * 1.4f * helpLines), PanelColor);
+        ViewerPanels.Label(canvas, "Help", new Vector2(0f, 1f), new Vector2(24f, -14f), help, HelpSize, helpLines, TextColor);
+        ViewerPanels.Panel(canvas, "State Panel", new Vector2(0.5f, 0f), 124f, PanelColor);
+        var speeds = ViewerPanels.Label(canvas, "Speeds", new Vector2(0f, 0f), new Vector2(24f, 112f), string.Empty, 24, 2, TextColor);
         var state = ViewerPanels.Label(canvas, "State", new Vector2(0f, 0f), new Vector2(24f, 44f), string.Empty, 26, 1, TextColor);
 
         var viewer = new GameObject("Creature Viewer").AddComponent<CreatureViewer>();
-        viewer.animation = dummy.GetComponent<HumanBodyMorphAnimation>();
-        viewer.animator = dummy.GetComponent<Animator>();
-        viewer.trousers = dummy.GetComponent<DummyTrousers>();
         viewer.turntable = table.Transform;
+        viewer.standPoint = new Vector3(0f, TurntableHeight, 0f);
         viewer.stateLabel = state;
+        viewer.speedsLabel = speeds;
+        viewer.Setup(system, system.CustomMorphs);
 
         void OnActivated(Scene activated)
         {

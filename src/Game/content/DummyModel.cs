@@ -41,9 +41,12 @@ public sealed class DummyModel
     private static readonly Color CuffColor = new(0.52f, 0.66f, 0.95f);
     private static readonly Color BeltColor = new(0.24f, 0.20f, 0.28f);
 
-    /// <summary>Builds the shared mesh, textures, material and controller.</summary>
-    public DummyModel()
+    private readonly DummyProperty? property;
+
+    /// <summary>Builds the shared mesh, textures, material and controller; every copy's dummy starts from <paramref name="property"/> (copied), or from a new record when null.</summary>
+    public DummyModel(DummyProperty? property = null)
     {
+        this.property = property;
         BodyMesh = BuildBodyMesh();
         PlainAlbedo = BuildAlbedo("Dummy Plain", dressed: false);
         TrousersAlbedo = BuildAlbedo("Dummy Trousers", dressed: true);
@@ -72,7 +75,11 @@ public sealed class DummyModel
 
     private void Build(GameObject root)
     {
-        root.AddComponent<Dummy>();
+        var dummy = root.AddComponent<Dummy>();
+        if (property is not null)
+        {
+            dummy.Property = property;
+        }
         var bones = new Transform[DummySkeleton.Bones.Count];
         for (var i = 0; i < bones.Length; i++)
         {

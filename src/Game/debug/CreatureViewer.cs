@@ -14,8 +14,9 @@ namespace SerumSprint.Game.Debug;
 /// its body's morph animation, as the race does; while run, swim or climb plays, the viewer passes a phase that grows
 /// as a racer's would with the ground covered. The turntable turns slowly by itself and the left and right arrows turn
 /// it faster; T switches the trousers look. The state label shows the playing state and its position in the cycle.
+/// Letter keys inject the morphs and R brings back the plain dummy (<see cref="MorphKeys"/>).
 /// </summary>
-public sealed class CreatureViewer : Behaviour
+public sealed partial class CreatureViewer : Behaviour
 {
     /// <summary>The keys' verbs, key 1 first.</summary>
     public static readonly string[] Verbs =
@@ -117,6 +118,7 @@ public sealed class CreatureViewer : Behaviour
                 Play(i);
             }
         }
+        ReadMorphKeys(keyboard);
         if (keyboard.GetKeyDown(Key.T) && trousers is not null)
         {
             if (trousers.IsTrousersActivated)

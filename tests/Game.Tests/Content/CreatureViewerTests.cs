@@ -8,14 +8,17 @@ using SerumSprint.Platform.Input;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Tests.Content;
 
-/// <summary>The creature viewer run headless: its keys, the turntable, the state label, and steady frames of an animated dummy.</summary>
+/// <summary>The creature viewer run headless: its keys, the turntable, the state and speeds labels, and steady frames of an animated dummy.</summary>
 public sealed class CreatureViewerTests
 {
     private const double Step = 1.0 / 60;
+
+    private static readonly Lazy<MorphCatalogue> Shipped = new(() => MorphCatalogue.Load(ShippedLevels.ContentFolder));
 
     private readonly Engine engine = new();
     private readonly CreatureViewer viewer;
@@ -23,7 +26,7 @@ public sealed class CreatureViewerTests
 
     public CreatureViewerTests()
     {
-        CreatureViewerSceneBuilder.Register(engine.Scenes);
+        CreatureViewerSceneBuilder.Register(engine.Scenes, Shipped.Value);
         engine.Scenes.LoadScene(CreatureViewerSceneBuilder.SceneName);
         viewer = engine.Scenes.FindFirst<CreatureViewer>()!;
         animator = viewer.animator!;
@@ -133,6 +136,114 @@ public sealed class CreatureViewerTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Each morph key, the morph it injects, and the start of the speeds label's line that it raises.</summary>
+    public static TheoryData<Key, string, string> MorphKeys() => new()
+    {
+        { Key.F, "Crocodile Tail", "road 8.0   wall 3.0   hole 4.0   pool 6.6" },
+        { Key.G, "Wings", "road 8.0   wall 3.0   hole 8.0   pool 3.0\nbrick wall 10.0   flies: yes" },
+        { Key.H, "Elephant Head", "road 8.0   wall 3.0   hole 4.0   pool 3.0\nbrick wall 18.0" },
+        { Key.K, "Spider Arms", "road 8.0   wall 6.6" },
+        { Key.B, "Cheetah Legs", "road 14.4   wall 3.0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MorphKeys))]
+    public void AMorphKeyGrowsItsMorphOnTheDummyAndTheSpeedsLabelShowsItsUpgradeWhenItEnds(Key key, string morph, string raised)
+    {
+        var plain = Speeds.Text;
+        Assert.Equal("road 8.0   wall 3.0   hole 4.0   pool 3.0\nbrick wall 10.0   flies: no", plain);
+        var data = Shipped.Value.Find(morph)!;
+
+        Press(key);
+        var system = engine.Scenes.FindFirst<MorphSystem>()!;
+        Assert.True(system.IsInMorphProcess, $"{key} started no morph");
+        RunFrames(30);
+        // Halfway the upgrade is not in force yet, and the label still shows the plain dummy.
+        Assert.Equal(plain, Speeds.Text);
+        RunFramesWhile(() => system.IsInMorphProcess);
+
+        var part = Assert.Single(viewer.Dummy!.GetMorphs(data.target), found => found.MorphId == data.InstanceId);
+        Assert.Equal(0f, part.GetWeight());
+        Assert.StartsWith(raised, Speeds.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void KeysPressedDuringAMorphAreIgnoredUntilItEnds()
+    {
+        var system = engine.Scenes.FindFirst<MorphSystem>()!;
+        var dummy = viewer.Dummy!;
+        Press(Key.B);
+        RunFrames(10);
+
+        Press(Key.N);
+        Press(CreatureViewer.RestoreKey);
+        RunFramesWhile(() => system.IsInMorphProcess);
+
+        Assert.Same(dummy, viewer.Dummy);
+        var legs = Assert.Single(dummy.GetMorphs(MorphTarget.Legs));
+        Assert.Equal(Shipped.Value.Find("Cheetah Legs")!.InstanceId, legs.MorphId);
+        Assert.StartsWith("road 14.4   wall 3.0   hole 4.0   pool 3.0", Speeds.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheRestoreKeyBringsBackThePlainDummyWithItsBaseSpeedsAndLook()
+    {
+        var system = engine.Scenes.FindFirst<MorphSystem>()!;
+        var plain = Speeds.Text;
+        Press(Key.T);
+        // Cheetah then frog legs: the replaced cheetah legs leave their upgrade on the dummy, so only a new dummy is plain.
+        Press(Key.B);
+        RunFramesWhile(() => system.IsInMorphProcess);
+        Press(Key.N);
+        RunFramesWhile(() => system.IsInMorphProcess);
+        Press(Key.G);
+        RunFramesWhile(() => system.IsInMorphProcess);
+        var morphed = viewer.Dummy!;
+        Assert.NotEqual(plain, Speeds.Text);
+
+        Press(CreatureViewer.RestoreKey);
+        RunFrames(1);
+
+        Assert.False(EngineObject.Alive(morphed));
+        var dummy = Assert.Single(engine.Scenes.FindAll<Dummy>());
+        Assert.Same(dummy, viewer.Dummy);
+        Assert.Equal(Targets(Shipped.Value.DefaultMorphs), dummy.morphs.Select(part => part.MorphTarget.ToString()).ToArray());
+        Assert.Equal(plain, Speeds.Text);
+        Assert.True(dummy.Transform.IsChildOf(viewer.turntable!), "the new dummy does not stand on the turntable");
+        Assert.True(viewer.trousers!.IsTrousersActivated, "the new dummy lost the trousers look");
+        Assert.Same(dummy.GetComponent<Animator>(), viewer.animator);
+    }
+
+    [Fact]
+    public void TheHelpNamesEachMorphBesideItsKey()
+    {
+        var help = engine.Scenes.FindAll<TextLabel>().Single(label => label.GameObject.Name == "Help").Text;
+        var customs = Shipped.Value.CustomMorphs;
+
+        for (var i = 0; i < customs.Count; i++)
+        {
+            Assert.Contains($"{CreatureViewer.MorphKeys[i]} {customs[i].AssetName}", help, StringComparison.Ordinal);
+        }
+        Assert.Contains("R: plain dummy", help, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SteadyFramesOfAMorphedDummyAllocateNothing()
+    {
+        var system = engine.Scenes.FindFirst<MorphSystem>()!;
+        var renderer = engine.Scenes.FindFirst<SkinnedMeshRenderer>()!;
+        Press(Key.F);
+        RunFramesWhile(() => system.IsInMorphProcess);
+        Press(Key.Digit2);
+        RunFrames(240, renderer);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(120, renderer);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(new[] { "--view-creature" }, true, false)]
     [InlineData(new[] { "--view-creature", "--headless", "--frames", "5" }, true, true)]
@@ -153,6 +264,20 @@ public sealed class CreatureViewerTests
 
         Assert.False(result.IsSuccess);
         Assert.StartsWith("--view-creature:", result.Error, StringComparison.Ordinal);
+    }
+
+    private TextLabel Speeds => engine.Scenes.FindAll<TextLabel>().Single(label => label.GameObject.Name == "Speeds");
+
+    private static string[] Targets(IReadOnlyList<MorphData> morphs) => morphs.Select(data => data.target.ToString()).ToArray();
+
+    /// <summary>Frames while <paramref name="condition"/> holds, at most ten seconds' worth.</summary>
+    private void RunFramesWhile(Func<bool> condition)
+    {
+        for (var frame = 0; frame < 600 && condition(); frame++)
+        {
+            engine.Frame(Step);
+        }
+        Assert.False(condition(), "still true after ten seconds of frames");
     }
 
     private void Press(Key key)

@@ -1,0 +1,132 @@
+using System.Globalization;
+using System.Numerics;
+using SerumSprint.Game.Morph;
+using SerumSprint.Game.Track;
+using SerumSprint.Platform.Animation;
+using SerumSprint.Platform.Input;
+using SerumSprint.Platform.UI;
+
+namespace SerumSprint.Game.Debug;
+
+public sealed partial class CreatureViewer
+{
+    /// <summary>The keys that inject the viewer's morphs, the first morph's key first; a morph past the last key has none.</summary>
+    public static readonly Key[] MorphKeys = [Key.F, Key.G, Key.H, Key.J, Key.K, Key.L, Key.B, Key.N, Key.M];
+
+    /// <summary>The key that brings back the plain dummy.</summary>
+    public const Key RestoreKey = Key.R;
+
+    /// <summary>The laboratory's injection time, seconds: each half of a replacing morph takes this long.</summary>
+    public const float MorphDuration = 1f;
+
+    /// <summary>Where the dummy stands, relative to the turntable.</summary>
+    public Vector3 standPoint;
+
+    /// <summary>Where the dummy's speeds are shown; may be absent.</summary>
+    public TextLabel? speedsLabel;
+
+    private MorphSystem? morphSystem;
+    private IReadOnlyList<MorphData> injected = [];
+    private Action? showSpeeds;
+
+    /// <summary>The dummy on the turntable; null until <see cref="Setup"/>.</summary>
+    public Dummy? Dummy { get; private set; }
+
+    /// <summary>
+    /// Makes the plain dummy with <paramref name="system"/> and lets the keys of <see cref="MorphKeys"/> inject
+    /// <paramref name="morphs"/> in order; call once, after the turntable is set.
+    /// </summary>
+    public void Setup(MorphSystem system, IReadOnlyList<MorphData> morphs)
+    {
+        morphSystem = system;
+        injected = morphs;
+        showSpeeds = ShowSpeeds;
+        system.OnEndMorph += showSpeeds;
+        Restore();
+    }
+
+    /// <summary>
+    /// Injects <paramref name="index"/> of the viewer's morphs as the laboratory does, timed; false, doing nothing,
+    /// while a morph runs or before <see cref="Setup"/>. The speeds are shown anew when it ends.
+    /// </summary>
+    public bool Inject(int index)
+    {
+        if (morphSystem is null || Dummy is null || morphSystem.IsInMorphProcess)
+        {
+            return false;
+        }
+        morphSystem.Morph(Dummy, injected[index], MorphDuration);
+        return true;
+    }
+
+    /// <summary>
+    /// Replaces the dummy with a fresh plain one, base properties and all, keeping its look; false, doing nothing,
+    /// while a morph runs (its tweens still hold the dummy) or before <see cref="Setup"/>.
+    /// </summary>
+    public bool Restore()
+    {
+        if (morphSystem is null || morphSystem.IsInMorphProcess)
+        {
+            return false;
+        }
+        var dressed = trousers is not null && trousers.IsTrousersActivated;
+        if (Dummy is not null)
+        {
+            Destroy(Dummy.GameObject);
+        }
+        var dummy = morphSystem.CreateDummy();
+        dummy.Transform.SetParent(turntable, false);
+        dummy.Transform.LocalPosition = standPoint;
+        dummy.Transform.LocalRotation = Quaternion.Identity;
+        Dummy = dummy;
+        animation = dummy.GetComponent<HumanBodyMorphAnimation>();
+        animator = dummy.GetComponent<Animator>();
+        trousers = dummy.GetComponent<DummyTrousers>();
+        if (dressed)
+        {
+            trousers?.ActivateTrousers();
+        }
+        Play(verb);
+        ShowSpeeds();
+        return true;
+    }
+
+    /// <summary>The speeds label's text for <paramref name="property"/>: world units per second per ground, the damage per brick-wall hit, and flight.</summary>
+    public static string SpeedsText(DummyProperty property) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"road {property.SpeedByRoadType(RoadSegmentType.Road):0.0}   wall {property.SpeedByRoadType(RoadSegmentType.Wall):0.0}   hole {property.SpeedByRoadType(RoadSegmentType.Hole):0.0}   pool {property.SpeedByRoadType(RoadSegmentType.Pool):0.0}\nbrick wall {property.wallDamage.value:0.0}   flies: {(property.canFly ? "yes" : "no")}");
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (morphSystem is not null && showSpeeds is not null)
+        {
+            morphSystem.OnEndMorph -= showSpeeds;
+        }
+    }
+
+    private void ReadMorphKeys(KeyboardInput keyboard)
+    {
+        var count = Math.Min(MorphKeys.Length, injected.Count);
+        for (var i = 0; i < count; i++)
+        {
+            if (keyboard.GetKeyDown(MorphKeys[i]))
+            {
+                Inject(i);
+            }
+        }
+        if (keyboard.GetKeyDown(RestoreKey))
+        {
+            Restore();
+        }
+    }
+
+    // Text is made only here, when the body has changed, so steady frames show the last one and allocate nothing.
+    private void ShowSpeeds()
+    {
+        if (speedsLabel is not null && Dummy is not null)
+        {
+            speedsLabel.Text = SpeedsText(Dummy.Property);
+        }
+    }
+}
