@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using SerumSprint.Game.Content;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Bench;
@@ -10,7 +12,8 @@ namespace SerumSprint.Bench;
 /// Six dummies of the shipped content running the race's verbs in a headless engine, one engine frame per frame:
 /// verbs in OnUpdate, baked body links in OnAfterUpdate, skinning in the Draw phase as the window backend does.
 /// Each dummy runs most of a cycle and now and then swims, climbs or flies, so the animators change state. The
-/// baseline is six plain dummies; the row is six fully morphed ones (a spine part, an animal head, arms and legs).
+/// baseline is six plain dummies; the rows are six fully morphed ones (a spine part, an animal head, arms and legs),
+/// first with their skinned renderers off, so the difference shows what deforming their meshes costs.
 /// </summary>
 internal static class CreatureBenchmark
 {
@@ -35,12 +38,19 @@ internal static class CreatureBenchmark
     {
         var catalogue = MorphCatalogue.Load(BenchContent.Folder());
         var baseline = Measure("creatures baseline: 6 plain dummies", catalogue, morphed: false);
-        return [baseline, Measure("creatures: 6 fully morphed dummies", catalogue, morphed: true, baseline)];
+        return
+        [
+            baseline,
+            Measure("creatures: 6 fully morphed dummies, skinned renderers off", catalogue, morphed: true, baseline, skinned: false),
+            Measure("creatures: 6 fully morphed dummies", catalogue, morphed: true, baseline),
+        ];
     }
 
-    private static BenchRow Measure(string name, MorphCatalogue catalogue, bool morphed, BenchRow? baseline = null)
+    private static BenchRow Measure(string name, MorphCatalogue catalogue, bool morphed, BenchRow? baseline = null, bool skinned = true)
     {
         var engine = new Engine { Random = new(11) };
+        var meshes = 0;
+        var vertices = 0;
         var pass = new SkinningPass();
         engine.AddSystem(FramePhase.Draw, pass);
         var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
@@ -60,18 +70,27 @@ internal static class CreatureBenchmark
             var runner = dummy.GameObject.AddComponent<Runner>();
             runner.Dummy = dummy;
             runner.Frame = i * 37;
+            foreach (var renderer in dummy.GetComponentsInChildren<SkinnedMeshRenderer>())
+            {
+                renderer.Enabled = skinned;
+                meshes++;
+                vertices += renderer.SharedMesh?.VertexCount ?? 0;
+            }
         }
         for (var i = 0; i < SettleFrames; i++)
         {
             engine.Frame(FrameSeconds);
         }
         var rewritesBefore = pass.Rewritten;
+        var framesBefore = engine.Time.FrameCount;
         var row = FrameMeter.Measure(name, () => engine.Frame(FrameSeconds), baseline);
-        if (pass.Rewritten == rewritesBefore)
+        var rewritten = pass.Rewritten - rewritesBefore;
+        if ((rewritten > 0) != skinned)
         {
-            throw new InvalidOperationException($"{name}: no skinned mesh was rewritten while measured; the dummies stood still.");
+            throw new InvalidOperationException($"{name}: {rewritten} skinned meshes rewritten while measured, expected {(skinned ? "some" : "none")}.");
         }
-        return row;
+        var perFrame = (double)rewritten / (engine.Time.FrameCount - framesBefore);
+        return row with { Name = string.Create(CultureInfo.InvariantCulture, $"{name} ({meshes} skinned meshes, {vertices} vertices, {perFrame:0.#} rewritten a frame)") };
     }
 
     private sealed class SkinningPass : IFrameSystem
