@@ -93,13 +93,6 @@ internal static class CreatureBenchmark
         return row with { Name = string.Create(CultureInfo.InvariantCulture, $"{name} ({meshes} skinned meshes, {vertices} vertices, {perFrame:0.#} rewritten a frame)") };
     }
 
-    private sealed class SkinningPass : IFrameSystem
-    {
-        public long Rewritten { get; private set; }
-
-        public void Run(Engine engine) => Rewritten += engine.Rendering.UpdateSkinnedMeshes();
-    }
-
     /// <summary>Plays the race on its dummy: a run whose phase grows, broken every few seconds by a swim, a climb or a flight.</summary>
     private sealed class Runner : Behaviour
     {

@@ -70,13 +70,6 @@ internal static class SkinningBenchmark
         }
     }
 
-    private sealed class SkinningPass : IFrameSystem
-    {
-        public long Rewritten { get; private set; }
-
-        public void Run(Engine engine) => Rewritten += engine.Rendering.UpdateSkinnedMeshes();
-    }
-
     /// <summary>Poses its creature each frame; a part switched off keeps the time it had.</summary>
     private sealed class CreatureAnimator : Behaviour
     {
