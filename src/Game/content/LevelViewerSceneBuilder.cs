@@ -4,7 +4,6 @@ using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
-using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Content;
 
@@ -41,11 +40,11 @@ public static class LevelViewerSceneBuilder
         light.AddComponent<DirectionalLight>();
 
         var canvas = SceneUi.Canvas("Canvas");
-        Panel(canvas, "Top Panel", new Vector2(0.5f, 1f), 124f);
-        Label(canvas, "Level Name", new Vector2(0f, 1f), new Vector2(24f, -16f), $"Level {number}: {level.Name}", 40);
-        flyer.drawsLabel = Label(canvas, "Draws", new Vector2(0f, 1f), new Vector2(24f, -72f), string.Empty, 28);
-        Panel(canvas, "Bottom Panel", new Vector2(0.5f, 0f), 48f);
-        Label(canvas, "Controls", new Vector2(0f, 0f), new Vector2(24f, 40f), "drag or arrows: look   space: pause   + -: speed   Esc: quit", 20);
+        ViewerPanels.Panel(canvas, "Top Panel", new Vector2(0.5f, 1f), 124f, PanelColor);
+        ViewerPanels.Label(canvas, "Level Name", new Vector2(0f, 1f), new Vector2(24f, -16f), $"Level {number}: {level.Name}", 40, 1, TextColor);
+        flyer.drawsLabel = ViewerPanels.Label(canvas, "Draws", new Vector2(0f, 1f), new Vector2(24f, -72f), string.Empty, 28, 1, TextColor);
+        ViewerPanels.Panel(canvas, "Bottom Panel", new Vector2(0.5f, 0f), 48f, PanelColor);
+        ViewerPanels.Label(canvas, "Controls", new Vector2(0f, 0f), new Vector2(24f, 40f), "drag or arrows: look   space: pause   + -: speed   Esc: quit", 20, 1, TextColor);
 
         void OnActivated(Scene activated)
         {
@@ -61,23 +60,5 @@ public static class LevelViewerSceneBuilder
             engine.Log.Info($"Level viewer: level {number} '{level.Name}' ({level.File}), road {flyer.road.Length:0} units long");
         }
         engine.Scenes.SceneActivated += OnActivated;
-    }
-
-    /// <summary>A translucent dark band across the screen at the top or bottom edge, so labels read on any sky.</summary>
-    private static void Panel(GameObject canvas, string name, Vector2 edge, float height)
-    {
-        var panel = SceneUi.Node(name, canvas, edge, new Vector2(0f, height));
-        panel.AnchorMin = new Vector2(0f, edge.Y);
-        panel.AnchorMax = new Vector2(1f, edge.Y);
-        panel.Pivot = edge;
-        SceneUi.Image(panel, PanelColor);
-    }
-
-    /// <summary>A one-line label whose top-left corner sits <paramref name="offset"/> pixels from the <paramref name="corner"/> of the screen.</summary>
-    private static TextLabel Label(GameObject canvas, string name, Vector2 corner, Vector2 offset, string text, int size)
-    {
-        var node = SceneUi.Node(name, canvas, corner, new Vector2(680f, size * 1.4f), offset);
-        node.Pivot = new Vector2(0f, 1f);
-        return SceneUi.Label(node, text, size, TextAlignment.UpperLeft, TextColor);
     }
 }
