@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using SerumSprint.Game.Debug;
 using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Input;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
@@ -23,6 +25,7 @@ public static class CreatureViewerSceneBuilder
 
     private const int HelpSize = 24;
     private const int MorphsPerLine = 3;
+    private const int VerbsPerLine = 4;
 
     /// <summary>The sky straight up.</summary>
     public static readonly Color SkyTop = new(0.56f, 0.62f, 0.92f);
@@ -49,15 +52,22 @@ public static class CreatureViewerSceneBuilder
     /// </summary>
     public static string HelpText(IReadOnlyList<MorphData> morphs)
     {
-        var text = new StringBuilder("1 idle   2 run   3 swim   4 climb\n5 climb on   6 fly   7 hit");
+        var text = new StringBuilder();
+        for (var i = 0; i < CreatureViewer.Verbs.Length; i++)
+        {
+            text.Append(i == 0 ? "" : i == VerbsPerLine ? "\n" : "   ").Append(KeyLabel(CreatureViewer.VerbKeys[i])).Append(' ').Append(CreatureViewer.Verbs[i]);
+        }
         var count = Math.Min(morphs.Count, CreatureViewer.MorphKeys.Length);
         for (var i = 0; i < count; i++)
         {
-            text.Append(i % MorphsPerLine == 0 ? "\n" : "   ").Append(CreatureViewer.MorphKeys[i]).Append(' ').Append(morphs[i].AssetName);
+            text.Append(i % MorphsPerLine == 0 ? "\n" : "   ").Append(KeyLabel(CreatureViewer.MorphKeys[i])).Append(' ').Append(morphs[i].AssetName);
         }
-        text.Append('\n').Append(CreatureViewer.RestoreKey).Append(": plain dummy   left/right: turn   T: trousers   Esc: quit");
+        text.Append('\n').Append(KeyLabel(CreatureViewer.RestoreKey)).Append(": plain dummy   left/right: turn   T: trousers   Esc: quit");
         return text.ToString();
     }
+
+    // What the key shows on the keyboard: "1" for the digit one, "R" for the letter.
+    private static string KeyLabel(Key key) => key is >= Key.Digit0 and <= Key.Digit9 ? ((int)(key - Key.Digit0)).ToString(CultureInfo.InvariantCulture) : key.ToString();
 
     /// <summary>Fills <paramref name="scene"/>, which is being built; the studio's sky and light are applied when it activates.</summary>
     public static void Build(Scene scene, MorphCatalogue catalogue)

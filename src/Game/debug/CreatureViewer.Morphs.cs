@@ -10,11 +10,11 @@ namespace SerumSprint.Game.Debug;
 
 public sealed partial class CreatureViewer
 {
-    /// <summary>The keys that inject the viewer's morphs, the first morph's key first; a morph past the last key has none.</summary>
-    public static readonly Key[] MorphKeys = [Key.F, Key.G, Key.H, Key.J, Key.K, Key.L, Key.B, Key.N, Key.M];
+    /// <summary>The keys that inject the viewer's morphs, 1 for the first morph; a morph past the last key has none.</summary>
+    public static readonly Key[] MorphKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
 
     /// <summary>The key that brings back the plain dummy.</summary>
-    public const Key RestoreKey = Key.R;
+    public const Key RestoreKey = Key.Digit0;
 
     /// <summary>The laboratory's injection time, seconds: each half of a replacing morph takes this long.</summary>
     public const float MorphDuration = 1f;
@@ -79,7 +79,6 @@ public sealed partial class CreatureViewer
         dummy.Transform.LocalPosition = standPoint;
         dummy.Transform.LocalRotation = Quaternion.Identity;
         Dummy = dummy;
-        animation = dummy.GetComponent<HumanBodyMorphAnimation>();
         animator = dummy.GetComponent<Animator>();
         trousers = dummy.GetComponent<DummyTrousers>();
         if (dressed)

@@ -10,15 +10,16 @@ using SerumSprint.Platform.UI;
 namespace SerumSprint.Game.Debug;
 
 /// <summary>
-/// The creature viewer's controls: keys 1–7 play the dummy's verbs (idle, run, swim, climb, climb on, fly, hit) through
-/// its body's morph animation, as the race does; while run, swim or climb plays, the viewer passes a phase that grows
-/// as a racer's would with the ground covered. The turntable turns slowly by itself and the left and right arrows turn
-/// it faster; T switches the trousers look. The state label shows the playing state and its position in the cycle.
-/// Letter keys inject the morphs and R brings back the plain dummy (<see cref="MorphKeys"/>).
+/// The creature viewer's controls: the letter keys of <see cref="VerbKeys"/> play the dummy's verbs (idle, run, swim,
+/// climb, climb on, fly, hit) through the dummy's relays, as the race does, so every part hears them and the tails,
+/// trunks, ears and wings turn into swinging chains at the first one; while run, swim or climb plays, the viewer passes
+/// a phase that grows as a racer's would with the ground covered. The turntable turns slowly by itself and the left and
+/// right arrows turn it faster; T switches the trousers look. The state label shows the playing state and its position
+/// in the cycle. The number keys inject the morphs and 0 brings back the plain dummy (<see cref="MorphKeys"/>).
 /// </summary>
 public sealed partial class CreatureViewer : Behaviour
 {
-    /// <summary>The keys' verbs, key 1 first.</summary>
+    /// <summary>The verbs, in the order of <see cref="VerbKeys"/>.</summary>
     public static readonly string[] Verbs =
     [
         DummyAnimations.Idle,
@@ -32,10 +33,8 @@ public sealed partial class CreatureViewer : Behaviour
 
     private const int TimeSteps = 100;
 
-    private static readonly Key[] VerbKeys = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7];
-
-    /// <summary>The morph animation of the dummy's body; the keys play nothing until it is set.</summary>
-    public MorphAnimation? animation;
+    /// <summary>The key of each verb of <see cref="Verbs"/>: I idle, R run, S swim, C climb, O climb on, F fly, H hit.</summary>
+    public static readonly Key[] VerbKeys = [Key.I, Key.R, Key.S, Key.C, Key.O, Key.F, Key.H];
 
     /// <summary>The dummy's animator, whose playing state the label shows; may be absent.</summary>
     public Animator? animator;
@@ -73,36 +72,37 @@ public sealed partial class CreatureViewer : Behaviour
     /// <summary>The verb (an entry of <see cref="Verbs"/>) last played from a key; idle at start.</summary>
     public string Verb => Verbs[verb];
 
-    /// <summary>Plays <see cref="Verbs"/>[<paramref name="index"/>] as the race would.</summary>
+    /// <summary>Plays <see cref="Verbs"/>[<paramref name="index"/>] on the dummy as the race would.</summary>
     public void Play(int index)
     {
         verb = index;
-        if (animation is null)
+        var dummy = Dummy;
+        if (dummy is null)
         {
             return;
         }
         switch (Verbs[index])
         {
             case DummyAnimations.Run:
-                animation.Run(phase);
+                dummy.RunAnimate(phase);
                 break;
             case DummyAnimations.Swim:
-                animation.Swim(phase);
+                dummy.SwimAnimate(phase);
                 break;
             case DummyAnimations.Climb:
-                animation.Climb(phase);
+                dummy.ClimbAnimate(phase);
                 break;
             case DummyAnimations.ClimbOn:
-                animation.ClimbOn();
+                dummy.ClimbOnAnimate();
                 break;
             case DummyAnimations.Fly:
-                animation.Fly(phase);
+                dummy.FlyAnimate(phase);
                 break;
             case DummyAnimations.Hit:
-                animation.Hit();
+                dummy.HitAnimate();
                 break;
             default:
-                animation.Idle(0f);
+                dummy.IdleAnimate();
                 break;
         }
     }

@@ -32,29 +32,29 @@ public sealed class CreatureViewerTests
         animator = viewer.animator!;
     }
 
-    public static TheoryData<int, string> VerbKeys() => new()
+    public static TheoryData<Key, string> VerbKeys() => new()
     {
-        { 1, DummyAnimations.Idle },
-        { 2, DummyAnimations.Run },
-        { 3, DummyAnimations.Swim },
-        { 4, DummyAnimations.Climb },
-        { 5, DummyAnimations.ClimbOn },
-        { 6, DummyAnimations.Fly },
-        { 7, DummyAnimations.Hit },
+        { Key.I, DummyAnimations.Idle },
+        { Key.R, DummyAnimations.Run },
+        { Key.S, DummyAnimations.Swim },
+        { Key.C, DummyAnimations.Climb },
+        { Key.O, DummyAnimations.ClimbOn },
+        { Key.F, DummyAnimations.Fly },
+        { Key.H, DummyAnimations.Hit },
     };
 
     [Theory]
     [MemberData(nameof(VerbKeys))]
-    public void EachNumberKeyPlaysItsVerbAndTheLabelNamesIt(int digit, string state)
+    public void EachVerbKeyPlaysItsVerbAndTheLabelNamesIt(Key key, string state)
     {
-        // From a verb other than idle, so that key 1 has something to switch back from.
-        Press(Key.Digit7);
+        // From a verb other than idle, so that the idle key has something to switch back from.
+        Press(Key.H);
         RunFrames(20);
 
-        Press(Key.Digit0 + digit);
+        Press(key);
         RunFrames(15);
 
-        Assert.True(animator.GetCurrentStateInfo(0).IsName(state), $"key {digit} did not play {state}");
+        Assert.True(animator.GetCurrentStateInfo(0).IsName(state), $"key {key} did not play {state}");
         for (var i = 0; i < DummyAnimations.BoolStates.Count; i++)
         {
             var name = DummyAnimations.BoolStates[i];
@@ -64,18 +64,18 @@ public sealed class CreatureViewerTests
     }
 
     [Theory]
-    [InlineData(2, 0.5f)]
-    [InlineData(3, 0.5f)]
-    [InlineData(4, 2f)]
-    public void ThePhasedCyclesAdvanceAsARacerWouldWhileTheyPlay(int digit, float bodyScale)
+    [InlineData(Key.R, 0.5f)]
+    [InlineData(Key.S, 0.5f)]
+    [InlineData(Key.C, 2f)]
+    public void ThePhasedCyclesAdvanceAsARacerWouldWhileTheyPlay(Key key, float bodyScale)
     {
-        Press(Key.Digit0 + digit);
+        Press(key);
         RunFrames(30);
         var first = animator.GetFloat(DummyAnimations.SpeedParameter);
         RunFrames(10);
         var second = animator.GetFloat(DummyAnimations.SpeedParameter);
 
-        var rate = digit == 4 ? viewer.climbPhaseRate : viewer.stridePhaseRate;
+        var rate = key == Key.C ? viewer.climbPhaseRate : viewer.stridePhaseRate;
         Assert.Equal(rate * bodyScale * 10 / 60f, second - first, 3);
         Assert.Equal(second, animator.GetCurrentStateInfo(0).normalizedTime, 3);
     }
@@ -119,13 +119,13 @@ public sealed class CreatureViewerTests
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(7)]
-    public void SteadyFramesOfAPlayingVerbAllocateNothing(int digit)
+    [InlineData(Key.R)]
+    [InlineData(Key.S)]
+    [InlineData(Key.H)]
+    public void SteadyFramesOfAPlayingVerbAllocateNothing(Key key)
     {
         var renderer = engine.Scenes.FindFirst<SkinnedMeshRenderer>()!;
-        Press(Key.Digit0 + digit);
+        Press(key);
         // Long enough for every hundredth of a cycle to have been shown once.
         RunFrames(240, renderer);
 
@@ -139,11 +139,11 @@ public sealed class CreatureViewerTests
     /// <summary>Each morph key, the morph it injects, and the start of the speeds label's line that it raises.</summary>
     public static TheoryData<Key, string, string> MorphKeys() => new()
     {
-        { Key.F, "Crocodile Tail", "road 8.0   wall 3.0   hole 4.0   pool 6.6" },
-        { Key.G, "Wings", "road 8.0   wall 3.0   hole 8.0   pool 3.0\nbrick wall 10.0   flies: yes" },
-        { Key.H, "Elephant Head", "road 8.0   wall 3.0   hole 4.0   pool 3.0\nbrick wall 18.0" },
-        { Key.K, "Spider Arms", "road 8.0   wall 6.6" },
-        { Key.B, "Cheetah Legs", "road 14.4   wall 3.0" },
+        { Key.Digit1, "Crocodile Tail", "road 8.0   wall 3.0   hole 4.0   pool 6.6" },
+        { Key.Digit2, "Wings", "road 8.0   wall 3.0   hole 8.0   pool 3.0\nbrick wall 10.0   flies: yes" },
+        { Key.Digit3, "Elephant Head", "road 8.0   wall 3.0   hole 4.0   pool 3.0\nbrick wall 18.0" },
+        { Key.Digit5, "Spider Arms", "road 8.0   wall 6.6" },
+        { Key.Digit7, "Cheetah Legs", "road 14.4   wall 3.0" },
     };
 
     [Theory]
@@ -172,10 +172,10 @@ public sealed class CreatureViewerTests
     {
         var system = engine.Scenes.FindFirst<MorphSystem>()!;
         var dummy = viewer.Dummy!;
-        Press(Key.B);
+        Press(Key.Digit7);
         RunFrames(10);
 
-        Press(Key.N);
+        Press(Key.Digit8);
         Press(CreatureViewer.RestoreKey);
         RunFramesWhile(() => system.IsInMorphProcess);
 
@@ -192,11 +192,11 @@ public sealed class CreatureViewerTests
         var plain = Speeds.Text;
         Press(Key.T);
         // Cheetah then frog legs: the replaced cheetah legs leave their upgrade on the dummy, so only a new dummy is plain.
-        Press(Key.B);
+        Press(Key.Digit7);
         RunFramesWhile(() => system.IsInMorphProcess);
-        Press(Key.N);
+        Press(Key.Digit8);
         RunFramesWhile(() => system.IsInMorphProcess);
-        Press(Key.G);
+        Press(Key.Digit2);
         RunFramesWhile(() => system.IsInMorphProcess);
         var morphed = viewer.Dummy!;
         Assert.NotEqual(plain, Speeds.Text);
@@ -222,9 +222,10 @@ public sealed class CreatureViewerTests
 
         for (var i = 0; i < customs.Count; i++)
         {
-            Assert.Contains($"{CreatureViewer.MorphKeys[i]} {customs[i].AssetName}", help, StringComparison.Ordinal);
+            Assert.Contains($"{i + 1} {customs[i].AssetName}", help, StringComparison.Ordinal);
         }
-        Assert.Contains("R: plain dummy", help, StringComparison.Ordinal);
+        Assert.Contains("R run", help, StringComparison.Ordinal);
+        Assert.Contains("0: plain dummy", help, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -232,7 +233,7 @@ public sealed class CreatureViewerTests
     {
         var system = engine.Scenes.FindFirst<MorphSystem>()!;
         var renderer = engine.Scenes.FindFirst<SkinnedMeshRenderer>()!;
-        Press(Key.F);
+        Press(Key.Digit1);
         RunFramesWhile(() => system.IsInMorphProcess);
         Press(Key.Digit2);
         RunFrames(240, renderer);

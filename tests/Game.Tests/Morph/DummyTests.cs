@@ -170,6 +170,19 @@ public class DummyTests
         Assert.True(journal.SequenceEqual(["A(Clone):" + call, "B(Clone):" + call]), $"{verb}: {string.Join(", ", journal)}");
     }
 
+    [Theory]
+    [MemberData(nameof(Relays))]
+    public void The_skeletons_animation_on_the_dummys_own_node_hears_each_relay_before_the_parts(string verb, Action<Dummy> relay, string call)
+    {
+        var journal = new List<string>();
+        var dummy = DummyWithParts(journal, "A");
+        dummy.GameObject.AddComponent<RecordingAnimation>().Journal = journal;
+
+        relay(dummy);
+
+        Assert.True(journal.SequenceEqual([dummy.Name + ":" + call, "A(Clone):" + call]), $"{verb}: {string.Join(", ", journal)}");
+    }
+
     [Fact]
     public void Idle_draws_an_offset_from_0_to_1_for_each_part()
     {
