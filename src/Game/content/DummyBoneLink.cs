@@ -20,8 +20,8 @@ public sealed class DummyBoneLink : Behaviour, ISubMoprh, IDisposable
     public List<Follow> follows = [];
 
     /// <summary>
-    /// Finds every named bone below the dummy (its skeleton comes first in hierarchy order, so another part's node of the
-    /// same name never wins) and links to it; a name the dummy lacks leaves that bone or node on the part, with a warning.
+    /// Finds every named bone of the dummy (<see cref="FindDummyBone"/>) and links to it; a name the dummy lacks leaves
+    /// that bone or node on the part, with a warning.
     /// </summary>
     public void Setup(MorphObject morph)
     {
@@ -79,9 +79,16 @@ public sealed class DummyBoneLink : Behaviour, ISubMoprh, IDisposable
         }
     }
 
+    /// <summary>
+    /// The dummy's bone named <paramref name="name"/>: the first node of that name below the dummy, depth-first, not
+    /// looking inside <paramref name="part"/> (the dummy's skeleton comes first in hierarchy order, so another part's
+    /// node of the same name never wins); null when there is none.
+    /// </summary>
+    internal static Transform? FindDummyBone(Dummy dummy, Transform part, string name) => FindBelow(dummy.Transform, part, name);
+
     private Transform? Bone(Dummy dummy, string name)
     {
-        var bone = FindBelow(dummy.Transform, name);
+        var bone = FindDummyBone(dummy, Transform, name);
         if (bone is null)
         {
             Log.Warning($"Morph part '{GameObject.Path}': the dummy has no bone '{name}' to link to; it stays on the part.");
@@ -89,13 +96,12 @@ public sealed class DummyBoneLink : Behaviour, ISubMoprh, IDisposable
         return bone;
     }
 
-    /// <summary>The first node named <paramref name="name"/> below <paramref name="node"/>, depth-first, not looking inside this part.</summary>
-    private Transform? FindBelow(Transform node, string name)
+    private static Transform? FindBelow(Transform node, Transform part, string name)
     {
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (child == Transform)
+            if (child == part)
             {
                 continue;
             }
@@ -103,7 +109,7 @@ public sealed class DummyBoneLink : Behaviour, ISubMoprh, IDisposable
             {
                 return child;
             }
-            if (FindBelow(child, name) is { } found)
+            if (FindBelow(child, part, name) is { } found)
             {
                 return found;
             }

@@ -1,13 +1,15 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Content;
 
 /// <summary>
 /// Spider arms: striped purple sleeves and dark mittens over the dummy's own arms, and two more pairs of thin arms out
-/// of the chest's sides, each ending in a mitten on an "jointSpiderHand…" node. The extra arms hang from the chest and
-/// fold into it by scale; the sleeves draw back onto the arms.
+/// of the chest's sides, each bending at a "jointSpiderElbow…" node and ending in a mitten on a "jointSpiderHand…" node.
+/// The extra hands follow the main hands at their rest offsets (<see cref="SpiderHandRig"/>, <see cref="SpiderMorphAnimation"/>);
+/// the extra arms hang from the chest and fold into it by scale; the sleeves draw back onto the arms.
 /// </summary>
 internal static class SpiderArmsDesign
 {
@@ -24,6 +26,7 @@ internal static class SpiderArmsDesign
         var mount = design.Follow(design.Own("Spider Arms Parent", chest), DummySkeleton.Chest);
         design.ScaleRoots.Add(mount);
         var sleeve = MorphPartShapes.Profile(0.12f, (0.1f, 0.09f), (0.32f, 0.074f), (0.6f, 0.064f), (0.75f, 0.066f), (0.95f, 0.054f));
+        var arms = new List<(int Elbow, int Hand, SpiderHandRig.Arm Pose)>();
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             MorphPartShapes.Arm(design, side, sleeve, Sleeve);
@@ -36,20 +39,56 @@ internal static class SpiderArmsDesign
             }
             design.Skin.Ellipsoid(new Vector3(side * 0.286f, 0.735f, 0.005f), new Vector3(0.062f, 0.08f, 0.07f), Quaternion.Identity, Mitten, hand, rings: 10, segments: 12);
 
+            var mainHand = MorphPartShapes.Hand(side);
             for (var pair = 0; pair < 2; pair++)
             {
                 var y = pair == 0 ? 1.12f : 0.98f;
                 var shoulder = new Vector3(side * 0.15f, y, 0f);
                 var elbow = new Vector3(side * 0.46f, y + 0.06f, 0.04f + (pair * 0.04f));
                 var wrist = new Vector3(side * 0.56f, y - 0.22f, 0.1f + (pair * 0.04f));
-                var hand2 = design.Own((side < 0f ? "jointSpiderHandL" : "jointSpiderHandR") + pair, wrist, mount);
-                MorphPartShapes.Tube(design, [shoulder, elbow, wrist], [0.055f, 0.045f, 0.04f], [mount, mount, hand2], Sleeve, Vector3.UnitZ);
+                var letter = side < 0f ? "L" : "R";
+                var elbowNode = design.Own("jointSpiderElbow" + letter + pair, elbow, mount);
+                var hand2 = design.Own("jointSpiderHand" + letter + pair, wrist, mount);
+                MorphPartShapes.Tube(design, [shoulder, elbow, wrist], [0.055f, 0.045f, 0.04f], [mount, elbowNode, hand2], Sleeve, Vector3.UnitZ);
                 design.Skin.Ellipsoid(wrist + new Vector3(0f, -0.04f, 0f), new Vector3(0.05f, 0.065f, 0.055f), Quaternion.Identity, Mitten, hand2, rings: 8, segments: 10);
+                arms.Add((elbowNode, hand2, new SpiderHandRig.Arm
+                {
+                    right = side > 0f,
+                    index = pair,
+                    restOffset = wrist - mainHand,
+                    shoulder = shoulder - chest,
+                    elbowRest = elbow - chest,
+                    handRest = wrist - chest,
+                }));
             }
         }
-        // Not the spider's own animation: it shifts the extra hands every frame from where clips pose them, and this
-        // part has no clips, so its extra arms ride on the chest instead.
-        design.Animation = PlainPartDesigns.Human;
+        // The rig goes on first: each frame it poses the extra arms before the spider's step adds the hands' offsets.
+        design.Animation = (part, nodes) =>
+        {
+            var rig = part.AddComponent<SpiderHandRig>();
+            var spider = part.AddComponent<SpiderMorphAnimation>();
+            rig.animation = spider;
+            rig.rightHandBone = MorphPartShapes.ArmBones(1f)[3];
+            rig.leftHandBone = MorphPartShapes.ArmBones(-1f)[3];
+            var right = new List<Transform>();
+            var left = new List<Transform>();
+            foreach (var (elbow, hand, rest) in arms)
+            {
+                (rest.right ? right : left).Add(nodes[hand]!);
+                rig.arms.Add(new SpiderHandRig.Arm
+                {
+                    elbow = nodes[elbow],
+                    right = rest.right,
+                    index = rest.index,
+                    restOffset = rest.restOffset,
+                    shoulder = rest.shoulder,
+                    elbowRest = rest.elbowRest,
+                    handRest = rest.handRest,
+                });
+            }
+            spider.additionalRightHands = [.. right];
+            spider.additionalLeftHands = [.. left];
+        };
         return design;
     }
 }

@@ -156,6 +156,47 @@ public sealed class MorphContentTests
     }
 
     [Fact]
+    public void TheSpidersExtraHandsFollowItsMainHandsAtTheirRestOffsetsThroughEveryVerbAndTurn()
+    {
+        var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
+        Catalogue.Configure(system);
+        system.dummyTemplate = new DummyModel().Template;
+        var dummy = system.CreateDummy();
+        system.Morph(dummy, Catalogue.Find("Spider Arms")!, 0f);
+        var spider = dummy.GetComponentInChildren<SpiderMorphAnimation>()!;
+        var rig = spider.GetComponent<SpiderHandRig>()!;
+        engine.Frame(Step);
+        Assert.NotNull(spider.baseRightHand);
+        Assert.NotNull(spider.baseLeftHand);
+        Assert.Equal(2, spider.additionalRightHands.Length);
+        Assert.Equal(2, spider.additionalLeftHands.Length);
+
+        // Unbaked, as in the laboratory, then through the verbs while the creature turns; climbing reaches overhead.
+        var verbs = new Action<float>[] { _ => { }, dummy.RunAnimate, dummy.ClimbAnimate, dummy.SwimAnimate, dummy.FlyAnimate, _ => dummy.HitAnimate() };
+        var worst = 0f;
+        for (var frame = 0; frame < verbs.Length * 40; frame++)
+        {
+            verbs[frame / 40](frame * 0.05f);
+            dummy.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.03f);
+            engine.Frame(Step);
+            foreach (var arm in rig.arms)
+            {
+                var main = arm.right ? spider.baseRightHand! : spider.baseLeftHand!;
+                var hand = (arm.right ? spider.additionalRightHands : spider.additionalLeftHands)[arm.index];
+                var reach = main.Position + Vector3.Transform(arm.restOffset, spider.Transform.Rotation);
+                var shoulder = hand.Parent!.TransformPoint(arm.shoulder);
+                // Where the arm is long enough, the hand is at its reach; beyond, it stops on the line to it.
+                var armLength = 1.3f * ((arm.elbowRest - arm.shoulder).Length() + (arm.handRest - arm.elbowRest).Length());
+                var expected = Vector3.Distance(reach, shoulder) <= armLength ? reach : shoulder + (Vector3.Normalize(reach - shoulder) * armLength);
+                worst = MathF.Max(worst, Vector3.Distance(expected, hand.Position));
+            }
+        }
+
+        Assert.True(spider.IsBaked);
+        Assert.True(worst < 1e-3f, $"an extra hand strayed {worst} from where it should be");
+    }
+
+    [Fact]
     public void AReplacedPartTakesTheNodesItHungOnTheDummysBonesAndSocketsWithIt()
     {
         var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;

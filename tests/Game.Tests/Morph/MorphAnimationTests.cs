@@ -160,14 +160,20 @@ public class MorphAnimationTests
 
         spider.Idle(0f);
         pose.Enabled = true;
-        for (var frame = 0; frame < 3; frame++)
+        // The creature runs on, then turns on a bend: the offsets turn with it.
+        for (var frame = 0; frame < 4; frame++)
         {
             dummy.Transform.Position += new Vector3(0f, 0f, 0.5f);
+            if (frame >= 2)
+            {
+                dummy.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+            }
             game.RunFrames(1);
             for (var i = 0; i < hands.Length; i++)
             {
                 var main = i < 2 ? spider.baseRightHand! : spider.baseLeftHand!;
-                Assert.True(Vector3.Distance(main.Position + offsets[i], hands[i].Position) < 1e-5f, $"frame {frame}: {hands[i].Name} at {hands[i].Position}");
+                var expected = main.Position + Vector3.Transform(offsets[i], dummy.Transform.Rotation);
+                Assert.True(Vector3.Distance(expected, hands[i].Position) < 1e-5f, $"frame {frame}: {hands[i].Name} at {hands[i].Position}, not {expected}");
             }
         }
     }
