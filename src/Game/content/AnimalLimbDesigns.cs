@@ -32,6 +32,8 @@ internal static class AnimalLimbDesigns
             var thigh = design.DummyBone(bones[0]);
             var shin = design.DummyBone(bones[1]);
             var foot = design.DummyBone(bones[2]);
+            // Every paw and foot is a little larger than the dummy's own foot all round (its sole at y −0.002, its heel at
+            // z −0.075), so no vinyl shows through when the sole turns up in a stride or a kick.
             // Spots round the leg: thighs at two heights, shins at two more, each turned to face out of the leg.
             for (var s = 0; s < 12; s++)
             {
@@ -42,7 +44,7 @@ internal static class AnimalLimbDesigns
                 var at = new Vector3(side * 0.095f, height, 0f) + (normal * radius);
                 design.Skin.Ellipsoid(at, new Vector3(0.022f, 0.026f, 0.008f), Platform.Mathematics.Rotations.FromToRotation(Vector3.UnitZ, normal), CheetahSpot, height > 0.46f ? thigh : shin, rings: 4, segments: 8);
             }
-            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.07f, 0.06f), new Vector3(0.085f, 0.07f, 0.13f), Quaternion.Identity, CheetahFur, foot, rings: 10, segments: 14);
+            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.062f, 0.05f), new Vector3(0.085f, 0.073f, 0.138f), Quaternion.Identity, CheetahFur, foot, rings: 10, segments: 14);
             foreach (var toe in (ReadOnlySpan<float>)[-0.045f, 0f, 0.045f])
             {
                 design.Skin.Ellipsoid(new Vector3((side * 0.098f) + toe, 0.05f, 0.18f), new Vector3(0.026f, 0.026f, 0.03f), Quaternion.Identity, CheetahFur, foot, rings: 5, segments: 8);
@@ -54,12 +56,12 @@ internal static class AnimalLimbDesigns
     public static MorphPartDesign FrogLegs()
     {
         var design = LegsPart(Frog);
-        var thighs = MorphPartShapes.Profile(0.08f, (0.08f, 0.13f), (0.3f, 0.125f), (0.52f, 0.082f), (0.68f, 0.076f), (0.92f, 0.058f));
+        var thighs = MorphPartShapes.Profile(0.08f, (0.08f, 0.13f), (0.3f, 0.125f), (0.52f, 0.084f), (0.68f, 0.082f), (0.92f, 0.068f));
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             MorphPartShapes.Leg(design, side, thighs, FrogSkin);
             var foot = design.DummyBone(MorphPartShapes.LegBones(side)[2]);
-            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.075f, 0.06f), new Vector3(0.088f, 0.072f, 0.14f), Quaternion.Identity, FrogSkin, foot, rings: 10, segments: 14);
+            design.Skin.Ellipsoid(new Vector3(side * 0.098f, 0.062f, 0.05f), new Vector3(0.09f, 0.075f, 0.15f), Quaternion.Identity, FrogSkin, foot, rings: 10, segments: 14);
             design.Skin.Ellipsoid(new Vector3(side * 0.1f, 0.025f, 0.12f), new Vector3(0.15f, 0.022f, 0.17f), Quaternion.Identity, FrogWeb, foot, rings: 6, segments: 16);
             foreach (var toe in (ReadOnlySpan<float>)[-0.1f, 0f, 0.1f])
             {
@@ -72,7 +74,8 @@ internal static class AnimalLimbDesigns
     public static MorphPartDesign GorillaArms()
     {
         var design = new MorphPartDesign(Gorilla, MorphTarget.Arms) { Anchor = new Vector3(0.2f, 1.26f, 0f), Mirrored = true, Animation = PlainPartDesigns.Human };
-        var arm = MorphPartShapes.Profile(0.12f, (0.1f, 0.1f), (0.32f, 0.085f), (0.62f, 0.105f), (0.78f, 0.11f), (0.95f, 0.075f));
+        // Slim at the shoulder, where a raised arm folds into the chest, and broad at the forearm.
+        var arm = MorphPartShapes.Profile(0.12f, (0.1f, 0.08f), (0.32f, 0.085f), (0.62f, 0.105f), (0.78f, 0.11f), (0.95f, 0.075f));
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             MorphPartShapes.Arm(design, side, arm, GorillaFur);

@@ -193,18 +193,26 @@ public sealed class DummyModel
         mesh.Ellipsoid(centre + onSurface + (normal * lift), size, facing, color, bone, rings: 6, segments: 12);
     }
 
+    /// <summary>
+    /// Where along an arm's skin, from its top (0) to its wrist (1), it passes from the shoulder bone to the upper arm,
+    /// the forearm and the hand; the animal arms and sleeves pass at the same places, so they bend as the arm under them.
+    /// </summary>
+    internal static readonly float[] ArmBoneChanges = [0.06f, (1.33f - 1.0f) / 0.55f, 0.97f];
+
+    /// <summary>Where along a leg's skin, from its top (0) to its ankle (1), it passes from the thigh to the shin and the foot; shared with the animal legs.</summary>
+    internal static readonly float[] LegBoneChanges = [(0.9f - 0.44f) / 0.82f, (0.9f - 0.1f) / 0.82f];
+
     private static void AddArm(RoundMeshBuilder mesh, float side)
     {
         var top = new Vector3(side * 0.21f, 1.33f, 0f);
         var wrist = new Vector3(side * 0.28f, 0.78f, 0f);
-        var length = top.Y - wrist.Y;
         var arm = RoundMeshBuilder.Capped(RoundMeshBuilder.Smooth((0.1f, 0.078f), (0.32f, 0.062f), (0.6f, 0.052f), (0.75f, 0.054f), (0.95f, 0.042f)), 0.13f);
         var names = side < 0f
             ? (Shoulder: DummySkeleton.ShoulderLeft, Upper: DummySkeleton.UpperArmLeft, Fore: DummySkeleton.ForearmLeft, Hand: DummySkeleton.HandLeft)
             : (Shoulder: DummySkeleton.ShoulderRight, Upper: DummySkeleton.UpperArmRight, Fore: DummySkeleton.ForearmRight, Hand: DummySkeleton.HandRight);
         var chain = new SkinChain(
             [DummySkeleton.IndexOf(names.Shoulder), DummySkeleton.IndexOf(names.Upper), DummySkeleton.IndexOf(names.Fore), DummySkeleton.IndexOf(names.Hand)],
-            [0.06f, (top.Y - 1.0f) / length, 0.97f],
+            ArmBoneChanges,
             0.05f);
         mesh.Lathe(top, wrist - top, Vector3.UnitZ, arm, 1f, 1f, SkinColor, chain, rings: 18, segments: 12);
         mesh.Ellipsoid(new Vector3(side * 0.286f, 0.735f, 0.005f), new Vector3(0.052f, 0.07f, 0.06f), Quaternion.Identity, SkinColor, DummySkeleton.IndexOf(names.Hand), rings: 10, segments: 12);
@@ -226,7 +234,7 @@ public sealed class DummyModel
             1f,
             1f,
             SkinColor,
-            new SkinChain([DummySkeleton.IndexOf(names.Thigh), DummySkeleton.IndexOf(names.Shin), DummySkeleton.IndexOf(names.Foot)], [(top - 0.44f) / length, (top - 0.1f) / length], 0.06f),
+            new SkinChain([DummySkeleton.IndexOf(names.Thigh), DummySkeleton.IndexOf(names.Shin), DummySkeleton.IndexOf(names.Foot)], LegBoneChanges, 0.06f),
             rings: 18,
             segments: 12,
             uvColumn: DressedColumn);

@@ -39,31 +39,25 @@ internal static class MorphPartShapes
 
     /// <summary>A sleeve over the dummy's arm of <paramref name="side"/>: its radius along the arm (shoulder 0, wrist 1) is <paramref name="radius"/>.</summary>
     public static void Arm(MorphPartDesign design, float side, Func<float, float> radius, Color color) =>
-        Limb(design, Side(ArmTop, side), Side(ArmWrist, side), Vector3.UnitZ, radius, color, 0.05f, ArmBones(side));
+        Limb(design, Side(ArmTop, side), Side(ArmWrist, side), Vector3.UnitZ, radius, color, 0.05f, DummyModel.ArmBoneChanges, ArmBones(side));
 
     /// <summary>A trouser leg over the dummy's leg of <paramref name="side"/>: its radius along the leg (hip 0, ankle 1) is <paramref name="radius"/>.</summary>
     public static void Leg(MorphPartDesign design, float side, Func<float, float> radius, Color color) =>
-        Limb(design, Side(LegTop, side), Side(LegAnkle, side), Vector3.UnitZ, radius, color, 0.06f, LegBones(side));
+        Limb(design, Side(LegTop, side), Side(LegAnkle, side), Vector3.UnitZ, radius, color, 0.06f, DummyModel.LegBoneChanges, LegBones(side));
 
     /// <summary>
     /// A lathed shape from <paramref name="start"/> to <paramref name="end"/> over the dummy bones <paramref name="bones"/>
-    /// (in order along it): each takes over where its rest position falls along the axis, blended over <paramref name="blend"/>.
+    /// (in order along it), passing from one to the next at the fractions <paramref name="changes"/> of its length (the
+    /// dummy's own limb's, so the part bends with the body under it), blended over <paramref name="blend"/>.
     /// </summary>
-    public static void Limb(MorphPartDesign design, Vector3 start, Vector3 end, Vector3 across, Func<float, float> radius, Color color, float blend, params string[] bones)
+    public static void Limb(MorphPartDesign design, Vector3 start, Vector3 end, Vector3 across, Func<float, float> radius, Color color, float blend, float[] changes, params string[] bones)
     {
-        var axis = end - start;
         var indices = new int[bones.Length];
-        var joints = new float[bones.Length - 1];
         for (var i = 0; i < bones.Length; i++)
         {
             indices[i] = design.DummyBone(bones[i]);
-            if (i > 0)
-            {
-                var along = Vector3.Dot(design.Bones[indices[i]].Rest - start, axis) / axis.LengthSquared();
-                joints[i - 1] = Math.Clamp(along, i * 2.5f * blend, 1f - ((bones.Length - i) * 2.5f * blend));
-            }
         }
-        design.Skin.Lathe(start, axis, across, radius, 1f, 1f, color, new SkinChain(indices, joints, blend), rings: 16, segments: 12);
+        design.Skin.Lathe(start, end - start, across, radius, 1f, 1f, color, new SkinChain(indices, changes, blend), rings: 16, segments: 12);
     }
 
     /// <summary>

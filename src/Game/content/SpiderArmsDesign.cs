@@ -25,7 +25,7 @@ internal static class SpiderArmsDesign
         var chest = DummySkeleton.Bones[DummySkeleton.IndexOf(DummySkeleton.Chest)].Rest;
         var mount = design.Follow(design.Own("Spider Arms Parent", chest), DummySkeleton.Chest);
         design.ScaleRoots.Add(mount);
-        var sleeve = MorphPartShapes.Profile(0.12f, (0.1f, 0.09f), (0.32f, 0.074f), (0.6f, 0.064f), (0.75f, 0.066f), (0.95f, 0.054f));
+        var sleeve = MorphPartShapes.Profile(0.12f, (0.1f, 0.08f), (0.32f, 0.074f), (0.6f, 0.064f), (0.75f, 0.066f), (0.95f, 0.054f));
         var arms = new List<(int Elbow, int Hand, SpiderHandRig.Arm Pose)>();
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
