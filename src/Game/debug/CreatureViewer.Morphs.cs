@@ -28,6 +28,8 @@ public sealed partial class CreatureViewer
     private MorphSystem? morphSystem;
     private IReadOnlyList<MorphData> injected = [];
     private Action? showSpeeds;
+    private DummyVerbs? wholeDummy;
+    private bool verbPending;
 
     /// <summary>The dummy on the turntable; null until <see cref="Setup"/>.</summary>
     public Dummy? Dummy { get; private set; }
@@ -40,7 +42,7 @@ public sealed partial class CreatureViewer
     {
         morphSystem = system;
         injected = morphs;
-        showSpeeds = ShowSpeeds;
+        showSpeeds = EndMorph;
         system.OnEndMorph += showSpeeds;
         Restore();
     }
@@ -79,6 +81,7 @@ public sealed partial class CreatureViewer
         dummy.Transform.LocalPosition = standPoint;
         dummy.Transform.LocalRotation = Quaternion.Identity;
         Dummy = dummy;
+        wholeDummy = new DummyVerbs(dummy);
         animator = dummy.GetComponent<Animator>();
         trousers = dummy.GetComponent<DummyTrousers>();
         if (dressed)
@@ -120,6 +123,14 @@ public sealed partial class CreatureViewer
         }
     }
 
+    // The label shows what the new part brought; the part hears the playing verb once the morph has let go of the
+    // dummy, at the next update (the morph is still in process while its end is announced).
+    private void EndMorph()
+    {
+        verbPending = true;
+        ShowSpeeds();
+    }
+
     // Text is made only here, when the body has changed, so steady frames show the last one and allocate nothing.
     private void ShowSpeeds()
     {
@@ -127,5 +138,25 @@ public sealed partial class CreatureViewer
         {
             speedsLabel.Text = SpeedsText(Dummy.Property);
         }
+    }
+
+    /// <summary>The dummy's relays as one animation, so a verb can go to the whole creature or to its skeleton alone.</summary>
+    private sealed class DummyVerbs(Dummy dummy) : IMorphAnimation
+    {
+        public void Run(float speed) => dummy.RunAnimate(speed);
+
+        public void Fly(float speed) => dummy.FlyAnimate(speed);
+
+        public void Swim(float speed) => dummy.SwimAnimate(speed);
+
+        public void Climb(float speed) => dummy.ClimbAnimate(speed);
+
+        public void Idle(float offset) => dummy.IdleAnimate();
+
+        public void ClimbOn() => dummy.ClimbOnAnimate();
+
+        public void ClimbOn(float speed) => dummy.ClimbOnAnimate(speed);
+
+        public void Hit() => dummy.HitAnimate();
     }
 }

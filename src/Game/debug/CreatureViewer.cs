@@ -72,37 +72,45 @@ public sealed partial class CreatureViewer : Behaviour
     /// <summary>The verb (an entry of <see cref="Verbs"/>) last played from a key; idle at start.</summary>
     public string Verb => Verbs[verb];
 
-    /// <summary>Plays <see cref="Verbs"/>[<paramref name="index"/>] on the dummy as the race would.</summary>
+    /// <summary>
+    /// Plays <see cref="Verbs"/>[<paramref name="index"/>] on the dummy as the race would. While a morph grows or shrinks
+    /// a part, only the skeleton's own animation hears it: a part bakes its chains at its first verb, and a part scaled
+    /// towards nothing would bake them collapsed; the parts hear the verb when the morph ends.
+    /// </summary>
     public void Play(int index)
     {
         verb = index;
-        var dummy = Dummy;
-        if (dummy is null)
+        if (Dummy is null)
+        {
+            return;
+        }
+        IMorphAnimation? target = morphSystem is { IsInMorphProcess: true } ? Dummy.GetComponent<IMorphAnimation>() : wholeDummy;
+        if (target is null)
         {
             return;
         }
         switch (Verbs[index])
         {
             case DummyAnimations.Run:
-                dummy.RunAnimate(phase);
+                target.Run(phase);
                 break;
             case DummyAnimations.Swim:
-                dummy.SwimAnimate(phase);
+                target.Swim(phase);
                 break;
             case DummyAnimations.Climb:
-                dummy.ClimbAnimate(phase);
+                target.Climb(phase);
                 break;
             case DummyAnimations.ClimbOn:
-                dummy.ClimbOnAnimate();
+                target.ClimbOn();
                 break;
             case DummyAnimations.Fly:
-                dummy.FlyAnimate(phase);
+                target.Fly(phase);
                 break;
             case DummyAnimations.Hit:
-                dummy.HitAnimate();
+                target.Hit();
                 break;
             default:
-                dummy.IdleAnimate();
+                target.Idle(0f);
                 break;
         }
     }
@@ -119,6 +127,15 @@ public sealed partial class CreatureViewer : Behaviour
             }
         }
         ReadMorphKeys(keyboard);
+        // A climb over a ledge is played once, by its key; replaying it would start it over on the body.
+        if (verbPending && morphSystem is { IsInMorphProcess: false })
+        {
+            verbPending = false;
+            if (Verbs[verb] != DummyAnimations.ClimbOn)
+            {
+                Play(verb);
+            }
+        }
         if (keyboard.GetKeyDown(Key.T) && trousers is not null)
         {
             if (trousers.IsTrousersActivated)

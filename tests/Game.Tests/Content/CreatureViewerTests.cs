@@ -167,6 +167,26 @@ public sealed class CreatureViewerTests
         Assert.StartsWith(raised, Speeds.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(Key.R)]
+    [InlineData(Key.F)]
+    public void AVerbPlayedWhileAPartGrowsReachesItOnlyOnceGrownSoItsChainsBakeAtFullSize(Key verb)
+    {
+        var system = engine.Scenes.FindFirst<MorphSystem>()!;
+        Press(Key.Digit3);
+        Press(verb);
+        RunFramesWhile(() => system.IsInMorphProcess);
+        var elephant = viewer.Dummy!.GetComponentInChildren<ElephantMorphAnimation>()!;
+        Assert.False(elephant.IsBaked, "the growing head baked its trunk and ears");
+        RunFrames(60);
+
+        Assert.True(elephant.IsBaked, "the grown head never heard the verb");
+        // Baked at full size, the trunk still hangs from the face: its tip within a trunk's length of its root.
+        var trunk = elephant.trunkJoints;
+        Assert.InRange(Vector3.Distance(trunk[0].Position, trunk[^1].Position), 0.3f, 0.52f);
+        Assert.InRange(Vector3.Distance(trunk[0].Position, viewer.Dummy.Transform.Find("jointPelvis/jointSpine/jointChest/joint29/jointHead")!.Position), 0.1f, 0.4f);
+    }
+
     [Fact]
     public void KeysPressedDuringAMorphAreIgnoredUntilItEnds()
     {
