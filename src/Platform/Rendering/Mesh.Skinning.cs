@@ -53,5 +53,27 @@ public sealed partial class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// This mesh's own positions and normals (the normals first sized to <see cref="VertexCount"/>) for a skinned renderer
+    /// to overwrite in place in its deformed copy, sparing a copy of every vertex a frame; <see cref="EndSurfaceRewrite"/>
+    /// must follow.
+    /// </summary>
+    internal void BeginSurfaceRewrite(out Span<Vector3> positionsOut, out Span<Vector3> normalsOut)
+    {
+        if (normals.Length != positions.Length)
+        {
+            normals = new Vector3[positions.Length];
+        }
+        positionsOut = positions;
+        normalsOut = normals;
+    }
+
+    /// <summary>Ends a rewrite begun by <see cref="BeginSurfaceRewrite"/>: <paramref name="bounds"/> (the box around the new positions) becomes <see cref="Bounds"/> and <see cref="Version"/> grows.</summary>
+    internal void EndSurfaceRewrite(Bounds bounds)
+    {
+        Bounds = bounds;
+        Version++;
+    }
+
     private static bool IsWeight(float weight) => float.IsFinite(weight) && weight >= 0f;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Rendering;
@@ -13,16 +14,25 @@ public sealed partial class SkinnedMeshRenderer
     /// </summary>
     private const float MoveTolerance = 1e-5f;
 
+    /// <summary>
+    /// How far a bone's 3×3 part may stray from a rotation times an even scale (in its rows' squared lengths and dot
+    /// products, relative to the squared scale) and still count as one, so that its vertices' normals keep unit length
+    /// without a square root. A unit normal then comes out within about this much of unit length.
+    /// </summary>
+    private const float EvenScaleTolerance = 1e-5f;
+
+    /// <summary>A squared length below this has no direction worth normalising (renderer-local units).</summary>
+    private const float NoDirection = 1e-20f;
+
     private Vector3[] restNormals = [];
     private Vector3[] restComputedNormals = [];
     private Vector3[] blendedPositions = [];
     private Vector3[] blendedNormals = [];
     private Vector3[] computedNormals = [];
-    private Vector3[] deformedPositions = [];
-    private Vector3[] deformedNormals = [];
+    private SkinRun[] runs = [];
     private Matrix4x4[] skin = [];
-    private Matrix4x4[] skinNormals = [];
     private Matrix4x4[] posed = [];
+    private BoneSkin[] boneSkins = [];
     private bool skinned;
     private int highestBone;
 
@@ -44,8 +54,6 @@ public sealed partial class SkinnedMeshRenderer
         restComputedNormals = [];
         blendedPositions = new Vector3[count];
         blendedNormals = new Vector3[count];
-        deformedPositions = new Vector3[count];
-        deformedNormals = new Vector3[count];
         Array.Resize(ref weights, source.BlendShapeCount);
         var boneWeights = source.BoneWeights;
         skinned = count > 0 && boneWeights.Length == count;
@@ -55,6 +63,7 @@ public sealed partial class SkinnedMeshRenderer
             var w = boneWeights[v];
             highestBone = Math.Max(highestBone, Math.Max(Math.Max(w.Bone0, w.Bone1), Math.Max(w.Bone2, w.Bone3)));
         }
+        runs = skinned ? SkinRun.Find(boneWeights) : count > 0 ? [new SkinRun(0, count, SkinRun.Unskinned)] : [];
         builtVersion = source.Version;
         blendDirty = true;
         skinDirty = true;
@@ -72,10 +81,10 @@ public sealed partial class SkinnedMeshRenderer
         if (resized)
         {
             skin = new Matrix4x4[slots];
-            skinNormals = new Matrix4x4[slots];
             posed = new Matrix4x4[slots];
+            boneSkins = new BoneSkin[slots];
             Array.Fill(skin, Matrix4x4.Identity);
-            Array.Fill(skinNormals, Matrix4x4.Identity);
+            Array.Fill(boneSkins, new BoneSkin(Matrix4x4.Identity));
         }
         if (!Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toLocal))
         {
@@ -100,7 +109,7 @@ public sealed partial class SkinnedMeshRenderer
             (skin, posed) = (posed, skin);
             for (var b = 0; b < slots; b++)
             {
-                skinNormals[b] = NormalMatrix(skin[b]);
+                boneSkins[b] = new BoneSkin(skin[b]);
             }
         }
         return moved;
@@ -128,72 +137,81 @@ public sealed partial class SkinnedMeshRenderer
         }
         for (var v = 0; v < blendedNormals.Length; v++)
         {
-            blendedNormals[v] = UnitOr(blendedNormals[v], restNormals[v]);
-        }
-    }
-
-    /// <summary>Linear blend skinning of the blended mesh into the output buffers; normals go through each bone's normal matrix.</summary>
-    private void Skin(Mesh source)
-    {
-        if (!skinned)
-        {
-            blendedPositions.CopyTo(deformedPositions, 0);
-            blendedNormals.CopyTo(deformedNormals, 0);
-            return;
-        }
-        var boneWeights = source.BoneWeights;
-        for (var v = 0; v < boneWeights.Length; v++)
-        {
-            var w = boneWeights[v];
-            var position = blendedPositions[v];
-            var normal = blendedNormals[v];
-            if (w.TotalWeight <= 0f)
-            {
-                deformedPositions[v] = position;
-                deformedNormals[v] = normal;
-                continue;
-            }
-            var p = Vector3.Transform(position, skin[w.Bone0]) * w.Weight0;
-            var n = Vector3.TransformNormal(normal, skinNormals[w.Bone0]) * w.Weight0;
-            if (w.Weight1 > 0f)
-            {
-                p += Vector3.Transform(position, skin[w.Bone1]) * w.Weight1;
-                n += Vector3.TransformNormal(normal, skinNormals[w.Bone1]) * w.Weight1;
-            }
-            if (w.Weight2 > 0f)
-            {
-                p += Vector3.Transform(position, skin[w.Bone2]) * w.Weight2;
-                n += Vector3.TransformNormal(normal, skinNormals[w.Bone2]) * w.Weight2;
-            }
-            if (w.Weight3 > 0f)
-            {
-                p += Vector3.Transform(position, skin[w.Bone3]) * w.Weight3;
-                n += Vector3.TransformNormal(normal, skinNormals[w.Bone3]) * w.Weight3;
-            }
-            deformedPositions[v] = p;
-            // Bones scaled to nothing leave no direction; the bind-pose normal stands in rather than NaN.
-            deformedNormals[v] = UnitOr(n, normal);
+            blendedNormals[v] = UnitOr(blendedNormals[v].AsVector4(), restNormals[v]);
         }
     }
 
     /// <summary>
-    /// The matrix that carries normals through <paramref name="m"/>: the cofactors of its 3×3 part (its inverse transpose
-    /// times its determinant, so it exists for a bone scaled to nothing), flipped for a mirroring matrix.
+    /// Linear blend skinning of the blended mesh straight into the deformed mesh, one run of alike vertices at a time,
+    /// with the box around the result; normals go through each bone's normal matrix.
     /// </summary>
-    private static Matrix4x4 NormalMatrix(in Matrix4x4 m)
+    private void Skin(Mesh source)
     {
-        var r0 = new Vector3(m.M11, m.M12, m.M13);
-        var r1 = new Vector3(m.M21, m.M22, m.M23);
-        var r2 = new Vector3(m.M31, m.M32, m.M33);
-        var c0 = Vector3.Cross(r1, r2);
-        var c1 = Vector3.Cross(r2, r0);
-        var c2 = Vector3.Cross(r0, r1);
-        var sign = Vector3.Dot(r0, c0) < 0f ? -1f : 1f;
-        return new Matrix4x4(
-            sign * c0.X, sign * c0.Y, sign * c0.Z, 0f,
-            sign * c1.X, sign * c1.Y, sign * c1.Z, 0f,
-            sign * c2.X, sign * c2.Y, sign * c2.Z, 0f,
-            0f, 0f, 0f, 1f);
+        deformed.BeginSurfaceRewrite(out var positions, out var normals);
+        var boneWeights = source.BoneWeights;
+        var box = new Box();
+        for (var r = 0; r < runs.Length; r++)
+        {
+            var (start, count, bone) = runs[r];
+            var positionsIn = blendedPositions.AsSpan(start, count);
+            var normalsIn = blendedNormals.AsSpan(start, count);
+            var positionsOut = positions.Slice(start, count);
+            var normalsOut = normals.Slice(start, count);
+            switch (bone)
+            {
+                case SkinRun.Unskinned:
+                    positionsIn.CopyTo(positionsOut);
+                    normalsIn.CopyTo(normalsOut);
+                    box.Add(positionsIn);
+                    break;
+                case SkinRun.Blended:
+                    SkinBlended(boneSkins, boneWeights.Slice(start, count), positionsIn, normalsIn, positionsOut, normalsOut, ref box);
+                    break;
+                default:
+                    SkinOnOneBone(boneSkins[bone], positionsIn, normalsIn, positionsOut, normalsOut, ref box);
+                    break;
+            }
+        }
+        deformed.EndSurfaceRewrite(box.ToBounds());
+    }
+
+    /// <summary>
+    /// Vertices moved by one bone alone. A bone that only turns, moves and scales evenly carries unit normals to unit
+    /// normals once its normal matrix is divided by the squared scale, so only other bones pay a square root per vertex.
+    /// </summary>
+    private static void SkinOnOneBone(BoneSkin bone, ReadOnlySpan<Vector3> positionsIn, ReadOnlySpan<Vector3> normalsIn, Span<Vector3> positionsOut, Span<Vector3> normalsOut, ref Box box)
+    {
+        var normalise = bone.UnitNormalScale == 0f;
+        if (!normalise)
+        {
+            bone.ScaleNormals(bone.UnitNormalScale);
+        }
+        var bounds = box;
+        for (var v = 0; v < positionsIn.Length; v++)
+        {
+            var position = bone.TransformPoint(positionsIn[v]);
+            var normal = bone.TransformNormal(normalsIn[v]);
+            bounds.Add(position);
+            positionsOut[v] = position.AsVector3();
+            normalsOut[v] = normalise ? UnitOr(normal, normalsIn[v]) : normal.AsVector3();
+        }
+        box = bounds;
+    }
+
+    /// <summary>Vertices moved by several bones: their matrices blended by the weights, then position and normal carried through the blend once.</summary>
+    private static void SkinBlended(ReadOnlySpan<BoneSkin> bones, ReadOnlySpan<BoneWeight> boneWeights, ReadOnlySpan<Vector3> positionsIn, ReadOnlySpan<Vector3> normalsIn, Span<Vector3> positionsOut, Span<Vector3> normalsOut, ref Box box)
+    {
+        var bounds = box;
+        for (var v = 0; v < positionsIn.Length; v++)
+        {
+            var blend = BoneSkin.Blend(bones, boneWeights[v]);
+            var position = blend.TransformPoint(positionsIn[v]);
+            bounds.Add(position);
+            positionsOut[v] = position.AsVector3();
+            // Bones scaled to nothing leave no direction; the bind-pose normal stands in rather than NaN.
+            normalsOut[v] = UnitOr(blend.TransformNormal(normalsIn[v]), normalsIn[v]);
+        }
+        box = bounds;
     }
 
     private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
@@ -205,9 +223,82 @@ public sealed partial class SkinnedMeshRenderer
         return MathF.Max(MathF.Max(largest.X, largest.Y), MathF.Max(largest.Z, largest.W)) <= MoveTolerance;
     }
 
-    private static Vector3 UnitOr(Vector3 value, Vector3 fallback)
+    /// <summary><paramref name="value"/> (w = 0) scaled to unit length, or <paramref name="fallback"/> when it has no direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 UnitOr(Vector4 value, Vector3 fallback)
     {
-        var lengthSquared = value.LengthSquared();
-        return lengthSquared > 1e-20f && float.IsFinite(lengthSquared) ? value / MathF.Sqrt(lengthSquared) : fallback;
+        var lengthSquared = Vector4.Dot(value, value);
+        return lengthSquared > NoDirection && float.IsFinite(lengthSquared) ? (value / MathF.Sqrt(lengthSquared)).AsVector3() : fallback;
+    }
+
+    /// <summary>A stretch of consecutive vertices skinned alike: all by one bone (its index), by several, or by none.</summary>
+    private readonly record struct SkinRun(int Start, int Count, int Bone)
+    {
+        public const int Blended = -1;
+        public const int Unskinned = -2;
+
+        /// <summary>The runs covering <paramref name="boneWeights"/> in vertex order; the game's meshes hold few, long ones, as each part's vertices are built bone by bone.</summary>
+        public static SkinRun[] Find(ReadOnlySpan<BoneWeight> boneWeights)
+        {
+            var found = new List<SkinRun>();
+            for (var v = 0; v < boneWeights.Length; v++)
+            {
+                var bone = BoneOf(boneWeights[v]);
+                if (found.Count > 0 && found[^1].Bone == bone)
+                {
+                    found[^1] = found[^1] with { Count = found[^1].Count + 1 };
+                }
+                else
+                {
+                    found.Add(new SkinRun(v, 1, bone));
+                }
+            }
+            return [.. found];
+        }
+
+        private static int BoneOf(in BoneWeight w)
+        {
+            var used = (w.Weight0 > 0f ? 1 : 0) + (w.Weight1 > 0f ? 1 : 0) + (w.Weight2 > 0f ? 1 : 0) + (w.Weight3 > 0f ? 1 : 0);
+            return used switch
+            {
+                0 => Unskinned,
+                > 1 => Blended,
+                _ => w.Weight0 > 0f ? w.Bone0 : w.Weight1 > 0f ? w.Bone1 : w.Weight2 > 0f ? w.Bone2 : w.Bone3,
+            };
+        }
+    }
+
+    /// <summary>
+    /// The box around positions added one at a time. Hardware min and max (a NaN may be dropped rather than spread):
+    /// positions skinned by finite bones are finite.
+    /// </summary>
+    private struct Box
+    {
+        private Vector4 min;
+        private Vector4 max;
+
+        public Box()
+        {
+            min = new Vector4(float.PositiveInfinity);
+            max = new Vector4(float.NegativeInfinity);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(Vector4 position)
+        {
+            min = Vector4.MinNative(min, position);
+            max = Vector4.MaxNative(max, position);
+        }
+
+        public void Add(ReadOnlySpan<Vector3> positions)
+        {
+            for (var v = 0; v < positions.Length; v++)
+            {
+                Add(positions[v].AsVector4());
+            }
+        }
+
+        /// <summary>The box, or a zero box at the origin when nothing was added.</summary>
+        public readonly Bounds ToBounds() => min.X <= max.X ? Bounds.FromMinMax(min.AsVector3(), max.AsVector3()) : default;
     }
 }

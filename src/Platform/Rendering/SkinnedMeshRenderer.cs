@@ -169,8 +169,6 @@ public sealed partial class SkinnedMeshRenderer : Renderer
             Blend(sharedMesh);
         }
         Skin(sharedMesh);
-        deformed.SetPositions(deformedPositions);
-        deformed.SetNormals(deformedNormals);
         blendDirty = false;
         skinDirty = false;
         return true;

@@ -85,6 +85,98 @@ public sealed class SkinningTests
         Near(new Vector3(1f, height, 0f), rig.Deformed().Positions[1], $"split {toStill}:{toRaised}");
     }
 
+    /// <summary>
+    /// Four bones at the corners of a unit square; vertices on one bone (in runs, and once through its second slot), on
+    /// two, three and four, and one on none, each with a normal of its own.
+    /// </summary>
+    private static SkinRig Square()
+    {
+        var rig = new SkinRig(
+            [
+                new(0f, 0f, 0.2f), new(0.2f, 0.1f, 0f), new(0.5f, 0f, 0f), new(0.5f, 0.5f, 0.1f), new(0.6f, 0.6f, -0.1f), new(0.3f, 0.3f, 0.3f),
+                new(1.2f, 1.1f, 0f), new(1f, 1.2f, 0.1f), new(0f, 1.2f, 0f), new(1.1f, 0f, 0f), new(0.9f, 0.9f, 0f),
+            ],
+            [
+                BoneWeight.Single(0), BoneWeight.Single(0), new(0, 0.5f, 1, 0.5f), new(0, 0.2f, 1, 0.3f, 2, 0.5f), new(0, 0.1f, 1, 0.2f, 2, 0.3f, 3, 0.4f), new(0, 0f),
+                BoneWeight.Single(3), BoneWeight.Single(3), BoneWeight.Single(2), new(1, 0f, 2, 1f), new(3, 0.7f, 1, 0.3f),
+            ],
+            Vector3.Zero,
+            new Vector3(1f, 0f, 0f),
+            new Vector3(0f, 1f, 0f),
+            new Vector3(1f, 1f, 0f));
+        var normals = new Vector3[rig.Mesh.VertexCount];
+        for (var v = 0; v < normals.Length; v++)
+        {
+            normals[v] = Vector3.Normalize(new Vector3(MathF.Sin(v), MathF.Cos(1.3f * v), -1f));
+        }
+        rig.Mesh.SetNormals(normals);
+        return rig;
+    }
+
+    public static TheoryData<string, Action<SkinRig>> SquarePoses => new()
+    {
+        { "turned and moved", rig => { rig.Bone(0).LocalRotation = Rotations.Euler(10f, 20f, 30f); rig.Bone(1).LocalPosition += new Vector3(0f, 0.5f, 0f); rig.Bone(1).LocalRotation = Rotations.Euler(0f, 0f, 45f); rig.Bone(2).LocalRotation = Rotations.Euler(90f, 0f, 0f); rig.Bone(3).LocalRotation = Rotations.Euler(0f, -60f, 15f); } },
+        { "scaled evenly", rig => { rig.Bone(1).LocalScale = new Vector3(0.5f); rig.Bone(3).LocalScale = new Vector3(2f); rig.Bone(3).LocalRotation = Rotations.Euler(30f, 0f, 10f); rig.Bone(2).LocalRotation = Rotations.Euler(0f, 70f, 0f); } },
+        { "scaled unevenly", rig => { rig.Bone(3).LocalScale = new Vector3(2f, 0.5f, 1f); rig.Bone(3).LocalRotation = Rotations.Euler(0f, 0f, 30f); rig.Bone(0).LocalScale = new Vector3(1f, 1f, 3f); } },
+        { "mirrored", rig => { rig.Bone(3).LocalScale = new Vector3(-1f, 1f, 1f); rig.Bone(3).LocalRotation = Rotations.Euler(0f, 30f, 0f); rig.Bone(2).LocalScale = new Vector3(-0.5f); } },
+        { "one bone scaled to nothing", rig => { rig.Bone(3).LocalScale = Vector3.Zero; rig.Bone(1).LocalRotation = Rotations.Euler(0f, 0f, 60f); } },
+        { "under an armature stretched aslant", rig => { rig.Bone(0).Parent!.LocalScale = new Vector3(2f, 1f, 1f); rig.Bone(1).LocalRotation = Rotations.Euler(0f, 45f, 0f); rig.Bone(3).LocalRotation = Rotations.Euler(20f, 0f, 0f); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(SquarePoses))]
+    public void Every_vertex_lands_where_its_bones_take_it_by_their_weights_with_the_normal_their_cofactors_give(string pose, Action<SkinRig> move)
+    {
+        var rig = Square();
+        rig.Deformed();
+        var riding = new[] { rig.RidingOn(0), rig.RidingOn(1), rig.RidingOn(2), rig.RidingOn(3) };
+        move(rig);
+        var deformed = rig.Deformed();
+
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (var v = 0; v < deformed.VertexCount; v++)
+        {
+            var (position, normal) = Reference(riding, rig.Mesh.Positions[v], rig.Mesh.Normals[v], rig.Mesh.BoneWeights[v]);
+            Near(position, deformed.Positions[v], $"{pose}: vertex {v}");
+            Assert.True(Vector3.Distance(normal, deformed.Normals[v]) < 1e-3f, $"{pose}: normal {v}: expected {normal}, got {deformed.Normals[v]}");
+            min = Vector3.Min(min, deformed.Positions[v]);
+            max = Vector3.Max(max, deformed.Positions[v]);
+        }
+        Assert.Equal(Bounds.FromMinMax(min, max), deformed.Bounds);
+    }
+
+    /// <summary>
+    /// Linear blend skinning worked out from the bones' transforms: the weighted sum of where each bone carries the point,
+    /// and of the normal through each bone's inverse transpose times its determinant's size (a bone with no inverse
+    /// carries none), normalised, or the bind normal when nothing is left of it.
+    /// </summary>
+    private static (Vector3 Position, Vector3 Normal) Reference(Func<Vector3, Vector3>[] riding, Vector3 position, Vector3 normal, BoneWeight weight)
+    {
+        ReadOnlySpan<(int Bone, float Weight)> shares = [(weight.Bone0, weight.Weight0), (weight.Bone1, weight.Weight1), (weight.Bone2, weight.Weight2), (weight.Bone3, weight.Weight3)];
+        if (weight.TotalWeight == 0f)
+        {
+            return (position, normal);
+        }
+        var p = Vector3.Zero;
+        var n = Vector3.Zero;
+        foreach (var (bone, share) in shares)
+        {
+            var ride = riding[bone];
+            var origin = ride(Vector3.Zero);
+            var x = ride(Vector3.UnitX) - origin;
+            var y = ride(Vector3.UnitY) - origin;
+            var z = ride(Vector3.UnitZ) - origin;
+            var linear = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
+            p += share * ride(position);
+            if (share > 0f && Matrix4x4.Invert(linear, out var inverse))
+            {
+                n += share * MathF.Abs(linear.GetDeterminant()) * Vector3.TransformNormal(normal, Matrix4x4.Transpose(inverse));
+            }
+        }
+        return (p, n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : normal);
+    }
+
     [Fact]
     public void Moving_the_whole_part_moves_nothing_in_the_bodys_space_and_rewrites_nothing()
     {
