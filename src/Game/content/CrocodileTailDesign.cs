@@ -1,13 +1,14 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Game.Content;
 
 /// <summary>
 /// A crocodile tail growing from the small of the back: a green tube tapering over six "jointTail…" nodes to the
-/// ground behind, with a row of darker scale ridges along its top. Its parent binds to the pelvis socket, and the tail
-/// swings as a physics chain in the race.
+/// ground behind, with a row of darker scale ridges along its top. Its parent binds to the pelvis socket and turns a
+/// pivot per verb (<see cref="PartSwingAnimations.Tail"/>); in the race the tail swings behind that pivot as a physics chain.
 /// </summary>
 internal static class CrocodileTailDesign
 {
@@ -33,7 +34,8 @@ internal static class CrocodileTailDesign
             new(0f, 0.22f, -1.12f),
         ];
         float[] radii = [0.15f, 0.13f, 0.105f, 0.08f, 0.055f, 0.03f];
-        var joints = design.Chain("jointTail", parent, points);
+        var pivot = design.Own(PartSwingAnimations.TailPivot, root, parent);
+        var joints = design.Chain("jointTail", pivot, points);
         MorphPartShapes.Tube(design, points, radii, joints, Hide, Vector3.UnitX);
         for (var i = 0; i + 1 < points.Length; i++)
         {
@@ -49,10 +51,12 @@ internal static class CrocodileTailDesign
             }
             design.Skin.Ellipsoid(middle - (up * radius * 0.55f), new Vector3(radius * 0.7f, radius * 0.4f, (points[i + 1] - points[i]).Length() * 0.45f), Quaternion.Identity, Belly, joints[i], rings: 5, segments: 10);
         }
+        var swings = PartSwingAnimations.Tail();
         design.Animation = (part, nodes) =>
         {
+            nodes[parent]!.GameObject.AddComponent<Animator>().Controller = swings;
             var animation = part.AddComponent<CrocodileMorphAnimation>();
-            animation.tailParent = nodes[parent];
+            animation.tailParent = nodes[pivot];
             animation.tailJoints = MorphPartDesign.Nodes(nodes, joints);
         };
         return design;

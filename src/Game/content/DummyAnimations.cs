@@ -45,21 +45,10 @@ public static class DummyAnimations
     public static IReadOnlyList<string> BoolStates { get; } = [Idle, Run, Swim, Climb, Fly, Hit];
 
     /// <summary>A new controller with every state, its clip and its transitions.</summary>
-    public static AnimatorController BuildController()
-    {
-        var controller = new AnimatorController { AssetName = "Dummy Animations" };
-        controller.AddFloat(SpeedParameter);
-        controller.AddBoolState(Idle, IdleClip(), BlendSeconds);
-        controller.AddBoolState(Run, RunClip(), BlendSeconds).CycleOffsetParameter = SpeedParameter;
-        controller.AddBoolState(Swim, SwimClip(), BlendSeconds).CycleOffsetParameter = SpeedParameter;
-        controller.AddBoolState(Climb, ClimbClip(), BlendSeconds).CycleOffsetParameter = SpeedParameter;
-        controller.AddBoolState(Fly, FlyClip(), BlendSeconds);
-        controller.AddBoolState(Hit, HitClip(), BlendSeconds);
-        var climbOn = controller.AddTriggerState(ClimbOn, ClimbOnClip(), BlendSeconds);
-        climbOn.Loop = false;
-        climbOn.AddTransition(controller.FindState(Idle)!, BlendSeconds).AfterExitTime(1f);
-        return controller;
-    }
+    public static AnimatorController BuildController() => VerbController.Build(
+        "Dummy Animations",
+        new VerbController.Clips(IdleClip(), RunClip(), SwimClip(), ClimbClip(), ClimbOnClip(), FlyClip(), HitClip()),
+        paced: true);
 
     private static float Wave(float t, float phase = 0f) => MathF.Sin(MathF.Tau * (t + phase));
 

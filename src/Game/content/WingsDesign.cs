@@ -1,13 +1,15 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Game.Content;
 
 /// <summary>
 /// A pair of white feathered wings on the upper back, each a chain of three "jointWing…" nodes reaching out and up
-/// with a row of long feathers hanging from it, pale blue at the tips. Each wing's parent binds to the spine socket
-/// and folds into it by scale; in the race the wings swing as physics chains.
+/// with a row of long feathers hanging from it, pale blue at the tips. Each wing's parent binds to the spine socket,
+/// folds into it by scale and turns a pivot per verb (<see cref="PartSwingAnimations.Wing"/>), folding the wing back on
+/// the ground and beating it in flight; in the race the wings swing behind their pivots as physics chains.
 /// </summary>
 internal static class WingsDesign
 {
@@ -20,7 +22,9 @@ internal static class WingsDesign
     {
         var design = new MorphPartDesign(Name, MorphTarget.Spine) { Anchor = new Vector3(0.1f, 1.2f, -0.14f), Mirrored = true };
         var parents = new int[2];
+        var pivots = new int[2];
         var wings = new int[2][];
+        AnimatorController[] swings = [PartSwingAnimations.Wing(-1f), PartSwingAnimations.Wing(1f)];
         for (var w = 0; w < 2; w++)
         {
             var side = w == 0 ? -1f : 1f;
@@ -28,7 +32,8 @@ internal static class WingsDesign
             parents[w] = design.Own(side < 0f ? "Wing Parent L" : "Wing Parent R", points[0]);
             design.Attaches.Add((parents[w], MorphSocketTarget.Spine));
             design.ScaleRoots.Add(parents[w]);
-            wings[w] = design.Chain(side < 0f ? "jointWingL" : "jointWingR", parents[w], points);
+            pivots[w] = design.Own(PartSwingAnimations.WingPivot(side), points[0], parents[w]);
+            wings[w] = design.Chain(side < 0f ? "jointWingL" : "jointWingR", pivots[w], points);
             MorphPartShapes.Tube(design, points, [0.06f, 0.05f, 0.035f], wings[w], Feather, Vector3.UnitZ);
             // Broad flat feathers fan down and out from the arm of the wing, overlapping, longer towards the tip, each
             // moved by the node nearest it.
@@ -47,10 +52,14 @@ internal static class WingsDesign
         }
         design.Animation = (part, nodes) =>
         {
+            for (var w = 0; w < 2; w++)
+            {
+                nodes[parents[w]]!.GameObject.AddComponent<Animator>().Controller = swings[w];
+            }
             var animation = part.AddComponent<WingsMorphAnimation>();
-            animation.AWingParent = nodes[parents[0]];
+            animation.AWingParent = nodes[pivots[0]];
             animation.aWingJoints = MorphPartDesign.Nodes(nodes, wings[0]);
-            animation.BWingParent = nodes[parents[1]];
+            animation.BWingParent = nodes[pivots[1]];
             animation.bWingJoints = MorphPartDesign.Nodes(nodes, wings[1]);
         };
         return design;

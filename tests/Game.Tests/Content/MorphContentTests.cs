@@ -158,11 +158,7 @@ public sealed class MorphContentTests
     [Fact]
     public void TheSpidersExtraHandsFollowItsMainHandsAtTheirRestOffsetsThroughEveryVerbAndTurn()
     {
-        var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
-        Catalogue.Configure(system);
-        system.dummyTemplate = new DummyModel().Template;
-        var dummy = system.CreateDummy();
-        system.Morph(dummy, Catalogue.Find("Spider Arms")!, 0f);
+        var dummy = Morphed("Spider Arms");
         var spider = dummy.GetComponentInChildren<SpiderMorphAnimation>()!;
         var rig = spider.GetComponent<SpiderHandRig>()!;
         engine.Frame(Step);
@@ -194,6 +190,50 @@ public sealed class MorphContentTests
 
         Assert.True(spider.IsBaked);
         Assert.True(worst < 1e-3f, $"an extra hand strayed {worst} from where it should be");
+    }
+
+    [Fact]
+    public void TheCrocodileTailLiesAlongTheSwimmingBodyInsteadOfStickingUpFromIt()
+    {
+        var dummy = Morphed("Crocodile Tail");
+        var tail = dummy.GetComponentInChildren<CrocodileMorphAnimation>()!;
+        var pelvis = dummy.Transform.Find("jointPelvis")!;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            dummy.SwimAnimate(frame * 0.05f);
+            engine.Frame(Step);
+        }
+
+        // Face down, the body runs from the head to the feet along the pelvis's down axis; the tail trails that way.
+        var feetward = Vector3.Normalize(Vector3.Transform(-Vector3.UnitY, pelvis.Rotation));
+        var along = Vector3.Normalize(tail.tailJoints[^1].Position - tail.tailJoints[0].Position);
+        Assert.True(tail.IsBaked);
+        Assert.InRange(MathF.Acos(Math.Clamp(Vector3.Dot(feetward, along), -1f, 1f)) * 180f / MathF.PI, 0f, 40f);
+    }
+
+    [Fact]
+    public void TheWingsFoldBackOnTheGroundAndBeatInFlight()
+    {
+        var dummy = Morphed("Wings");
+        var wings = dummy.GetComponentInChildren<WingsMorphAnimation>()!;
+        var tip = wings.bWingJoints[^1];
+        var root = wings.BWingParent!;
+        var heights = new List<float>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            dummy.RunAnimate(frame * 0.05f);
+            engine.Frame(Step);
+        }
+        var folded = dummy.Transform.InverseTransformPoint(tip.Position) - dummy.Transform.InverseTransformPoint(root.Position);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            dummy.FlyAnimate(frame * 0.05f);
+            engine.Frame(Step);
+            heights.Add(dummy.Transform.InverseTransformPoint(tip.Position).Y - dummy.Transform.InverseTransformPoint(root.Position).Y);
+        }
+
+        Assert.True(folded.Z < -0.2f, $"the running wing's tip is not behind its root: {folded}");
+        Assert.True(heights.Max() - heights.Min() > 0.3f, $"the wing tip moved only {heights.Max() - heights.Min()} up and down in flight");
     }
 
     [Fact]
@@ -237,6 +277,17 @@ public sealed class MorphContentTests
     }
 
     /// <summary>The surface of the deformed mesh, square world units: what is left of the part when drawn.</summary>
+    private Dummy Morphed(string morph)
+    {
+        var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
+        Catalogue.Configure(system);
+        system.dummyTemplate = new DummyModel().Template;
+        var dummy = system.CreateDummy();
+        system.Morph(dummy, Catalogue.Find(morph)!, 0f);
+        engine.Frame(Step);
+        return dummy;
+    }
+
     private static float Area(SkinnedMeshRenderer skin)
     {
         skin.UpdateDeformedMesh();
