@@ -65,11 +65,11 @@ public sealed partial class SkinnedMeshRenderer
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly Vector4 TransformPoint(Vector3 point) =>
+        public readonly Vector4 TransformPoint(in Vector3 point) =>
             Vector4.MultiplyAddEstimate(new Vector4(point.Z), Z, Vector4.MultiplyAddEstimate(new Vector4(point.Y), Y, Vector4.MultiplyAddEstimate(new Vector4(point.X), X, Translation)));
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly Vector4 TransformNormal(Vector3 normal) =>
+        public readonly Vector4 TransformNormal(in Vector3 normal) =>
             Vector4.MultiplyAddEstimate(new Vector4(normal.Z), NormalZ, Vector4.MultiplyAddEstimate(new Vector4(normal.Y), NormalY, new Vector4(normal.X) * NormalX));
 
         /// <summary>Multiplies the normal rows by <paramref name="factor"/>.</summary>

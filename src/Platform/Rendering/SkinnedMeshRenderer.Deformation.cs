@@ -63,7 +63,7 @@ public sealed partial class SkinnedMeshRenderer
             var w = boneWeights[v];
             highestBone = Math.Max(highestBone, Math.Max(Math.Max(w.Bone0, w.Bone1), Math.Max(w.Bone2, w.Bone3)));
         }
-        runs = skinned ? SkinRun.Find(boneWeights) : count > 0 ? [new SkinRun(0, count, SkinRun.Unskinned)] : [];
+        runs = skinned ? SkinRun.Find(boneWeights) : count > 0 ? [new SkinRun(0, count, SkinRun.Unskinned, default)] : [];
         builtVersion = source.Version;
         blendDirty = true;
         skinDirty = true;
@@ -152,7 +152,7 @@ public sealed partial class SkinnedMeshRenderer
         var box = new Box();
         for (var r = 0; r < runs.Length; r++)
         {
-            var (start, count, bone) = runs[r];
+            var (start, count, bone, weight) = runs[r];
             var positionsIn = blendedPositions.AsSpan(start, count);
             var normalsIn = blendedNormals.AsSpan(start, count);
             var positionsOut = positions.Slice(start, count);
@@ -164,11 +164,14 @@ public sealed partial class SkinnedMeshRenderer
                     normalsIn.CopyTo(normalsOut);
                     box.Add(positionsIn);
                     break;
+                case SkinRun.EachOwn:
+                    SkinEachOwn(boneSkins, boneWeights.Slice(start, count), positionsIn, normalsIn, positionsOut, normalsOut, ref box);
+                    break;
                 case SkinRun.Blended:
-                    SkinBlended(boneSkins, boneWeights.Slice(start, count), positionsIn, normalsIn, positionsOut, normalsOut, ref box);
+                    SkinAlike(BoneSkin.Blend(boneSkins, weight), positionsIn, normalsIn, positionsOut, normalsOut, ref box);
                     break;
                 default:
-                    SkinOnOneBone(boneSkins[bone], positionsIn, normalsIn, positionsOut, normalsOut, ref box);
+                    SkinAlike(boneSkins[bone], positionsIn, normalsIn, positionsOut, normalsOut, ref box);
                     break;
             }
         }
@@ -176,10 +179,11 @@ public sealed partial class SkinnedMeshRenderer
     }
 
     /// <summary>
-    /// Vertices moved by one bone alone. A bone that only turns, moves and scales evenly carries unit normals to unit
-    /// normals once its normal matrix is divided by the squared scale, so only other bones pay a square root per vertex.
+    /// Vertices moved alike, by one bone or one blend of bones. A bone that only turns, moves and scales evenly carries
+    /// unit normals to unit normals once its normal matrix is divided by the squared scale, so only other bones and
+    /// blends pay a square root per vertex.
     /// </summary>
-    private static void SkinOnOneBone(BoneSkin bone, ReadOnlySpan<Vector3> positionsIn, ReadOnlySpan<Vector3> normalsIn, Span<Vector3> positionsOut, Span<Vector3> normalsOut, ref Box box)
+    private static void SkinAlike(BoneSkin bone, ReadOnlySpan<Vector3> positionsIn, ReadOnlySpan<Vector3> normalsIn, Span<Vector3> positionsOut, Span<Vector3> normalsOut, ref Box box)
     {
         var normalise = bone.UnitNormalScale == 0f;
         if (!normalise)
@@ -198,8 +202,8 @@ public sealed partial class SkinnedMeshRenderer
         box = bounds;
     }
 
-    /// <summary>Vertices moved by several bones: their matrices blended by the weights, then position and normal carried through the blend once.</summary>
-    private static void SkinBlended(ReadOnlySpan<BoneSkin> bones, ReadOnlySpan<BoneWeight> boneWeights, ReadOnlySpan<Vector3> positionsIn, ReadOnlySpan<Vector3> normalsIn, Span<Vector3> positionsOut, Span<Vector3> normalsOut, ref Box box)
+    /// <summary>Vertices moved by several bones, each by weights of its own: the bones' matrices blended by the weights, then position and normal carried through the blend once.</summary>
+    private static void SkinEachOwn(ReadOnlySpan<BoneSkin> bones, ReadOnlySpan<BoneWeight> boneWeights, ReadOnlySpan<Vector3> positionsIn, ReadOnlySpan<Vector3> normalsIn, Span<Vector3> positionsOut, Span<Vector3> normalsOut, ref Box box)
     {
         var bounds = box;
         for (var v = 0; v < positionsIn.Length; v++)
@@ -231,27 +235,51 @@ public sealed partial class SkinnedMeshRenderer
         return lengthSquared > NoDirection && float.IsFinite(lengthSquared) ? (value / MathF.Sqrt(lengthSquared)).AsVector3() : fallback;
     }
 
-    /// <summary>A stretch of consecutive vertices skinned alike: all by one bone (its index), by several, or by none.</summary>
-    private readonly record struct SkinRun(int Start, int Count, int Bone)
+    /// <summary>
+    /// A stretch of consecutive vertices: all moved by the same <see cref="Weight"/> (<see cref="Bone"/> its only bone,
+    /// or <see cref="Blended"/> for several, or <see cref="Unskinned"/> for none), or, for <see cref="EachOwn"/>, each
+    /// by several bones with weights of its own.
+    /// </summary>
+    private readonly record struct SkinRun(int Start, int Count, int Bone, BoneWeight Weight)
     {
         public const int Blended = -1;
         public const int Unskinned = -2;
+        public const int EachOwn = -3;
 
-        /// <summary>The runs covering <paramref name="boneWeights"/> in vertex order; the game's meshes hold few, long ones, as each part's vertices are built bone by bone.</summary>
+        /// <summary>Fewer vertices than this sharing a blend are skinned each by its own: blending the bones once for a run only pays over a few vertices.</summary>
+        private const int ShortestSharedBlend = 4;
+
+        /// <summary>
+        /// The runs covering <paramref name="boneWeights"/> in vertex order. The game's meshes hold few, long ones: each
+        /// part's vertices are built bone by bone, and a tube's ring shares one blend.
+        /// </summary>
         public static SkinRun[] Find(ReadOnlySpan<BoneWeight> boneWeights)
         {
             var found = new List<SkinRun>();
-            for (var v = 0; v < boneWeights.Length; v++)
+            var start = 0;
+            while (start < boneWeights.Length)
             {
-                var bone = BoneOf(boneWeights[v]);
-                if (found.Count > 0 && found[^1].Bone == bone)
+                var weight = boneWeights[start];
+                var end = start + 1;
+                while (end < boneWeights.Length && boneWeights[end] == weight)
                 {
-                    found[^1] = found[^1] with { Count = found[^1].Count + 1 };
+                    end++;
+                }
+                var bone = BoneOf(weight);
+                if (bone == Blended && end - start < ShortestSharedBlend)
+                {
+                    bone = EachOwn;
+                }
+                // Runs of one bone, of none, or of vertices each with their own blend join up whatever else their weights hold.
+                if (found.Count > 0 && found[^1].Bone == bone && bone != Blended)
+                {
+                    found[^1] = found[^1] with { Count = end - found[^1].Start };
                 }
                 else
                 {
-                    found.Add(new SkinRun(v, 1, bone));
+                    found.Add(new SkinRun(start, end - start, bone, weight));
                 }
+                start = end;
             }
             return [.. found];
         }

@@ -87,7 +87,7 @@ public sealed class SkinningTests
 
     /// <summary>
     /// Four bones at the corners of a unit square; vertices on one bone (in runs, and once through its second slot), on
-    /// two, three and four, and one on none, each with a normal of its own.
+    /// two, three and four, one on none, and a run sharing one blend, each with a normal of its own.
     /// </summary>
     private static SkinRig Square()
     {
@@ -95,10 +95,12 @@ public sealed class SkinningTests
             [
                 new(0f, 0f, 0.2f), new(0.2f, 0.1f, 0f), new(0.5f, 0f, 0f), new(0.5f, 0.5f, 0.1f), new(0.6f, 0.6f, -0.1f), new(0.3f, 0.3f, 0.3f),
                 new(1.2f, 1.1f, 0f), new(1f, 1.2f, 0.1f), new(0f, 1.2f, 0f), new(1.1f, 0f, 0f), new(0.9f, 0.9f, 0f),
+                new(1f, 0.4f, 0f), new(1.1f, 0.5f, 0.2f), new(0.9f, 0.6f, -0.2f), new(1f, 0.7f, 0f),
             ],
             [
                 BoneWeight.Single(0), BoneWeight.Single(0), new(0, 0.5f, 1, 0.5f), new(0, 0.2f, 1, 0.3f, 2, 0.5f), new(0, 0.1f, 1, 0.2f, 2, 0.3f, 3, 0.4f), new(0, 0f),
                 BoneWeight.Single(3), BoneWeight.Single(3), BoneWeight.Single(2), new(1, 0f, 2, 1f), new(3, 0.7f, 1, 0.3f),
+                new(1, 0.6f, 3, 0.4f), new(1, 0.6f, 3, 0.4f), new(1, 0.6f, 3, 0.4f), new(1, 0.6f, 3, 0.4f),
             ],
             Vector3.Zero,
             new Vector3(1f, 0f, 0f),
