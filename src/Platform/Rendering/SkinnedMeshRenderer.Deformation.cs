@@ -183,18 +183,18 @@ public sealed partial class SkinnedMeshRenderer
     /// unit normals to unit normals once its normal matrix is divided by the squared scale, so only other bones and
     /// blends pay a square root per vertex.
     /// </summary>
-    private static void SkinAlike(BoneSkin bone, ReadOnlySpan<Vector3> positionsIn, ReadOnlySpan<Vector3> normalsIn, Span<Vector3> positionsOut, Span<Vector3> normalsOut, ref Box box)
+    private static void SkinAlike(BoneSkin matrix, ReadOnlySpan<Vector3> positionsIn, ReadOnlySpan<Vector3> normalsIn, Span<Vector3> positionsOut, Span<Vector3> normalsOut, ref Box box)
     {
-        var normalise = bone.UnitNormalScale == 0f;
+        var normalise = matrix.UnitNormalScale == 0f;
         if (!normalise)
         {
-            bone.ScaleNormals(bone.UnitNormalScale);
+            matrix.ScaleNormals(matrix.UnitNormalScale);
         }
         var bounds = box;
         for (var v = 0; v < positionsIn.Length; v++)
         {
-            var position = bone.TransformPoint(positionsIn[v]);
-            var normal = bone.TransformNormal(normalsIn[v]);
+            var position = matrix.TransformPoint(positionsIn[v]);
+            var normal = matrix.TransformNormal(normalsIn[v]);
             bounds.Add(position);
             positionsOut[v] = position.AsVector3();
             normalsOut[v] = normalise ? UnitOr(normal, normalsIn[v]) : normal.AsVector3();
@@ -212,7 +212,6 @@ public sealed partial class SkinnedMeshRenderer
             var position = blend.TransformPoint(positionsIn[v]);
             bounds.Add(position);
             positionsOut[v] = position.AsVector3();
-            // Bones scaled to nothing leave no direction; the bind-pose normal stands in rather than NaN.
             normalsOut[v] = UnitOr(blend.TransformNormal(normalsIn[v]), normalsIn[v]);
         }
         box = bounds;
@@ -227,7 +226,10 @@ public sealed partial class SkinnedMeshRenderer
         return MathF.Max(MathF.Max(largest.X, largest.Y), MathF.Max(largest.Z, largest.W)) <= MoveTolerance;
     }
 
-    /// <summary><paramref name="value"/> (w = 0) scaled to unit length, or <paramref name="fallback"/> when it has no direction.</summary>
+    /// <summary>
+    /// <paramref name="value"/> (w = 0) scaled to unit length, or <paramref name="fallback"/> when it has no direction:
+    /// bones scaled to nothing leave none, and the bind-pose normal stands in rather than NaN.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 UnitOr(Vector4 value, Vector3 fallback)
     {
