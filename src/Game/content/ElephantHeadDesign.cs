@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
+using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Game.Content;
@@ -7,7 +8,8 @@ namespace SerumSprint.Game.Content;
 /// <summary>
 /// An elephant head over the dummy's: a big grey dome with eyes and little tusks, a trunk of five "jointTrunk…" nodes
 /// curling down in front, and two broad ears of three nodes each with pink insides. Trunk and ears hang from the head
-/// bone and fold away by scale as the head shrinks; in the race they swing as physics chains.
+/// bone, fold away by scale as the head shrinks and turn on pivots per verb (<see cref="PartSwingAnimations"/>); in the
+/// race they swing behind those pivots as physics chains.
 /// </summary>
 internal static class ElephantHeadDesign
 {
@@ -33,19 +35,22 @@ internal static class ElephantHeadDesign
 
         Vector3[] trunk = [new(0f, 1.58f, 0.27f), new(0f, 1.47f, 0.37f), new(0f, 1.35f, 0.42f), new(0f, 1.23f, 0.43f), new(0f, 1.13f, 0.47f)];
         var trunkParent = design.Follow(design.Own("Trunk Parent", trunk[0]), DummySkeleton.Head);
-        var trunkJoints = design.Chain("jointTrunk", trunkParent, trunk);
+        var trunkPivot = design.Own(PartSwingAnimations.TrunkPivot, trunk[0], trunkParent);
+        var trunkJoints = design.Chain("jointTrunk", trunkPivot, trunk);
         MorphPartShapes.Tube(design, trunk, [0.085f, 0.07f, 0.058f, 0.05f, 0.045f], trunkJoints, Grey, Vector3.UnitX);
         design.Skin.Ellipsoid(trunk[^1] + new Vector3(0f, -0.02f, 0.02f), new Vector3(0.05f, 0.03f, 0.05f), Quaternion.Identity, Grey, trunkJoints[^1], rings: 6, segments: 10);
         design.ScaleRoots.Add(trunkParent);
 
         var ears = new int[2][];
         var earParents = new int[2];
+        var earPivots = new int[2];
         for (var e = 0; e < 2; e++)
         {
             var side = e == 0 ? -1f : 1f;
             Vector3[] points = [new(side * 0.27f, 1.7f, -0.02f), new(side * 0.42f, 1.66f, -0.06f), new(side * 0.5f, 1.52f, -0.09f)];
             earParents[e] = design.Follow(design.Own(side < 0f ? "Ear Parent L" : "Ear Parent R", points[0]), DummySkeleton.Head);
-            ears[e] = design.Chain(side < 0f ? "jointEarL" : "jointEarR", earParents[e], points);
+            earPivots[e] = design.Own(PartSwingAnimations.EarPivot(side), points[0], earParents[e]);
+            ears[e] = design.Chain(side < 0f ? "jointEarL" : "jointEarR", earPivots[e], points);
             // Each node carries a flat lobe facing forward, the pink inside laid on its front.
             float[] sizes = [0.11f, 0.15f, 0.12f];
             for (var k = 0; k < points.Length; k++)
@@ -57,14 +62,21 @@ internal static class ElephantHeadDesign
             design.ScaleRoots.Add(earParents[e]);
         }
 
+        var trunkSwings = PartSwingAnimations.Trunk();
+        AnimatorController[] earSwings = [PartSwingAnimations.Ear(-1f), PartSwingAnimations.Ear(1f)];
         design.Animation = (part, nodes) =>
         {
+            nodes[trunkParent]!.GameObject.AddComponent<Animator>().Controller = trunkSwings;
+            for (var e = 0; e < 2; e++)
+            {
+                nodes[earParents[e]]!.GameObject.AddComponent<Animator>().Controller = earSwings[e];
+            }
             var animation = part.AddComponent<ElephantMorphAnimation>();
-            animation.trunkParent = nodes[trunkParent];
+            animation.trunkParent = nodes[trunkPivot];
             animation.trunkJoints = MorphPartDesign.Nodes(nodes, trunkJoints);
-            animation.AEarParent = nodes[earParents[0]];
+            animation.AEarParent = nodes[earPivots[0]];
             animation.aEarJoints = MorphPartDesign.Nodes(nodes, ears[0]);
-            animation.BEarParent = nodes[earParents[1]];
+            animation.BEarParent = nodes[earPivots[1]];
             animation.bEarJoints = MorphPartDesign.Nodes(nodes, ears[1]);
         };
         return design;

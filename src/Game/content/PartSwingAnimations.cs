@@ -6,7 +6,8 @@ namespace SerumSprint.Game.Content;
 /// <summary>
 /// The controllers that steer the animal parts whose tails and wings become swinging chains: each turns one pivot node
 /// from which a chain hangs, per verb, and the chain's bodies follow it and swing behind. The crocodile's tail sweeps as
-/// the body runs and lies along the body to scull when it swims; the wings fold back on the ground and beat in flight.
+/// the body runs and lies along the body to scull when it swims; the wings fold back on the ground and beat in flight;
+/// the elephant's ears flap and its trunk sways, rising like a snorkel in the water and trumpeting at a brick wall.
 /// Angles in degrees, about the pivot's rest axes (the dummy's: +X right, +Y up, +Z forward).
 /// </summary>
 internal static class PartSwingAnimations
@@ -45,6 +46,42 @@ internal static class PartSwingAnimations
                 Clip(0.9f, pivot, t => Rotations.Euler(0f, side * (45f - (30f * MathF.Sin(MathF.PI * t))), side * 20f * MathF.Sin(MathF.PI * t))),
                 Clip(0.6f, pivot, t => Rotations.Euler(0f, side * (5f + (5f * Wave(t, 0.25f))), side * (10f + (38f * Wave(t))))),
                 Clip(0.6f, pivot, t => Rotations.Euler(0f, side * 10f, side * (15f + (6f * Wave(2f * t)))))),
+            paced: true);
+    }
+
+    /// <summary>The node the elephant's trunk hangs from, under its parent on the head.</summary>
+    public const string TrunkPivot = "Trunk Pivot";
+
+    /// <summary>The node an elephant ear hangs from, under its parent on the head: left for <paramref name="side"/> −1, right for +1.</summary>
+    public static string EarPivot(float side) => side < 0f ? "Ear Pivot L" : "Ear Pivot R";
+
+    /// <summary>The elephant trunk's controller.</summary>
+    public static AnimatorController Trunk() => VerbController.Build(
+        "Elephant Trunk Swings",
+        new VerbController.Clips(
+            Clip(3f, TrunkPivot, static t => Rotations.Euler(-4f * Wave(t, 0.25f), 0f, 6f * Wave(t))),
+            Clip(1f, TrunkPivot, static t => Rotations.Euler(-10f, 0f, 12f * Wave(t))),
+            Clip(1f, TrunkPivot, static t => Rotations.Euler(-75f + (5f * Wave(t)), 0f, 0f)),
+            Clip(1f, TrunkPivot, static t => Rotations.Euler(8f, 0f, 5f * Wave(t))),
+            Clip(0.9f, TrunkPivot, static t => Rotations.Euler(-20f * MathF.Sin(MathF.PI * t), 0f, 0f)),
+            Clip(1.6f, TrunkPivot, static t => Rotations.Euler(-35f + (6f * Wave(t)), 0f, 0f)),
+            Clip(0.6f, TrunkPivot, static t => Rotations.Euler(-70f + (10f * Wave(t)), 0f, 0f))),
+        paced: true);
+
+    /// <summary>One elephant ear's controller, <paramref name="side"/> −1 for the left and +1 for the right: it flaps forward and back about its root.</summary>
+    public static AnimatorController Ear(float side)
+    {
+        var pivot = EarPivot(side);
+        return VerbController.Build(
+            side < 0f ? "Left Ear Swings" : "Right Ear Swings",
+            new VerbController.Clips(
+                Clip(2f, pivot, t => Rotations.Euler(0f, side * (8f + (12f * Wave(t))), 0f)),
+                Clip(1f, pivot, t => Rotations.Euler(0f, side * (15f + (15f * Wave(2f * t))), 0f)),
+                Clip(1f, pivot, _ => Rotations.Euler(0f, side * 35f, 0f)),
+                Clip(1f, pivot, t => Rotations.Euler(0f, side * (5f + (6f * Wave(t))), 0f)),
+                Clip(0.9f, pivot, t => Rotations.Euler(0f, side * 20f * MathF.Sin(MathF.PI * t), 0f)),
+                Clip(0.5f, pivot, t => Rotations.Euler(0f, side * (20f + (25f * Wave(t))), 0f)),
+                Clip(0.6f, pivot, t => Rotations.Euler(0f, side * (-10f + (8f * Wave(2f * t))), 0f))),
             paced: true);
     }
 
