@@ -47,10 +47,10 @@ public static class DummyAnimations
     /// <summary>A new controller with every state, its clip and its transitions.</summary>
     public static AnimatorController BuildController() => VerbController.Build(
         "Dummy Animations",
-        new VerbController.Clips(IdleClip(), RunClip(), SwimClip(), ClimbClip(), ClimbOnClip(), FlyClip(), HitClip()),
-        paced: true);
+        new VerbController.Clips(IdleClip(), RunClip(), SwimClip(), ClimbClip(), ClimbOnClip(), FlyClip(), HitClip()));
 
-    private static float Wave(float t, float phase = 0f) => MathF.Sin(MathF.Tau * (t + phase));
+    /// <summary>One sine cycle per unit of <paramref name="t"/>, shifted by <paramref name="phase"/> cycles; the clips' common swing.</summary>
+    internal static float Wave(float t, float phase = 0f) => MathF.Sin(MathF.Tau * (t + phase));
 
     private static float Positive(float value) => MathF.Max(0f, value);
 

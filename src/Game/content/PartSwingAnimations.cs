@@ -1,5 +1,7 @@
+using System.Numerics;
 using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Mathematics;
+using static SerumSprint.Game.Content.DummyAnimations;
 
 namespace SerumSprint.Game.Content;
 
@@ -29,8 +31,7 @@ internal static class PartSwingAnimations
             Clip(1f, TailPivot, static t => Rotations.Euler(10f, 6f * Wave(t), 0f)),
             Clip(0.9f, TailPivot, static t => Rotations.Euler(-25f * MathF.Sin(MathF.PI * t), 0f, 0f)),
             Clip(1.6f, TailPivot, static t => Rotations.Euler(-30f + (4f * Wave(t)), 0f, 0f)),
-            Clip(0.6f, TailPivot, static t => Rotations.Euler(-15f, 25f * Wave(t), 0f))),
-        paced: true);
+            Clip(0.6f, TailPivot, static t => Rotations.Euler(-15f, 25f * Wave(t), 0f))));
 
     /// <summary>One wing's controller, <paramref name="side"/> −1 for the left and +1 for the right: folded back on the ground, beating in flight.</summary>
     public static AnimatorController Wing(float side)
@@ -45,8 +46,7 @@ internal static class PartSwingAnimations
                 Clip(1f, pivot, t => Rotations.Euler(0f, side * 45f, side * (-15f + (4f * Wave(t))))),
                 Clip(0.9f, pivot, t => Rotations.Euler(0f, side * (45f - (30f * MathF.Sin(MathF.PI * t))), side * 20f * MathF.Sin(MathF.PI * t))),
                 Clip(0.6f, pivot, t => Rotations.Euler(0f, side * (5f + (5f * Wave(t, 0.25f))), side * (10f + (38f * Wave(t))))),
-                Clip(0.6f, pivot, t => Rotations.Euler(0f, side * 10f, side * (15f + (6f * Wave(2f * t)))))),
-            paced: true);
+                Clip(0.6f, pivot, t => Rotations.Euler(0f, side * 10f, side * (15f + (6f * Wave(2f * t)))))));
     }
 
     /// <summary>The node the elephant's trunk hangs from, under its parent on the head.</summary>
@@ -65,8 +65,7 @@ internal static class PartSwingAnimations
             Clip(1f, TrunkPivot, static t => Rotations.Euler(8f, 0f, 5f * Wave(t))),
             Clip(0.9f, TrunkPivot, static t => Rotations.Euler(-20f * MathF.Sin(MathF.PI * t), 0f, 0f)),
             Clip(1.6f, TrunkPivot, static t => Rotations.Euler(-35f + (6f * Wave(t)), 0f, 0f)),
-            Clip(0.6f, TrunkPivot, static t => Rotations.Euler(-70f + (10f * Wave(t)), 0f, 0f))),
-        paced: true);
+            Clip(0.6f, TrunkPivot, static t => Rotations.Euler(-70f + (10f * Wave(t)), 0f, 0f))));
 
     /// <summary>One elephant ear's controller, <paramref name="side"/> −1 for the left and +1 for the right: it flaps forward and back about its root.</summary>
     public static AnimatorController Ear(float side)
@@ -81,12 +80,9 @@ internal static class PartSwingAnimations
                 Clip(1f, pivot, t => Rotations.Euler(0f, side * (5f + (6f * Wave(t))), 0f)),
                 Clip(0.9f, pivot, t => Rotations.Euler(0f, side * 20f * MathF.Sin(MathF.PI * t), 0f)),
                 Clip(0.5f, pivot, t => Rotations.Euler(0f, side * (20f + (25f * Wave(t))), 0f)),
-                Clip(0.6f, pivot, t => Rotations.Euler(0f, side * (-10f + (8f * Wave(2f * t))), 0f))),
-            paced: true);
+                Clip(0.6f, pivot, t => Rotations.Euler(0f, side * (-10f + (8f * Wave(2f * t))), 0f))));
     }
 
-    private static AnimationClip Clip(float seconds, string pivot, Func<float, System.Numerics.Quaternion> rotation) =>
+    private static AnimationClip Clip(float seconds, string pivot, Func<float, Quaternion> rotation) =>
         new AnimationClip(seconds) { AssetName = pivot }.SetRotation(pivot, rotation);
-
-    private static float Wave(float t, float phase = 0f) => MathF.Sin(MathF.Tau * (t + phase));
 }

@@ -75,16 +75,7 @@ internal static class SpiderArmsDesign
             foreach (var (elbow, hand, rest) in arms)
             {
                 (rest.right ? right : left).Add(nodes[hand]!);
-                rig.arms.Add(new SpiderHandRig.Arm
-                {
-                    elbow = nodes[elbow],
-                    right = rest.right,
-                    index = rest.index,
-                    restOffset = rest.restOffset,
-                    shoulder = rest.shoulder,
-                    elbowRest = rest.elbowRest,
-                    handRest = rest.handRest,
-                });
+                rig.arms.Add(rest.With(nodes[elbow]));
             }
             spider.additionalRightHands = [.. right];
             spider.additionalLeftHands = [.. left];

@@ -138,6 +138,14 @@ public sealed class SpiderHandRig : Behaviour, ISubMoprh
     /// <summary>One extra arm: its elbow node, which extra hand of the animation it moves, and its rest pose.</summary>
     public sealed class Arm
     {
+        /// <summary>A copy of this arm's rest pose and hand for the elbow node <paramref name="elbowNode"/> of one copy of the part.</summary>
+        public Arm With(Transform? elbowNode)
+        {
+            var copy = (Arm)MemberwiseClone();
+            copy.elbow = elbowNode;
+            return copy;
+        }
+
         /// <summary>The elbow node; its parent is the arm's mount, the space of the rest positions.</summary>
         public Transform? elbow;
 

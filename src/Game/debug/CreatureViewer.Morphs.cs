@@ -27,7 +27,7 @@ public sealed partial class CreatureViewer
 
     private MorphSystem? morphSystem;
     private IReadOnlyList<MorphData> injected = [];
-    private Action? showSpeeds;
+    private Action? endMorph;
     private DummyVerbs? wholeDummy;
     private bool verbPending;
 
@@ -42,8 +42,8 @@ public sealed partial class CreatureViewer
     {
         morphSystem = system;
         injected = morphs;
-        showSpeeds = EndMorph;
-        system.OnEndMorph += showSpeeds;
+        endMorph = EndMorph;
+        system.OnEndMorph += endMorph;
         Restore();
     }
 
@@ -101,9 +101,9 @@ public sealed partial class CreatureViewer
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (morphSystem is not null && showSpeeds is not null)
+        if (morphSystem is not null && endMorph is not null)
         {
-            morphSystem.OnEndMorph -= showSpeeds;
+            morphSystem.OnEndMorph -= endMorph;
         }
     }
 
