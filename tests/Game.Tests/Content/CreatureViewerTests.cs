@@ -14,6 +14,7 @@ using SerumSprint.Platform.UI;
 namespace SerumSprint.Game.Tests.Content;
 
 /// <summary>The creature viewer run headless: its keys, the turntable, the state and speeds labels, and steady frames of an animated dummy.</summary>
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class CreatureViewerTests
 {
     private const double Step = 1.0 / 60;

@@ -12,6 +12,7 @@ using SerumSprint.Platform.UI;
 namespace SerumSprint.Game.Tests.Content;
 
 /// <summary>The track viewer run headless: the level it builds, the flight along the road and its controls, and the launcher's checks of the level number.</summary>
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class LevelViewerTests
 {
     private const double Step = 1.0 / 60;

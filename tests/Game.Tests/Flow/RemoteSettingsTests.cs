@@ -4,6 +4,7 @@ using SerumSprint.Platform.Diagnostics;
 
 namespace SerumSprint.Game.Tests.Flow;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public class RemoteSettingsTests
 {
     private JsonObject remote = Settings(autoInject: 0);

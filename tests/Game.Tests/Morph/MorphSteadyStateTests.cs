@@ -2,6 +2,7 @@ using SerumSprint.Game.Morph;
 
 namespace SerumSprint.Game.Tests.Morph;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public class MorphSteadyStateTests
 {
     private readonly MorphFixture game = new();

@@ -6,6 +6,7 @@ using SerumSprint.Platform.Tweening;
 
 namespace SerumSprint.Game.Tests.Morph;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public class SubMorphTests
 {
     private readonly MorphFixture game = new();

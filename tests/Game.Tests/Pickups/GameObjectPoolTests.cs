@@ -6,6 +6,7 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Pickups;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public class GameObjectPoolTests
 {
     private readonly Engine engine = new();

@@ -7,6 +7,7 @@ using static SerumSprint.Game.Tests.Track.TrackFixture;
 
 namespace SerumSprint.Game.Tests.Track;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public class PathSegmentTests
 {
     // size, offset, normalised place

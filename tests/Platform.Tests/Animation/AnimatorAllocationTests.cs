@@ -1,5 +1,6 @@
 namespace SerumSprint.Platform.Tests.Animation;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class AnimatorAllocationTests
 {
     [Fact]

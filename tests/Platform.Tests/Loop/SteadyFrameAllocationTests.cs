@@ -7,6 +7,7 @@ using SerumSprint.Platform.Tweening;
 
 namespace SerumSprint.Platform.Tests.Loop;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Paths;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class PathCreatorTests
 {
     private readonly Engine engine = new();

@@ -4,6 +4,7 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Physics;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class SteadyStateTests
 {
     /// <summary>Crates dropped in a tumbling heap on a floor, and a chain swinging from a moving root.</summary>

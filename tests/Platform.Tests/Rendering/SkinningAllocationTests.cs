@@ -6,6 +6,7 @@ using SerumSprint.Platform.Tests.Scene;
 
 namespace SerumSprint.Platform.Tests.Rendering;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class SkinningAllocationTests
 {
     /// <summary>Animates its creature in OnUpdate, as the game's animators do.</summary>

@@ -5,6 +5,7 @@ using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Platform.Tests.UI;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class SteadyStateAllocationTests
 {
     [Fact]
