@@ -1,4 +1,4 @@
-using SerumSprint.Game.Content;
+using SerumSprint.Game.Content.Levels;
 
 namespace SerumSprint.Bench;
 

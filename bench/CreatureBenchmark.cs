@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using SerumSprint.Game.Content;
+using SerumSprint.Game.Content.Creature;
+using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Rendering;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using SerumSprint.Game.Content;
+using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Content.Levels.Build;
 using SerumSprint.Game.Track;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Scene;

@@ -1,4 +1,4 @@
-using SerumSprint.Game.Content;
+using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Window.Tests.Infrastructure;
 
 namespace SerumSprint.Window.Tests;

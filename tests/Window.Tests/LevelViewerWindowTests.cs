@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using SerumSprint.Game.Content;
+using SerumSprint.Game.Content.Levels;
 using SerumSprint.Window.Tests.Infrastructure;
 
 namespace SerumSprint.Window.Tests;

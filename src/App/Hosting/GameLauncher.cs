@@ -1,5 +1,9 @@
 using SerumSprint.App.CommandLine;
 using SerumSprint.Game.Content;
+using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Content.Morphs;
+using SerumSprint.Game.Content.Scenes;
+using SerumSprint.Game.Debug;
 using SerumSprint.Game.Flow;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Hosting;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using SerumSprint.Game.Content;
+using SerumSprint.Game.Content.Creature;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Input;

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using SerumSprint.Game.Track;
+using SerumSprint.Game.Common;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.UI;

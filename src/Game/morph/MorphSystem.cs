@@ -1,5 +1,5 @@
+using SerumSprint.Game.Common;
 using SerumSprint.Game.Flow;
-using SerumSprint.Game.Track;
 using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Morph;

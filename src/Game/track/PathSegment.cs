@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using SerumSprint.Game.Common;
 using SerumSprint.Platform.Paths;
 using SerumSprint.Platform.Scene;
 

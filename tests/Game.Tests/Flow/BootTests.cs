@@ -1,7 +1,7 @@
 using System.Globalization;
-using SerumSprint.Game.Content;
+using SerumSprint.Game.Common;
+using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Flow;
-using SerumSprint.Game.Track;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.UI;

@@ -1,0 +1,169 @@
+using System.Numerics;
+using SerumSprint.Platform.Mathematics;
+using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Game.Content.Levels.Build;
+
+internal sealed partial class LevelAssembly
+{
+    /// <summary>How deep a hole's trench is below the road, world units.</summary>
+    private const float PitDepth = 3f;
+
+    /// <summary>How far a wall's tower reaches back from its face, world units.</summary>
+    private const float TowerDepth = 3.5f;
+
+    private const float Lift = 0.02f;
+
+    /// <summary>How high a pool's curb stands above the water, world units.</summary>
+    private const float CurbHeight = 0.18f;
+
+    /// <summary>How many swimming lanes the ropes split a pool into.</summary>
+    private const int SwimLanes = 3;
+
+    /// <summary>Spacing of the seams between a climbing wall's panels, world units.</summary>
+    private const float PanelSize = 1.25f;
+
+    private static readonly Color TileLight = Color.FromHex("#E8F7FC");
+    private static readonly Color TileBlue = Color.FromHex("#8ECDE6");
+    private static readonly Color TileWallLight = Color.FromHex("#D2EEF7");
+    private static readonly Color TileWallBlue = Color.FromHex("#72BCDB");
+    private static readonly Color Concrete = Color.FromHex("#E6DCCB");
+    private static readonly Color PitDark = Color.FromHex("#1B2030");
+    private static readonly Color PitWall = Color.FromHex("#2C3346");
+    private static readonly Color Clay = Color.FromHex("#A45A3A");
+    private static readonly Color Rock = Color.FromHex("#B8A38A");
+    private static readonly Color Chalk = Color.FromHex("#FBF7EE");
+    private static readonly Color Ink = Color.FromHex("#22222A");
+    private static readonly Color GateRed = Color.FromHex("#E0453A");
+    private static readonly Color RopeRed = Color.FromHex("#E2473C");
+    private static readonly Color PanelSeam = Color.FromHex("#66748C");
+
+    /// <summary>
+    /// A pool's tiled basin, <see cref="TrackPiece.Depth"/> deep under the water, in a concrete block as wide as the
+    /// road or the water plus a rim, whichever is wider. The water itself is the piece's road mesh.
+    /// </summary>
+    private void AddBasin(GameObject node, PieceGeometry geometry)
+    {
+        var piece = geometry.Piece;
+        var length = piece.Length;
+        var water = piece.Width / 2f;
+        var outer = MathF.Max(LevelDimensions.RoadWidth, piece.Width + 1f) / 2f;
+        var depth = piece.Depth;
+        var block = depth + 0.4f;
+        var x = Vector3.UnitX;
+        var y = Vector3.UnitY;
+        var z = Vector3.UnitZ;
+        var paint = new PaintedMesh();
+        paint.Chequer(new Vector3(-water, -depth, 0f), z * length, x * piece.Width, Cells(length), Cells(piece.Width), TileLight, TileBlue);
+        paint.Chequer(new Vector3(-water, -depth, 0f), y * depth, z * length, Cells(depth), Cells(length), TileWallLight, TileWallBlue);
+        paint.Chequer(new Vector3(water, -depth, 0f), z * length, y * depth, Cells(length), Cells(depth), TileWallLight, TileWallBlue);
+        paint.Chequer(new Vector3(-water, -depth, 0f), x * piece.Width, y * depth, Cells(piece.Width), Cells(depth), TileWallLight, TileWallBlue);
+        paint.Chequer(new Vector3(-water, -depth, length), y * depth, x * piece.Width, Cells(depth), Cells(piece.Width), TileWallLight, TileWallBlue);
+        // A low curb along both sides, and floating lane ropes that split the water into swimming lanes.
+        paint.Box(new Vector3(-(outer + water) / 2f, CurbHeight / 2f, length / 2f), new Vector3(outer - water, CurbHeight, length), Quaternion.Identity, Chalk);
+        paint.Box(new Vector3((outer + water) / 2f, CurbHeight / 2f, length / 2f), new Vector3(outer - water, CurbHeight, length), Quaternion.Identity, Chalk);
+        for (var rope = 1; rope < SwimLanes; rope++)
+        {
+            var across = -water + (piece.Width * rope / SwimLanes);
+            var floats = (int)(length / 0.5f);
+            for (var f = 0; f < floats; f++)
+            {
+                var colour = f % 4 < 2 ? RopeRed : Chalk;
+                paint.Box(new Vector3(across, 0.03f, (f + 0.5f) * length / floats), new Vector3(0.16f, 0.12f, (length / floats) - 0.06f), Quaternion.Identity, colour);
+            }
+        }
+        paint.Quad(new Vector3(-outer, -block, 0f), z * length, y * block, Concrete);
+        paint.Quad(new Vector3(outer, -block, 0f), y * block, z * length, Concrete);
+        paint.Quad(new Vector3(-outer, -block, 0f), x * (2f * outer), z * length, Concrete);
+        paint.Quad(new Vector3(-outer, -block, 0f), y * block, x * (2f * outer), Concrete);
+        paint.Quad(new Vector3(-outer, -block, length), x * (2f * outer), y * block, Concrete);
+        Paint(node, "Basin", paint, Vector3.Zero, Rotations.LookRotation(geometry.Heading));
+    }
+
+    /// <summary>A hole's dark trench under its lanes, open at the top, closed by the road ends at both sides.</summary>
+    private void AddPit(GameObject node, PieceGeometry geometry)
+    {
+        var length = geometry.Piece.Length;
+        var half = LevelDimensions.RoadWidth / 2f;
+        var width = LevelDimensions.RoadWidth;
+        var x = Vector3.UnitX;
+        var y = Vector3.UnitY;
+        var z = Vector3.UnitZ;
+        var bottom = -PitDepth;
+        var paint = new PaintedMesh();
+        paint.Quad(new Vector3(-half, bottom, 0f), z * length, x * width, PitDark);
+        paint.Quad(new Vector3(-half, bottom, 0f), y * PitDepth, z * length, PitWall);
+        paint.Quad(new Vector3(half, bottom, 0f), z * length, y * PitDepth, PitWall);
+        paint.Quad(new Vector3(-half, bottom, 0f), x * width, y * PitDepth, PitWall);
+        paint.Quad(new Vector3(-half, bottom, length), y * PitDepth, x * width, PitWall);
+        // The outside of the trench, seen from beside and below the track.
+        paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), z * length, y * (PitDepth + 0.3f), Clay);
+        paint.Quad(new Vector3(half, bottom - 0.3f, 0f), y * (PitDepth + 0.3f), z * length, Clay);
+        paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), x * width, z * length, Clay);
+        Paint(node, "Pit", paint, Vector3.Zero, Rotations.LookRotation(geometry.Heading));
+    }
+
+    /// <summary>The rock a wall's face belongs to: from the ground up to just under the road that leaves its top.</summary>
+    private void AddTower(GameObject node, float height)
+    {
+        var bottom = groundHeight - node.Transform.LocalPosition.Y;
+        var top = height - 0.03f;
+        var paint = new PaintedMesh();
+        paint.Box(new Vector3(0f, (top + bottom) / 2f, 0.4f + (TowerDepth / 2f)), new Vector3(LevelDimensions.RoadWidth + 0.5f, top - bottom, TowerDepth), Quaternion.Identity, Rock);
+        // Seams between the climbing panels, just in front of the face (which looks along −z).
+        var half = LevelDimensions.RoadWidth / 2f;
+        var seam = 0.05f;
+        for (var across = -half + PanelSize; across < half - 0.1f; across += PanelSize)
+        {
+            paint.Quad(new Vector3(across - (seam / 2f), 0f, -Lift), Vector3.UnitY * height, Vector3.UnitX * seam, PanelSeam);
+        }
+        for (var up = PanelSize; up < height - 0.1f; up += PanelSize)
+        {
+            paint.Quad(new Vector3(-half, up - (seam / 2f), -Lift), Vector3.UnitY * seam, Vector3.UnitX * LevelDimensions.RoadWidth, PanelSeam);
+        }
+        Paint(node, "Tower", paint, Vector3.Zero, Quaternion.Identity);
+    }
+
+    private void AddStartLine(GameObject node, PieceGeometry geometry)
+    {
+        var at = level.Start.Offset;
+        var width = LevelDimensions.RoadWidth;
+        var paint = new PaintedMesh();
+        paint.Quad(new Vector3(-width / 2f, Lift, -0.25f), Vector3.UnitZ * 0.5f, Vector3.UnitX * width, Chalk);
+        Paint(node, "Start Line", paint, geometry.PointAt(at) - geometry.Start, Rotations.LookRotation(geometry.DirectionAt(at)));
+    }
+
+    /// <summary>Two posts and a chequered banner over the finish line, and the chequered line on the road.</summary>
+    private void AddGate(GameObject finishRoot)
+    {
+        var width = LevelDimensions.RoadWidth;
+        var span = width + 1.1f;
+        var x = Vector3.UnitX;
+        var y = Vector3.UnitY;
+        var z = Vector3.UnitZ;
+        var paint = new PaintedMesh();
+        paint.Chequer(new Vector3(-width / 2f, Lift, -0.4f), z * 0.8f, x * width, 2, 12, Chalk, Ink);
+        for (var side = -1; side <= 1; side += 2)
+        {
+            paint.Box(new Vector3(side * ((width / 2f) + 0.3f), 2.3f, 0f), new Vector3(0.45f, 4.6f, 0.45f), Quaternion.Identity, GateRed);
+        }
+        paint.Box(new Vector3(0f, 4.15f, 0f), new Vector3(span, 0.9f, 0.24f), Quaternion.Identity, Ink);
+        paint.Chequer(new Vector3(-span / 2f, 3.7f, -0.13f), y * 0.9f, x * span, 2, 14, Chalk, Ink);
+        paint.Chequer(new Vector3(-span / 2f, 3.7f, 0.13f), x * span, y * 0.9f, 14, 2, Chalk, Ink);
+        Paint(finishRoot, "Gate", paint, Vector3.Zero, Quaternion.Identity);
+    }
+
+    /// <summary>A child of <paramref name="parent"/> drawing <paramref name="paint"/> with the painted material.</summary>
+    private GameObject Paint(GameObject parent, string name, PaintedMesh paint, Vector3 localPosition, Quaternion localRotation)
+    {
+        var node = Child(parent, name, localPosition, localRotation);
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.Mesh = paint.ToMesh(name);
+        renderer.Material = materials.Painted;
+        return node;
+    }
+
+    /// <summary>How many tiles of about half a unit fit along <paramref name="length"/>.</summary>
+    private static int Cells(float length) => Math.Max(1, (int)MathF.Round(length / 0.5f));
+}

@@ -1,0 +1,76 @@
+using SerumSprint.Platform.Rendering;
+
+namespace SerumSprint.Game.Content.Levels.Build;
+
+/// <summary>
+/// The few materials one level is drawn with, shared by all its pieces so that static merging leaves one draw
+/// per material. Road-mesh tops carry a texture across the width (u), which the renderer clamps, so the road's
+/// light edges hold along any length; everything else is painted with vertex colours.
+/// </summary>
+internal sealed class LevelMaterials
+{
+    /// <summary>The clay colour of a road's running surface.</summary>
+    public static readonly Color RoadColor = Color.FromHex("#D4875A");
+
+    private static readonly Color RoadEdge = Color.FromHex("#F6EAD6");
+    private static readonly Color RoadEdgeLine = Color.FromHex("#9B5A3A");
+    private static readonly Color LaneWood = Color.FromHex("#C08A52");
+    private static readonly Color LaneGap = Color.FromHex("#6E4525");
+
+    public LevelMaterials()
+    {
+        RoadTop = Textured("Road Top", Stripes("Road Top", (0.09f, RoadEdge), (0.11f, RoadEdgeLine), (0.89f, RoadColor), (0.91f, RoadEdgeLine), (1f, RoadEdge)));
+        RoadSide = Plain("Road Side", Color.FromHex("#A45A3A"));
+        Water = Plain("Water", Color.FromHex("#1F95E0").WithAlpha(0.78f));
+        Water.Transparent = true;
+        LaneTop = Textured("Lane Top", Stripes("Lane Top", (0.31f, LaneWood), (0.35f, LaneGap), (0.65f, LaneWood), (0.69f, LaneGap), (1f, LaneWood)));
+        LaneSide = Plain("Lane Side", Color.FromHex("#7C5230"));
+        WallFace = Plain("Wall Face", Color.FromHex("#8C9BB4"));
+        Painted = Plain("Painted", Color.White);
+        Brick = Plain("Brick", Color.White);
+    }
+
+    public Material RoadTop { get; }
+
+    public Material RoadSide { get; }
+
+    public Material Water { get; }
+
+    public Material LaneTop { get; }
+
+    public Material LaneSide { get; }
+
+    public Material WallFace { get; }
+
+    /// <summary>White: the colour comes from the mesh's vertex colours.</summary>
+    public Material Painted { get; }
+
+    /// <summary>White: bricks carry their shade as vertex colours; each brick draws on its own, as it flies apart.</summary>
+    public Material Brick { get; }
+
+    private static Material Plain(string name, Color color) => new(name: name) { Color = color };
+
+    private static Material Textured(string name, Texture texture) => new(name: name) { MainTexture = texture };
+
+    /// <summary>A texture one texel high whose colour changes across u: each band runs up to its u limit (0..1).</summary>
+    private static Texture Stripes(string name, params (float Until, Color Color)[] bands)
+    {
+        const int width = 128;
+        var pixels = new byte[width * 4];
+        for (var x = 0; x < width; x++)
+        {
+            var u = (x + 0.5f) / width;
+            var band = 0;
+            while (band < bands.Length - 1 && u > bands[band].Until)
+            {
+                band++;
+            }
+            var (r, g, b, a) = bands[band].Color.ToBytes();
+            pixels[(x * 4) + 0] = r;
+            pixels[(x * 4) + 1] = g;
+            pixels[(x * 4) + 2] = b;
+            pixels[(x * 4) + 3] = a;
+        }
+        return new Texture(width, 1, pixels, name);
+    }
+}

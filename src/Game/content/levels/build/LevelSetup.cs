@@ -1,0 +1,66 @@
+using SerumSprint.Game.Track;
+using SerumSprint.Platform.Physics;
+using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Game.Content.Levels.Build;
+
+/// <summary>
+/// Readies a built level copy in a running scene: joins its road, then merges its static geometry per material
+/// so the whole level draws in a few calls. Bricks and brick walls, which move or vanish during a race, keep their
+/// own renderers. Also applies a level's fog and sky.
+/// </summary>
+public static class LevelSetup
+{
+    /// <summary>The name of the merged static geometry's objects, numbered from 0, under the level's root.</summary>
+    public const string StaticBatchName = "Static Level";
+
+    /// <summary>Distance from the camera, world units, at which a level's fog begins and where it hides everything.</summary>
+    public const float FogStart = 45f;
+
+    /// <inheritdoc cref="FogStart"/>
+    public const float FogEnd = 190f;
+
+    /// <summary>
+    /// Joins the road of the level under <paramref name="levelRoot"/> (<see cref="Road.Initialize"/>, which also lays the
+    /// wall holds), then merges every renderer that stays put. Call once, after the copy's creation hooks have run.
+    /// Returns the road; throws when the level has none.
+    /// </summary>
+    public static Road Prepare(GameObject levelRoot)
+    {
+        var road = levelRoot.GetComponentInChildren<Road>()
+            ?? throw new InvalidOperationException($"Level '{levelRoot.Name}' has no road to set up.");
+        road.Initialize();
+        MergeStatic(levelRoot);
+        return road;
+    }
+
+    /// <summary>Merges the renderers below <paramref name="levelRoot"/> that do not move, into objects named <see cref="StaticBatchName"/>.</summary>
+    public static IReadOnlyList<MeshRenderer> MergeStatic(GameObject levelRoot)
+    {
+        var renderers = levelRoot.GetComponentsInChildren<MeshRenderer>();
+        var still = new List<MeshRenderer>(renderers.Count);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].GetComponentInParent<Rigidbody>() is null && renderers[i].GetComponentInParent<WallStopper>() is null)
+            {
+                still.Add(renderers[i]);
+            }
+        }
+        return StaticBatcher.Combine(levelRoot.Transform, still, StaticBatchName);
+    }
+
+    /// <summary>Sets <paramref name="environment"/> to <paramref name="level"/>'s fog colour and sky, with linear fog from <see cref="FogStart"/> to <see cref="FogEnd"/>.</summary>
+    public static void ApplyAtmosphere(Platform.Rendering.Environment environment, LevelDescription level)
+    {
+        environment.Reset();
+        environment.FogMode = FogMode.Linear;
+        environment.FogColor = level.FogColor;
+        environment.FogStart = FogStart;
+        environment.FogEnd = FogEnd;
+        environment.SkyTopColor = level.Sky.Top;
+        environment.SkyHorizonColor = level.Sky.Horizon;
+        environment.SkyBottomColor = level.Sky.Bottom;
+        environment.AmbientColor = new Color(0.50f, 0.52f, 0.58f);
+    }
+}

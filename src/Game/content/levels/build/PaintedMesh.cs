@@ -1,0 +1,87 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SerumSprint.Platform.Rendering;
+
+namespace SerumSprint.Game.Content.Levels.Build;
+
+/// <summary>
+/// Gathers flat-shaded, vertex-coloured quads and boxes in one node's space into a mesh for the level's painted
+/// material, so dressing of every colour merges into one draw. Quads are given by a corner and two edges; the
+/// face looks along <c>edgeU × edgeV</c> (clockwise seen from the front, as the renderer expects).
+/// </summary>
+internal sealed class PaintedMesh
+{
+    private readonly List<Vector3> positions = [];
+    private readonly List<Vector3> normals = [];
+    private readonly List<Color> colors = [];
+    private readonly List<int> indices = [];
+
+    public bool IsEmpty => positions.Count == 0;
+
+    /// <summary>The quad from <paramref name="corner"/> spanned by <paramref name="edgeU"/> and <paramref name="edgeV"/>.</summary>
+    public void Quad(Vector3 corner, Vector3 edgeU, Vector3 edgeV, Color color)
+    {
+        var normal = Vector3.Normalize(Vector3.Cross(edgeU, edgeV));
+        var first = positions.Count;
+        Vertex(corner, normal, color);
+        Vertex(corner + edgeU, normal, color);
+        Vertex(corner + edgeV, normal, color);
+        Vertex(corner + edgeU + edgeV, normal, color);
+        // A triangle's face normal is (b − a) × (c − a): corner, +U, +V and +U, +U+V, +V both face along U × V.
+        indices.AddRange([first, first + 1, first + 2, first + 1, first + 3, first + 2]);
+    }
+
+    /// <summary>
+    /// The quad cut into <paramref name="cellsU"/> × <paramref name="cellsV"/> cells coloured alternately
+    /// <paramref name="even"/> and <paramref name="odd"/>, like tiles or a chequered flag.
+    /// </summary>
+    public void Chequer(Vector3 corner, Vector3 edgeU, Vector3 edgeV, int cellsU, int cellsV, Color even, Color odd)
+    {
+        var stepU = edgeU / cellsU;
+        var stepV = edgeV / cellsV;
+        for (var v = 0; v < cellsV; v++)
+        {
+            for (var u = 0; u < cellsU; u++)
+            {
+                Quad(corner + (stepU * u) + (stepV * v), stepU, stepV, (u + v) % 2 == 0 ? even : odd);
+            }
+        }
+    }
+
+    /// <summary>A box centred on <paramref name="center"/> with <paramref name="size"/> along the axes of <paramref name="rotation"/>.</summary>
+    public void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color)
+    {
+        var x = Vector3.Transform(Vector3.UnitX, rotation) * size.X;
+        var y = Vector3.Transform(Vector3.UnitY, rotation) * size.Y;
+        var z = Vector3.Transform(Vector3.UnitZ, rotation) * size.Z;
+        var low = center - ((x + y + z) * 0.5f);
+        var high = low + x + y + z;
+        Quad(low, z, y, Shade(color, 0.86f));
+        Quad(high, -y, -z, Shade(color, 0.86f));
+        Quad(low, y, x, Shade(color, 0.93f));
+        Quad(high, -x, -y, Shade(color, 0.93f));
+        Quad(low, x, z, Shade(color, 0.7f));
+        Quad(high, -z, -x, color);
+    }
+
+    /// <summary>The gathered geometry as a mesh named <paramref name="name"/>.</summary>
+    public Mesh ToMesh(string name)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetPositions(CollectionsMarshal.AsSpan(positions));
+        mesh.SetNormals(CollectionsMarshal.AsSpan(normals));
+        mesh.SetColors(CollectionsMarshal.AsSpan(colors));
+        mesh.SetIndices(CollectionsMarshal.AsSpan(indices));
+        return mesh;
+    }
+
+    /// <summary>Sides a little darker than the top, so a flat-coloured box still shows its shape in ambient light.</summary>
+    private static Color Shade(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
+
+    private void Vertex(Vector3 position, Vector3 normal, Color color)
+    {
+        positions.Add(position);
+        normals.Add(normal);
+        colors.Add(color);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Content.Levels.Build;
+using SerumSprint.Game.Track;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Paths;
+using SerumSprint.Platform.Physics;
+using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Game.Tests.Content.Levels.Build;
+
+/// <summary>Every shipped level built from its template and set up as a race sets it up, then checked as a racer would need it.</summary>
+public sealed class LevelBuildTests
+{
+    private const float Gap = 1e-3f;
+
+    public static TheoryData<string> LevelFiles => ShippedLevels.Files;
+
+    private sealed class BuiltLevel
+    {
+        public BuiltLevel(string file)
+        {
+            Description = ShippedLevels.ByFile(file);
+            Engine = new Engine();
+            Root = Engine.Scenes.Instantiate(LevelBuilder.Build(Description));
+            AuthoredPoints = Root.GetComponentsInChildren<PathCreator>().Select(creator => Points(creator)).ToList();
+            Road = LevelSetup.Prepare(Root);
+        }
+
+        public LevelDescription Description { get; }
+
+        public Engine Engine { get; }
+
+        public GameObject Root { get; }
+
+        public Road Road { get; }
+
+        /// <summary>Every curve's Bézier points in world space as built, before the road joined its pieces.</summary>
+        public List<Vector3[]> AuthoredPoints { get; }
+
+        public static Vector3[] Points(PathCreator creator)
+        {
+            var bezier = creator.bezierPath;
+            return [.. Enumerable.Range(0, bezier.NumPoints).Select(i => creator.Transform.TransformPoint(bezier[i]))];
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void TheRoadRunsWithoutGapsFromPieceToPiece(string file)
+    {
+        var level = new BuiltLevel(file);
+        var segments = level.Road.RoadSegments;
+
+        Assert.Equal(level.Description.Track.Select(piece => piece.Type), segments.Select(segment => segment.segmentType));
+        for (var i = 1; i < segments.Count; i++)
+        {
+            var end = segments[i - 1].SegmentSampledPath.GetPointAtTime(1f);
+            var start = segments[i].SegmentSampledPath.GetPointAtTime(0f);
+            Assert.True(Vector3.Distance(end, start) <= Gap, $"{file}: a gap of {Vector3.Distance(end, start)} between piece {i - 1} and piece {i}");
+        }
+        Assert.True(level.Road.Length > level.Description.TrackLength * 0.95f, $"{file}: the road is {level.Road.Length} long for {level.Description.TrackLength} authored");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void JoiningTheRoadMovesNoCurveSoTheDressingStaysOnTheTrack(string file)
+    {
+        var level = new BuiltLevel(file);
+        var creators = level.Root.GetComponentsInChildren<PathCreator>();
+
+        for (var c = 0; c < creators.Count; c++)
+        {
+            var joined = BuiltLevel.Points(creators[c]);
+            for (var p = 0; p < joined.Length; p++)
+            {
+                Assert.True(Vector3.Distance(level.AuthoredPoints[c][p], joined[p]) <= Gap, $"{file}: point {p} of '{creators[c].GameObject.Path}' moved from {level.AuthoredPoints[c][p]} to {joined[p]}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void ADummyWithoutMorphsCanRunFromTheStartToTheFinish(string file)
+    {
+        var level = new BuiltLevel(file);
+        var start = level.Root.GetComponentInChildren<PathStart>();
+        var finish = level.Root.GetComponentInChildren<PathFinish>();
+        Assert.NotNull(start);
+        Assert.NotNull(finish);
+        Assert.NotNull(finish.FinishRoot);
+        Assert.False(level.Road.RoadSegments[0].segmentType == RoadSegmentType.Wall, $"{file} starts with a wall");
+        Assert.True(start.offset < start.Path.GetModifyLength(), $"{file}: the start line lies beyond the first piece");
+        Assert.All(level.Description.Start.BotSpots, spot => Assert.InRange(spot, 0f, 1f));
+
+        // Walk the movement graph taking only branches a dummy that cannot fly takes: it must reach the finish.
+        var segment = start.Path;
+        var walked = new List<PathSegment> { segment };
+        while (segment.childSegments.Count > 0)
+        {
+            var onFoot = segment.childSegments.Where(child => child.GetComponent<PathCurvePosition>() is null).ToList();
+            segment = Assert.Single(onFoot);
+            walked.Add(segment);
+        }
+        Assert.Same(finish.GetComponent<PathSegment>(), segment);
+        Assert.Equal(level.Road.RoadSegments.Count, walked.Count);
+
+        foreach (var hole in level.Root.GetComponentsInChildren<HoleRoadSegment>())
+        {
+            Assert.InRange(hole.HoleWays.Count, 2, 3);
+            foreach (var lane in hole.HoleWays)
+            {
+                var across = Vector3.Distance(lane.segmentSampledPath.GetPointAtTime(0.5f), hole.SegmentSampledPath.GetPointAtTime(0.5f));
+                Assert.True(across <= (LevelDimensions.RoadWidth - LevelDimensions.LaneWidth) / 2f + Gap, $"{file}: a lane of '{hole.Name}' runs {across} beside the hole's centre");
+            }
+        }
+        foreach (var wall in level.Root.GetComponentsInChildren<WallRoadSegment>())
+        {
+            Assert.NotEmpty(wall.ClimbBricks);
+        }
+        foreach (var brickWall in level.Root.GetComponentsInChildren<WallStopper>())
+        {
+            Assert.InRange(brickWall.maxHealth, 1f, 300f);
+            Assert.NotEmpty(brickWall.WallBricks);
+            Assert.All(brickWall.WallBricks, brick => Assert.True(brick.Rigidbody.IsKinematic));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void FlyingBranchesLiftOverTheirHoleAndRejoinIt(string file)
+    {
+        var level = new BuiltLevel(file);
+        var holes = level.Description.Track.Where(piece => piece.FlyingHeight is not null).ToList();
+        var branches = level.Root.GetComponentsInChildren<PathCurvePosition>();
+
+        Assert.Equal(holes.Count, branches.Count);
+        for (var i = 0; i < branches.Count; i++)
+        {
+            var branch = branches[i].GetComponent<PathSegment>()!;
+            var hole = branches[i].Transform.Parent!.GetComponent<PathSegment>()!;
+            var length = hole.Path.path.Length;
+            Assert.True(Vector3.Distance(branch.GetPointAtDistance(0f, 0f, 0f), hole.GetPointAtDistance(0f, 0f, 0f)) <= Gap, $"{file}: branch {i} leaves the hole's start");
+            Assert.True(Vector3.Distance(branch.GetPointAtDistance(0f, 0f, length), hole.GetPointAtDistance(0f, 0f, length)) <= Gap, $"{file}: branch {i} does not rejoin at the hole's end");
+            var lift = branch.GetPointAtDistance(0f, 0f, length / 2f).Y - hole.GetPointAtDistance(0f, 0f, length / 2f).Y;
+            Assert.Equal(holes[i].FlyingHeight!.Value, lift, 2);
+            Assert.Equal(hole.childSegments, branch.childSegments);
+            Assert.All(hole.parentSegments, parent => Assert.Contains(branch, parent.childSegments));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void StaticGeometryIsMergedIntoAFewDrawsAndOnlyBricksDrawOnTheirOwn(string file)
+    {
+        var level = new BuiltLevel(file);
+        var drawing = level.Root.GetComponentsInChildren<MeshRenderer>().Where(renderer => renderer.IsActiveAndEnabled).ToList();
+        var batches = drawing.Where(renderer => renderer.GameObject.Name.StartsWith(LevelSetup.StaticBatchName, StringComparison.Ordinal)).ToList();
+        var loose = drawing.Except(batches).ToList();
+
+        Assert.NotEmpty(batches);
+        var staticDraws = batches.Sum(batch => batch.Materials.Length);
+        Assert.True(staticDraws <= 12, $"{file}: the static level draws in {staticDraws} calls");
+        Assert.All(loose, renderer => Assert.NotNull(renderer.GetComponent<WallBrick>()));
+        Assert.All(batches, batch => Assert.InRange(batch.Mesh!.VertexCount, 1, StaticBatcher.MostVertices));
+        // Transparent water is merged apart from the opaque geometry, never into its submeshes.
+        Assert.Equal(level.Description.Track.Any(piece => piece.Type == RoadSegmentType.Pool), batches.Any(batch => batch.Materials.Any(material => material.Transparent)));
+    }
+
+    [Fact]
+    public void BrickWallsStandAcrossTheRoadFacingTheRunningDirectionAndHoldTheirBricksInPlace()
+    {
+        var level = new BuiltLevel("level16.json");
+        var walls = level.Root.GetComponentsInChildren<WallStopper>();
+        Assert.Equal(level.Description.Track.Sum(piece => piece.BrickWalls.Count), walls.Count);
+        var before = walls.SelectMany(wall => wall.WallBricks).Select(brick => brick.Transform.Position).ToList();
+
+        for (var i = 0; i < 30; i++)
+        {
+            level.Engine.Frame(1.0 / 60);
+        }
+
+        foreach (var wall in walls)
+        {
+            var segment = wall.GetComponentInParent<RoadSegment>()!;
+            var closest = segment.GetClosestPointOnSegmentByWolrdPoint(wall.Transform.Position);
+            Assert.True(Vector3.Distance(closest, wall.Transform.Position) < 0.01f, $"'{wall.Name}' stands {Vector3.Distance(closest, wall.Transform.Position)} off the road");
+            var along = segment.SegmentSampledPath.GetDirectionAtDistance(segment.GetClosestDistanceOnSegmentByWolrdPoint(wall.Transform.Position));
+            Assert.True(Vector3.Dot(wall.Transform.Forward, along) > 0.99f, $"'{wall.Name}' faces {wall.Transform.Forward}, the road runs {along}");
+            Assert.NotNull(wall.GetComponent<BoxCollider>());
+            Assert.Equal(RoadSegmentType.BrickWall, wall.GetComponent<RoadStopper>()!.segmentType);
+        }
+        var after = walls.SelectMany(wall => wall.WallBricks).Select(brick => brick.Transform.Position).ToList();
+        Assert.All(before.Zip(after), pair => Assert.True(Vector3.Distance(pair.First, pair.Second) < 1e-3f, $"a held brick moved from {pair.First} to {pair.Second}"));
+    }
+}

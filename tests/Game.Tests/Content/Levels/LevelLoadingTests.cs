@@ -1,0 +1,149 @@
+using System.Text.Json.Nodes;
+using SerumSprint.Game.Content;
+using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Track;
+
+namespace SerumSprint.Game.Tests.Content.Levels;
+
+/// <summary>The level catalogue as shipped, and authored mistakes, each refused with the file, the JSON path and the reason.</summary>
+public sealed class LevelLoadingTests
+{
+    private const string LevelFile = "content/levels/fixture.json";
+
+    public static TheoryData<string, Action<JsonObject>, string> BadLevels => new()
+    {
+        { "negative length", level => Piece(level, 1)["length"] = -4, "$.track[1].length: must be a number from 4 to 40, got -4" },
+        { "negative road length", level => Piece(level, 0)["length"] = -4, "$.track[0].length: must be a positive number, got -4" },
+        { "unknown piece type", level => Piece(level, 1)["type"] = "Lava", "$.track[1].type: must be one of Road, Pool, Hole or Wall, got \"Lava\"" },
+        { "missing length", level => Piece(level, 4).Remove("length"), "$.track[4].length: missing" },
+        { "misspelt field", level => Piece(level, 1)["lenght"] = 3, "$.track[1].lenght: unknown field for a Pool piece (pools run straight); expected type, length, width or depth" },
+        { "road starting with a wall", level => Track(level).Insert(0, Wall()), "$.track[0].type: The road starts with a wall segment; a road must begin with a non-wall piece." },
+        { "road starting with a pool", level => Track(level).Insert(0, new JsonObject { ["type"] = "Pool", ["length"] = 10 }), "$.track[0].type: the start line stands on the first piece, which must be a Road, got Pool" },
+        { "hole without lanes", level => Piece(level, 2).Remove("lanes"), "$.track[2].lanes: missing" },
+        { "hole with one lane", level => Piece(level, 2)["lanes"] = new JsonArray(0), "$.track[2].lanes: a hole needs two or three lanes to run along, got 1" },
+        { "lanes out of order", level => Piece(level, 2)["lanes"] = new JsonArray(1.4, -1.4), "$.track[2].lanes[1]: lanes run left to right, each at least 1.1 right of the one before, got -1.4 after 1.4" },
+        { "lane outside the hole", level => Piece(level, 2)["lanes"] = new JsonArray(-1.4, 3), "$.track[2].lanes[1]: must be a number from -1.95 to 1.95, got 3" },
+        { "bot spot beyond the edge", level => level["start"]!["botSpots"] = new JsonArray(0.2, 1.5), "$.start.botSpots[1]: must be a number from 0 to 1, got 1.5" },
+        { "no bots", level => level["start"]!["botSpots"] = new JsonArray(), "$.start.botSpots: a race needs one to seven bots, got 0" },
+        { "start beyond the first piece", level => level["start"]!["offset"] = 30, "$.start.offset: must be a number from 0 to 18, got 30" },
+        { "bad fog colour", level => level["fog"] = "blue", "$.fog: must be a colour \"#RRGGBB\", got \"blue\"" },
+        { "missing sky", level => level.Remove("sky"), "$.sky: missing" },
+        { "bend without angle", level => Piece(level, 4)["shape"] = "left", "$.track[4].angle: missing; a bend needs its angle in degrees" },
+        { "angle on a straight road", level => Piece(level, 0)["angle"] = 30, "$.track[0].angle: only a left or right bend has an angle" },
+        { "slope steeper than half its length", level => { Piece(level, 0)["shape"] = "up"; Piece(level, 0)["height"] = 11; }, "$.track[0].height: must be a positive number of at most 10, got 11" },
+        { "finish on a bend", level => { Piece(level, 4)["shape"] = "right"; Piece(level, 4)["angle"] = 30; }, "$.track[4]: the finish gate stands on the last piece, which must be a straight Road" },
+        { "wall too low to climb", level => Piece(level, 3)["height"] = 2, "$.track[3].height: must be a number from 4 to 30, got 2" },
+        { "holds above the wall's top", level => Piece(level, 3)["holds"] = new JsonObject { ["first"] = 5.5 }, "$.track[3].holds.first: must be a number from 0.5 to 5, got 5.5" },
+        { "unbreakable brick wall", level => BrickWall(level)["health"] = 0, "$.track[0].brickWalls[0].health: must be a positive number, got 0" },
+        { "brick wall of too many bricks", level => { BrickWall(level)["columns"] = 6; BrickWall(level)["rows"] = 3; }, "$.track[0].brickWalls[0]: a brick wall may have at most 16 bricks, got 6 × 3" },
+        { "brick wall past the finish line", level => Piece(level, 4)["brickWalls"] = new JsonArray(new JsonObject { ["at"] = 14, ["health"] = 50 }), "$.track[4].brickWalls[0].at: a brick wall on the last piece must stand before the finish line" },
+        { "empty track", level => level["track"] = new JsonArray(), "$.track: must hold at least one piece" },
+        { "piece that is not an object", level => Track(level)[1] = 5, "$.track[1]: must be an object, got 5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevels))]
+    public void ABadLevelIsRefusedWithItsFilePathAndReason(string mistake, Action<JsonObject> spoil, string expected)
+    {
+        using var folder = new LevelFolder();
+        var level = LevelFolder.ValidLevel();
+        spoil(level);
+        folder.WriteLevel("fixture.json", level.ToJsonString());
+        folder.WriteCatalogueOf("fixture.json");
+
+        var exception = Assert.Throws<ContentException>(() => LevelCatalogue.Load(folder.ContentFolder));
+        Assert.True(LevelFile + ": " + expected == exception.Message, $"{mistake}: {exception.Message}");
+    }
+
+    [Fact]
+    public void TheFixtureLevelLoadsWithEveryValue()
+    {
+        using var folder = new LevelFolder();
+        folder.WriteLevel("fixture.json", LevelFolder.ValidLevel().ToJsonString());
+        folder.WriteCatalogueOf("fixture.json");
+
+        var level = Assert.Single(LevelCatalogue.Load(folder.ContentFolder).Lists[0].Levels);
+        Assert.Equal([RoadSegmentType.Road, RoadSegmentType.Pool, RoadSegmentType.Hole, RoadSegmentType.Wall, RoadSegmentType.Road], level.Track.Select(piece => piece.Type));
+        Assert.Equal(new BrickWallDescription(10f, 50f, 5f, 2.4f, 4, 3), Assert.Single(level.Track[0].BrickWalls));
+        Assert.Equal(LevelDimensions.RoadWidth, level.Track[1].Width);
+        Assert.Equal([-1.4f, 1.4f], level.Track[2].Lanes);
+        Assert.Equal(3f, level.Track[2].FlyingHeight);
+        Assert.Equal(WallHolds.Default, level.Track[3].Holds);
+        Assert.Equal(6f, level.Track[3].Length);
+        Assert.Equal(new StartDescription(2f, [0.2f, 0.8f]).Offset, level.Start.Offset);
+        Assert.Equal([0.2f, 0.8f], level.Start.BotSpots);
+        Assert.Equal(-3f, level.Finish.Offset);
+        Assert.Equal(Platform.Rendering.Color.FromHex("#3366CC"), level.Sky.Top);
+    }
+
+    public static TheoryData<string, string, string> BadCatalogues => new()
+    {
+        { "a list naming a missing file", """{ "lists": [{ "version": "A", "levels": ["fixture.json", "nowhere.json"] }] }""", "$.lists[0].levels[1]: names the missing file content/levels/nowhere.json" },
+        { "a file outside the levels folder", """{ "lists": [{ "version": "A", "levels": ["../fixture.json"] }] }""", "$.lists[0].levels[0]: must be the name of a .json file in levels/, got \"../fixture.json\"" },
+        { "an unknown version", """{ "lists": [{ "version": "F", "levels": ["fixture.json"] }] }""", "$.lists[0].version: must be one of A, B, C, D or E, got \"F\"" },
+        { "an empty list", """{ "lists": [{ "version": "A", "levels": [] }] }""", "$.lists[0].levels: must name at least one level file" },
+        { "no lists", """{ "lists": [] }""", "$.lists: must hold at least one level list" },
+        { "malformed JSON", "{ \"lists\": [\n  { \"version\": \"A\" \"levels\": [] }\n] }", "$: not valid JSON at line 2, column 20" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCatalogues))]
+    public void ABadCatalogueIsRefusedWithItsPathAndReason(string mistake, string catalogue, string expected)
+    {
+        using var folder = new LevelFolder();
+        folder.WriteLevel("fixture.json", LevelFolder.ValidLevel().ToJsonString());
+        folder.WriteCatalogue(catalogue);
+
+        var exception = Assert.Throws<ContentException>(() => LevelCatalogue.Load(folder.ContentFolder));
+        Assert.True("content/levels/catalogue.json: " + expected == exception.Message, $"{mistake}: {exception.Message}");
+    }
+
+    [Fact]
+    public void AMissingCatalogueIsReportedAsMissing()
+    {
+        using var folder = new LevelFolder();
+        var exception = Assert.Throws<ContentException>(() => LevelCatalogue.Load(folder.ContentFolder));
+        Assert.Equal("content/levels/catalogue.json: missing", exception.Message);
+    }
+
+    [Fact]
+    public void TheShippedCatalogueHoldsListAOfFifteenOrMoreAndAShorterListB()
+    {
+        var catalogue = ShippedLevels.Catalogue;
+        var listA = catalogue.Find(0);
+        var listB = catalogue.Find(1);
+        Assert.NotNull(listA);
+        Assert.NotNull(listB);
+        Assert.True(listA.Levels.Count >= 15, $"list A has {listA.Levels.Count} levels");
+        Assert.InRange(listB.Levels.Count, 1, listA.Levels.Count - 1);
+        Assert.Same(listB, catalogue.Select(1));
+        // A remote value with no list of its own falls back to the first list.
+        Assert.Same(catalogue.Lists[0], catalogue.Select(3));
+    }
+
+    [Fact]
+    public void ListAGrowsFromARoadAndPoolToLevelsThatMixEveryKindOfPiece()
+    {
+        var levels = ShippedLevels.Catalogue.Find(0)!.Levels;
+        Assert.Equal([RoadSegmentType.Road, RoadSegmentType.Pool], levels[0].Track.Select(piece => piece.Type).Distinct().Order());
+        var longest = levels.MaxBy(level => level.TrackLength)!;
+        Assert.True(longest.TrackLength > 2.5f * levels[0].TrackLength, $"the longest level is {longest.TrackLength} long, the first {levels[0].TrackLength}");
+        var mixed = levels.Count(level =>
+            level.Track.Any(piece => piece.Type == RoadSegmentType.Pool)
+            && level.Track.Any(piece => piece.Type == RoadSegmentType.Wall)
+            && level.Track.Any(piece => piece.Type == RoadSegmentType.Hole && piece.FlyingHeight is not null)
+            && level.Track.Any(piece => piece.Type == RoadSegmentType.Hole && piece.Lanes.Count == 3)
+            && level.Track.Any(piece => piece.Shape is PieceShape.Left or PieceShape.Right)
+            && level.Track.Any(piece => piece.Shape is PieceShape.Up or PieceShape.Down)
+            && level.Track.Any(piece => piece.BrickWalls.Count > 0));
+        Assert.True(mixed >= 3, $"{mixed} levels mix every kind of piece");
+    }
+
+    private static JsonArray Track(JsonObject level) => level["track"]!.AsArray();
+
+    private static JsonObject Piece(JsonObject level, int index) => Track(level)[index]!.AsObject();
+
+    private static JsonObject BrickWall(JsonObject level) => Piece(level, 0)["brickWalls"]![0]!.AsObject();
+
+    private static JsonObject Wall() => new() { ["type"] = "Wall", ["height"] = 6 };
+}
