@@ -1,3 +1,4 @@
+using SerumSprint.Game.Content.Morphs.Design;
 using SerumSprint.Game.Content.Morphs.Parts;
 
 namespace SerumSprint.Game.Content.Morphs;

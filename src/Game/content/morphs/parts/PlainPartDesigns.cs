@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Content.Creature;
+using SerumSprint.Game.Content.Morphs.Design;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Game.Content.Morphs.Design;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Rendering;

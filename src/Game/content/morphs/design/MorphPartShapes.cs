@@ -3,7 +3,7 @@ using SerumSprint.Game.Content.Creature;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 
-namespace SerumSprint.Game.Content.Morphs;
+namespace SerumSprint.Game.Content.Morphs.Design;
 
 /// <summary>Shapes that several morph parts share: limbs over the dummy's bones, tubes along chains, eyes and spots.</summary>
 internal static class MorphPartShapes

@@ -3,7 +3,7 @@ using SerumSprint.Game.Content.Creature;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Scene;
 
-namespace SerumSprint.Game.Content.Morphs;
+namespace SerumSprint.Game.Content.Morphs.Design;
 
 /// <summary>
 /// What one morph part is made of, in the dummy's space (feet at the origin, facing +Z, world units), before it becomes

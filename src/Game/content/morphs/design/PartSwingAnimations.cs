@@ -4,7 +4,7 @@ using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Mathematics;
 using static SerumSprint.Game.Content.Creature.DummyAnimations;
 
-namespace SerumSprint.Game.Content.Morphs;
+namespace SerumSprint.Game.Content.Morphs.Design;
 
 /// <summary>
 /// The controllers that steer the animal parts whose tails and wings become swinging chains: each turns one pivot node
