@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SerumSprint.Fixtures;
 using SerumSprint.Game.Content.Creature;
 using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Morph;
@@ -21,8 +22,10 @@ internal static class CreatureBenchmark
     private const int CreatureCount = 6;
     private const double FrameSeconds = 1.0 / 60;
 
-    // Long enough for new chain bodies to settle into the physics world before anything is measured.
+    // Long enough for new chain bodies to settle into the physics world before anything is timed. A smoke run only
+    // needs the steady state, which starts a few frames in; its half second still sees dummies change verbs.
     private const int SettleFrames = 300;
+    private const int SmokeSettleFrames = 30;
 
     // Each row is one dummy's animal morphs, applied in order on top of the plain body.
     private static readonly string[][] Morphs =
@@ -35,19 +38,21 @@ internal static class CreatureBenchmark
         ["Wings", "Rhino Head", "Spider Arms", "Cheetah Legs"],
     ];
 
-    public static IReadOnlyList<BenchRow> Run()
+    public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
-        var catalogue = MorphCatalogue.Load(BenchContent.Folder());
-        var baseline = Measure("creatures baseline: 6 plain dummies", catalogue, morphed: false);
+        var meter = FrameMeter.For(length);
+        var settle = length == RunLength.Full ? SettleFrames : SmokeSettleFrames;
+        var catalogue = MorphCatalogue.Load(RepositoryContent.Folder());
+        var baseline = Measure(meter, settle, "creatures baseline: 6 plain dummies", catalogue, morphed: false);
         return
         [
             baseline,
-            Measure("creatures: 6 fully morphed dummies, skinned renderers off", catalogue, morphed: true, baseline, skinned: false),
-            Measure("creatures: 6 fully morphed dummies", catalogue, morphed: true, baseline),
+            Measure(meter, settle, "creatures: 6 fully morphed dummies, skinned renderers off", catalogue, morphed: true, baseline, skinned: false),
+            Measure(meter, settle, "creatures: 6 fully morphed dummies", catalogue, morphed: true, baseline),
         ];
     }
 
-    private static BenchRow Measure(string name, MorphCatalogue catalogue, bool morphed, BenchRow? baseline = null, bool skinned = true)
+    private static BenchRow Measure(FrameMeter meter, int settleFrames, string name, MorphCatalogue catalogue, bool morphed, BenchRow? baseline = null, bool skinned = true)
     {
         var engine = new Engine { Random = new(11) };
         var meshes = 0;
@@ -78,13 +83,13 @@ internal static class CreatureBenchmark
                 vertices += renderer.SharedMesh?.VertexCount ?? 0;
             }
         }
-        for (var i = 0; i < SettleFrames; i++)
+        for (var i = 0; i < settleFrames; i++)
         {
             engine.Frame(FrameSeconds);
         }
         var rewritesBefore = pass.Rewritten;
         var framesBefore = engine.Time.FrameCount;
-        var row = FrameMeter.Measure(name, () => engine.Frame(FrameSeconds), baseline);
+        var row = meter.Measure(name, () => engine.Frame(FrameSeconds), baseline);
         var rewritten = pass.Rewritten - rewritesBefore;
         if ((rewritten > 0) != skinned)
         {

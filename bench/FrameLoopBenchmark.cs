@@ -19,8 +19,9 @@ internal static class FrameLoopBenchmark
     private const int RoutineCount = 100;
     private const double FrameSeconds = 1.0 / 60;
 
-    public static IReadOnlyList<BenchRow> Run()
+    public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
+        var meter = FrameMeter.For(length);
         var engine = new Engine();
         var movers = Build(engine);
         var tweened = new float[TweenCount];
@@ -35,8 +36,8 @@ internal static class FrameLoopBenchmark
             host.StartRoutine(i % 2 == 0 ? EveryFrame() : Every(new WaitForSeconds(0.05f)));
         }
 
-        var baseline = FrameMeter.Measure("frame-loop baseline: direct calls", () => DirectCalls(movers, (float)FrameSeconds));
-        var loop = FrameMeter.Measure("frame-loop: 1000 components, 100 tweens, 100 routines", () => engine.Frame(FrameSeconds), baseline);
+        var baseline = meter.Measure("frame-loop baseline: direct calls", () => DirectCalls(movers, (float)FrameSeconds));
+        var loop = meter.Measure("frame-loop: 1000 components, 100 tweens, 100 routines", () => engine.Frame(FrameSeconds), baseline);
         if (engine.Scenes.ActiveScene.RootObjects.Count != Trees + 1 || engine.RunningRoutineCount != RoutineCount || engine.Tweens.ActiveCount != TweenCount)
         {
             throw new InvalidOperationException("The frame-loop workload fell apart while it was measured.");

@@ -2,21 +2,24 @@ using System.Diagnostics;
 
 namespace SerumSprint.Bench;
 
-/// <summary>Warms a frame up, then times it and counts the managed bytes it allocates on this thread.</summary>
-internal static class FrameMeter
+/// <summary>Warms a frame up, then times it and counts the managed bytes it allocates on this thread: the fastest of
+/// <see cref="Rounds"/> rounds of <see cref="FramesPerRound"/> frames (the others met interference), with the most
+/// bytes any round allocated. The warm-up runs at least <see cref="WarmUpFrames"/> frames and for at least
+/// <see cref="WarmUpTime"/>.</summary>
+internal sealed record FrameMeter(int WarmUpFrames, TimeSpan WarmUpTime, int Rounds, int FramesPerRound)
 {
-    public const int MeasuredFrames = 600;
-    private const int Rounds = 5;
+    /// <summary>A second's warm-up is long enough for the runtime to have recompiled the hot methods at full optimisation.</summary>
+    public static readonly FrameMeter Full = new(WarmUpFrames: 0, WarmUpTime: TimeSpan.FromSeconds(1), Rounds: 5, FramesPerRound: 600);
 
-    /// <summary>Long enough for the runtime to have recompiled the hot methods at full optimisation.</summary>
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
+    /// <summary>A few frames' warm-up: the runtime the tests run in compiles at full optimisation from the first call.</summary>
+    public static readonly FrameMeter Smoke = new(WarmUpFrames: 3, WarmUpTime: TimeSpan.Zero, Rounds: 3, FramesPerRound: 5);
 
-    /// <summary>The fastest of a few rounds of <see cref="MeasuredFrames"/> frames (the others met interference),
-    /// with the most bytes any round allocated.</summary>
-    public static BenchRow Measure(string name, Action frame, BenchRow? baseline = null)
+    public static FrameMeter For(RunLength length) => length == RunLength.Full ? Full : Smoke;
+
+    public BenchRow Measure(string name, Action frame, BenchRow? baseline = null)
     {
         var warming = Stopwatch.StartNew();
-        while (warming.Elapsed < WarmUp)
+        for (var i = 0; i < WarmUpFrames || warming.Elapsed < WarmUpTime; i++)
         {
             frame();
         }
@@ -27,14 +30,14 @@ internal static class FrameMeter
             // Timestamps rather than a Stopwatch object, which would count as allocated by the frames.
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < MeasuredFrames; i++)
+            for (var i = 0; i < FramesPerRound; i++)
             {
                 frame();
             }
             var elapsed = Stopwatch.GetElapsedTime(start);
             mostBytes = Math.Max(mostBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
-            fastest = Math.Min(fastest, elapsed.TotalNanoseconds / MeasuredFrames);
+            fastest = Math.Min(fastest, elapsed.TotalNanoseconds / FramesPerRound);
         }
-        return new BenchRow(name, MeasuredFrames, fastest, (double)mostBytes / MeasuredFrames, fastest / baseline?.NanosecondsPerFrame);
+        return new BenchRow(name, FramesPerRound, fastest, (double)mostBytes / FramesPerRound, fastest / baseline?.NanosecondsPerFrame);
     }
 }

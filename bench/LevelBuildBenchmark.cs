@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using SerumSprint.Fixtures;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Levels.Build;
 using SerumSprint.Game.Track;
@@ -16,24 +16,26 @@ namespace SerumSprint.Bench;
 /// </summary>
 internal static class LevelBuildBenchmark
 {
-    private const int WarmUps = 3;
-    private const int Rounds = 5;
-    private const int BuildsPerRound = 6;
+    /// <summary>A build takes milliseconds, so a few builds warm it up and a round is a few builds.</summary>
+    private static readonly FrameMeter Full = new(WarmUpFrames: 3, WarmUpTime: TimeSpan.Zero, Rounds: 5, FramesPerRound: 6);
 
-    public static IReadOnlyList<BenchRow> Run()
+    private static readonly FrameMeter Smoke = new(WarmUpFrames: 1, WarmUpTime: TimeSpan.Zero, Rounds: 2, FramesPerRound: 1);
+
+    public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
-        var content = BenchContent.Folder();
+        var meter = length == RunLength.Full ? Full : Smoke;
+        var content = RepositoryContent.Folder();
         var catalogue = LevelCatalogue.Load(content);
         var longest = catalogue.Find(0)!.Levels.MaxBy(level => level.TrackLength)!;
         var label = string.Create(CultureInfo.InvariantCulture, $"'{longest.Name}', {longest.Track.Count} pieces, {longest.TrackLength:0} units");
 
-        var baseline = Measure("level-build baseline: load and check the whole catalogue", () => LevelCatalogue.Load(content));
+        var baseline = meter.Measure("level-build baseline: load and check the whole catalogue", () => LevelCatalogue.Load(content));
         return
         [
             baseline,
-            Measure($"level-build: copy of the template ({label})", () => Copy(longest), baseline),
-            Measure($"level-build: copy, join the road ({label})", () => Copy(longest).GetComponentInChildren<Road>()!.Initialize(), baseline),
-            Measure($"level-build: copy, join, merge static geometry ({label})", () => LevelSetup.Prepare(Copy(longest)), baseline),
+            meter.Measure($"level-build: copy of the template ({label})", () => Copy(longest), baseline),
+            meter.Measure($"level-build: copy, join the road ({label})", () => Copy(longest).GetComponentInChildren<Road>()!.Initialize(), baseline),
+            meter.Measure($"level-build: copy, join, merge static geometry ({label})", () => LevelSetup.Prepare(Copy(longest)), baseline),
         ];
     }
 
@@ -41,29 +43,5 @@ internal static class LevelBuildBenchmark
     {
         var engine = new Engine();
         return engine.Scenes.Instantiate(LevelBuilder.Build(level));
-    }
-
-    /// <summary>The fastest round's time per build, with the most bytes any round allocated per build.</summary>
-    private static BenchRow Measure(string name, Action build, BenchRow? baseline = null)
-    {
-        for (var i = 0; i < WarmUps; i++)
-        {
-            build();
-        }
-        var fastest = double.MaxValue;
-        var mostBytes = 0L;
-        for (var round = 0; round < Rounds; round++)
-        {
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < BuildsPerRound; i++)
-            {
-                build();
-            }
-            var elapsed = Stopwatch.GetElapsedTime(start);
-            mostBytes = Math.Max(mostBytes, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
-            fastest = Math.Min(fastest, elapsed.TotalNanoseconds / BuildsPerRound);
-        }
-        return new BenchRow(name, BuildsPerRound, fastest, (double)mostBytes / BuildsPerRound, fastest / baseline?.NanosecondsPerFrame);
     }
 }

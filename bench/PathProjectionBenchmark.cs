@@ -15,8 +15,9 @@ internal static class PathProjectionBenchmark
 {
     private const int PointCount = 10_000;
 
-    public static IReadOnlyList<BenchRow> Run()
+    public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
+        var meter = FrameMeter.For(length);
         var path = new VertexPath(WindingRoad(), Matrix4x4.Identity);
         var random = new Random(20_241);
         var near = PointsNear(path, random);
@@ -25,21 +26,21 @@ internal static class PathProjectionBenchmark
         Check(path, anywhere);
 
         var label = string.Create(CultureInfo.InvariantCulture, $"{path.Length:0} units, {path.NumPoints} vertices");
-        var baseline = Measure($"path-projection baseline: every piece, points anywhere ({label})", anywhere, point => TryEveryPiece(path, point));
+        var baseline = Measure(meter, $"path-projection baseline: every piece, points anywhere ({label})", anywhere, point => TryEveryPiece(path, point));
         return
         [
             baseline,
-            Measure($"path-projection: points near the path, ±3 units ({label})", near, path.GetClosestDistanceAlongPath, baseline),
-            Measure($"path-projection: points anywhere in the box ({label})", anywhere, path.GetClosestDistanceAlongPath, baseline),
+            Measure(meter, $"path-projection: points near the path, ±3 units ({label})", near, path.GetClosestDistanceAlongPath, baseline),
+            Measure(meter, $"path-projection: points anywhere in the box ({label})", anywhere, path.GetClosestDistanceAlongPath, baseline),
         ];
     }
 
     /// <summary>One frame projects the next point of the cycle; the sum of the answers keeps the work from being optimised away.</summary>
-    private static BenchRow Measure(string name, Vector3[] points, Func<Vector3, float> project, BenchRow? baseline = null)
+    private static BenchRow Measure(FrameMeter meter, string name, Vector3[] points, Func<Vector3, float> project, BenchRow? baseline = null)
     {
         var next = 0;
         var sink = 0f;
-        var row = FrameMeter.Measure(name, () => sink += project(points[Next(ref next)]), baseline);
+        var row = meter.Measure(name, () => sink += project(points[Next(ref next)]), baseline);
         return float.IsNaN(sink) ? throw new InvalidOperationException($"{name}: the projections gave no number.") : row;
     }
 

@@ -6,32 +6,22 @@ namespace SerumSprint.Bench;
 /// </summary>
 internal static class Program
 {
-    private static readonly (string Name, Func<IReadOnlyList<BenchRow>> Run)[] Benchmarks =
-    [
-        ("frame-loop", FrameLoopBenchmark.Run),
-        ("path-projection", PathProjectionBenchmark.Run),
-        ("segment-projection", SegmentProjectionBenchmark.Run),
-        ("skinning", SkinningBenchmark.Run),
-        ("level-build", LevelBuildBenchmark.Run),
-        ("creatures", CreatureBenchmark.Run),
-    ];
-
     private static int Main(string[] args)
     {
         var wanted = args.Length == 0 ? "all" : args[0];
         var rows = new List<BenchRow>();
         var ran = false;
-        foreach (var (name, run) in Benchmarks)
+        foreach (var (name, run) in Benchmarks.All)
         {
             if (wanted == "all" || wanted == name)
             {
-                rows.AddRange(run());
+                rows.AddRange(run(RunLength.Full));
                 ran = true;
             }
         }
         if (!ran)
         {
-            Console.Error.WriteLine($"Unknown benchmark '{wanted}'; known: all, {string.Join(", ", Benchmarks.Select(b => b.Name))}.");
+            Console.Error.WriteLine($"Unknown benchmark '{wanted}'; known: all, {string.Join(", ", Benchmarks.All.Select(b => b.Name))}.");
             return 2;
         }
         BenchRow.PrintTable(rows, Console.Out);

@@ -16,8 +16,9 @@ internal static class SegmentProjectionBenchmark
 {
     private const int PairCount = 10_000;
 
-    public static IReadOnlyList<BenchRow> Run()
+    public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
+        var meter = FrameMeter.For(length);
         _ = new Engine();
         var segment = CurvedSegment();
         var random = new Random(31_337);
@@ -33,12 +34,12 @@ internal static class SegmentProjectionBenchmark
 
         var next = 0;
         var sink = 0f;
-        var baseline = FrameMeter.Measure("segment-projection baseline: curve frame at t only", () =>
+        var baseline = meter.Measure("segment-projection baseline: curve frame at t only", () =>
         {
             var i = Next(ref next);
             sink += segment.GetMatrix(times[i]).M41;
         });
-        var projection = FrameMeter.Measure("segment-projection: one GetProjectDataAtTime, points within 3 units", () =>
+        var projection = meter.Measure("segment-projection: one GetProjectDataAtTime, points within 3 units", () =>
         {
             var i = Next(ref next);
             sink += segment.GetProjectDataAtTime(points[i], times[i]).distance;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using SerumSprint.Fixtures;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
-using SerumSprint.Platform.Tests.Rendering;
 
 namespace SerumSprint.Bench;
 
@@ -17,8 +17,9 @@ internal static class SkinningBenchmark
     private const int CreatureCount = 6;
     private const double FrameSeconds = 1.0 / 60;
 
-    public static IReadOnlyList<BenchRow> Run()
+    public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
+        var meter = FrameMeter.For(length);
         var engine = new Engine();
         var pass = new SkinningPass();
         engine.AddSystem(FramePhase.Draw, pass);
@@ -33,18 +34,18 @@ internal static class SkinningBenchmark
         var label = string.Create(CultureInfo.InvariantCulture, $"{CreatureCount} × {mesh.VertexCount} vertices, {SkinnedCreature.BoneCount} bones, {mesh.BlendShapeCount} blend shapes");
 
         SetEnabled(animators, false);
-        var baseline = Measure($"skinning baseline: animation only, renderers off ({label})", engine, pass, animators, bones: true, weights: true, expectRewrites: false);
+        var baseline = Measure(meter, $"skinning baseline: animation only, renderers off ({label})", engine, pass, animators, bones: true, weights: true, expectRewrites: false);
         SetEnabled(animators, true);
         return
         [
             baseline,
-            Measure($"skinning: bones and both weights change every frame ({label})", engine, pass, animators, bones: true, weights: true, expectRewrites: true, baseline),
-            Measure($"skinning: bones move, weights held ({label})", engine, pass, animators, bones: true, weights: false, expectRewrites: true, baseline),
-            Measure($"skinning: nothing moves, change checks only ({label})", engine, pass, animators, bones: false, weights: false, expectRewrites: false, baseline),
+            Measure(meter, $"skinning: bones and both weights change every frame ({label})", engine, pass, animators, bones: true, weights: true, expectRewrites: true, baseline),
+            Measure(meter, $"skinning: bones move, weights held ({label})", engine, pass, animators, bones: true, weights: false, expectRewrites: true, baseline),
+            Measure(meter, $"skinning: nothing moves, change checks only ({label})", engine, pass, animators, bones: false, weights: false, expectRewrites: false, baseline),
         ];
     }
 
-    private static BenchRow Measure(string name, Engine engine, SkinningPass pass, CreatureAnimator[] animators, bool bones, bool weights, bool expectRewrites, BenchRow? baseline = null)
+    private static BenchRow Measure(FrameMeter meter, string name, Engine engine, SkinningPass pass, CreatureAnimator[] animators, bool bones, bool weights, bool expectRewrites, BenchRow? baseline = null)
     {
         for (var i = 0; i < animators.Length; i++)
         {
@@ -54,7 +55,7 @@ internal static class SkinningBenchmark
         // One frame to settle a held pose, so a still row starts still.
         engine.Frame(FrameSeconds);
         var rewritesBefore = pass.Rewritten;
-        var row = FrameMeter.Measure(name, () => engine.Frame(FrameSeconds), baseline);
+        var row = meter.Measure(name, () => engine.Frame(FrameSeconds), baseline);
         if ((pass.Rewritten > rewritesBefore) != expectRewrites)
         {
             throw new InvalidOperationException($"{name}: {pass.Rewritten - rewritesBefore} meshes rewritten while measured, expected {(expectRewrites ? "some" : "none")}.");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Fixtures;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
@@ -15,13 +16,6 @@ public sealed class SkinningAllocationTests
         public SkinnedMeshRenderer? Creature { get; set; }
 
         protected internal override void OnUpdate() => SkinnedCreature.Pose(Creature!, (float)Time.TimeSeconds, (float)Time.TimeSeconds);
-    }
-
-    private sealed class SkinningPass : IFrameSystem
-    {
-        public int Rewritten { get; private set; }
-
-        public void Run(Engine engine) => Rewritten += engine.Rendering.UpdateSkinnedMeshes();
     }
 
     [Fact]

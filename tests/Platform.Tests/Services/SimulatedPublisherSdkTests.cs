@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SerumSprint.Fixtures;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Services;
 using SerumSprint.Platform.Tests.Storage;
@@ -292,23 +293,11 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     [Fact]
     public void The_shipped_content_gives_empty_game_settings_and_the_boot_texts()
     {
-        var sdk = Create(o => o with { ContentFolder = RepositoryContent() });
+        var sdk = Create(o => o with { ContentFolder = RepositoryContent.Folder() });
 
         Assert.Equal("""{"game_settings":{}}""", sdk.RemoteConfiguration.ToJsonString());
         Assert.Equal("Loading…", sdk.GetLocalizedString("loading"));
         Assert.True(sdk.HasLocalizedString("no_internet_connection_message"));
         Assert.Empty(Warnings);
-    }
-
-    private static string RepositoryContent()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "SerumSprint.sln")))
-            {
-                return Path.Combine(folder.FullName, "content");
-            }
-        }
-        throw new InvalidOperationException("The repository root (SerumSprint.sln) is not above " + AppContext.BaseDirectory);
     }
 }

@@ -3,7 +3,7 @@ using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 
-namespace SerumSprint.Platform.Tests.Rendering;
+namespace SerumSprint.Fixtures;
 
 /// <summary>
 /// A creature of the size the game's morphed dummies have: a tube of <see cref="Rings"/> rings of
@@ -12,7 +12,7 @@ namespace SerumSprint.Platform.Tests.Rendering;
 /// the upper half). <see cref="Pose"/> bends every bone and swings both weights, as a running, morphing creature's
 /// animation does each frame. Shared by the allocation test and the skinning benchmark.
 /// </summary>
-internal static class SkinnedCreature
+public static class SkinnedCreature
 {
     public const int BoneCount = 30;
     public const int Rings = 30;
