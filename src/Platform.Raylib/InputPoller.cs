@@ -31,6 +31,17 @@ internal static class InputPoller
             }
             keyboard.SetKey((Key)i, isDown);
         }
+        // A key pressed and released within one long frame leaves no trace in the key states, only in raylib's queue
+        // of presses; report such a tap as a press before its release, as for the mouse.
+        for (var pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
+        {
+            var index = Array.IndexOf(keys, (KeyboardKey)pressed);
+            if (index >= 0 && !Rl.IsKeyDown(keys[index]))
+            {
+                keyboard.SetKey((Key)index, true);
+                keyboard.SetKey((Key)index, false);
+            }
+        }
         for (var codepoint = Rl.GetCharPressed(); codepoint != 0; codepoint = Rl.GetCharPressed())
         {
             AddCodepoint(keyboard, codepoint);

@@ -13,10 +13,14 @@ namespace SerumSprint.Platform.Raylib;
 /// Each frame: the mouse (left button = finger 0, mapped through the letterbox) and keys go into the engine's
 /// input, <see cref="Engine.Frame"/> runs with raylib's frame time, and the picture is presented. Esc or closing
 /// the window quits, as does <see cref="Engine.Quit"/>; F12 saves a screenshot into the working directory.
-/// Every raylib call happens on the thread that constructed the host.
+/// Once the first frame is on screen the host logs <see cref="ReadyLine"/>: from then on a key or click reaches the
+/// game, even one shorter than a frame. Every raylib call happens on the thread that constructed the host.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>Logged (info) once the first frame has been presented, for programs that drive the window.</summary>
+    public const string ReadyLine = "Window: ready for input";
+
     private readonly Engine engine;
     private readonly WindowHostOptions options;
     private readonly VirtualScreenRenderer renderer;
@@ -70,9 +74,13 @@ public sealed class WindowHost : IDisposable
             }
             var letterbox = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), screen.Width, screen.Height);
             InputPoller.Poll(engine.Pointer, engine.Keyboard, letterbox, screen);
-            engine.Frame(Rl.GetFrameTime());
+            engine.Frame(options.FixedStep ?? Rl.GetFrameTime());
             FramesRun++;
             Present(renderer.Target, letterbox, screen.Width, screen.Height);
+            if (FramesRun == 1)
+            {
+                engine.Log.Info(ReadyLine);
+            }
             if (Rl.IsKeyPressed(KeyboardKey.F12))
             {
                 SaveScreenshot($"serum-sprint-{DateTime.Now:yyyyMMdd-HHmmss}.png");

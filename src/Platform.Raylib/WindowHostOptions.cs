@@ -11,4 +11,10 @@ public sealed record WindowHostOptions
 
     /// <summary>A PNG written from the virtual screen after the last frame (relative paths from the working directory); null writes none.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Game seconds each frame advances, whatever the wall clock did (for runs that must repeat, such as tests that
+    /// drive the window); null advances by the measured frame time.
+    /// </summary>
+    public float? FixedStep { get; init; }
 }

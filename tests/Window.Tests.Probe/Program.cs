@@ -7,7 +7,7 @@ namespace SerumSprint.Window.Tests.Probe;
 /// <summary>
 /// Opens the probe scene in a real window: <c>--frames N</c> (default 30), <c>--screenshot FILE</c>,
 /// <c>--boxes N</c> extra boxes (default 0), <c>--fps N</c> target frame rate (default uncapped),
-/// <c>--quit-on-click</c> (a click on the picture fills the bar and quits), <c>--solid</c> (no sky), <c>--morph</c> (the morph
+/// <c>--fixed-step</c> (game time advances 1/60 s a frame), <c>--quit-on-click</c> (a click on the picture fills the bar and quits), <c>--solid</c> (no sky), <c>--morph</c> (the morph
 /// scene instead: weighted, skinned and blend-shaped meshes), <c>--report</c> to print frame rate and draw statistics.
 /// Exit codes: 0 done, 2 bad arguments, 3 no display.
 /// </summary>
@@ -22,6 +22,7 @@ internal static class Program
         var quitOnClick = false;
         var solid = false;
         var morph = false;
+        float? fixedStep = null;
         var targetFrameRate = -1;
         for (var i = 0; i < args.Length; i++)
         {
@@ -47,6 +48,9 @@ internal static class Program
                 case "--morph":
                     morph = true;
                     break;
+                case "--fixed-step":
+                    fixedStep = 1f / 60f;
+                    break;
                 default:
                     Console.Error.WriteLine($"probe: bad argument '{args[i]}'");
                     return 2;
@@ -58,7 +62,7 @@ internal static class Program
         WindowHost host;
         try
         {
-            host = new WindowHost(engine, new WindowHostOptions { Title = "Serum Sprint probe", Frames = frames, ScreenshotPath = screenshot });
+            host = new WindowHost(engine, new WindowHostOptions { Title = "Serum Sprint probe", Frames = frames, ScreenshotPath = screenshot, FixedStep = fixedStep });
         }
         catch (NoDisplayException exception)
         {

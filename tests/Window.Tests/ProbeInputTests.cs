@@ -30,7 +30,7 @@ public sealed class ProbeInputTests(VirtualDisplay display)
         var (result, image) = WindowRun.RunWithScreenshot(
             display,
             WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"),
-            ["--frames", "1200", "--quit-on-click", "--fps", "60", "--report"],
+            ["--frames", "1200", "--quit-on-click", "--fps", "60", "--fixed-step", "--report"],
             whileRunning: () => Xdotool.Click(display, Title, (int)target.X, (int)target.Y, resizeWidth == 0 ? null : (resizeWidth, resizeHeight)));
         Assert.DoesNotContain("frames=1200 ", result.StandardOutput);
         var bar = ProbeScene.BarRect;
@@ -47,7 +47,7 @@ public sealed class ProbeInputTests(VirtualDisplay display)
         var (result, image) = WindowRun.RunWithScreenshot(
             display,
             WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"),
-            ["--frames", "1200", "--fps", "60", "--report"],
+            ["--frames", "1200", "--fps", "60", "--fixed-step", "--report"],
             whileRunning: () => Xdotool.PressKey(display, Title, "Escape"));
         Assert.DoesNotContain("frames=1200 ", result.StandardOutput);
         Assert.Equal(ScreenInfo.DefaultHeight, image.Height);

@@ -1,11 +1,16 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace SerumSprint.Window.Tests.Infrastructure;
 
-/// <summary>A started program whose output is being collected; <see cref="WaitForExit"/> ends it (killing it after the time limit).</summary>
+/// <summary>
+/// A started program whose output is being collected as it comes; <see cref="WaitForLine"/> waits for a line it
+/// prints, <see cref="WaitForExit"/> ends it (killing it after the time limit).
+/// </summary>
 public sealed class RunningProgram : IDisposable
 {
     private readonly Process process;
+    private readonly StringBuilder seen = new();
     private readonly Task<string> output;
     private readonly Task<string> errors;
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -14,8 +19,26 @@ public sealed class RunningProgram : IDisposable
     {
         this.process = process;
         process.StandardInput.Close();
-        output = process.StandardOutput.ReadToEndAsync();
-        errors = process.StandardError.ReadToEndAsync();
+        output = Collect(process.StandardOutput);
+        errors = Collect(process.StandardError);
+    }
+
+    /// <summary>
+    /// Waits until the program has printed a line containing <paramref name="text"/> on either stream; fails when it
+    /// ends or <paramref name="timeout"/> passes first.
+    /// </summary>
+    public void WaitForLine(string text, TimeSpan timeout)
+    {
+        var deadline = clock.Elapsed + timeout;
+        lock (seen)
+        {
+            while (!seen.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                var left = deadline - clock.Elapsed;
+                Assert.True(left > TimeSpan.Zero && !(output.IsCompleted && errors.IsCompleted), $"the program never printed '{text}'; it printed: {seen}");
+                Monitor.Wait(seen, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for the program to end; kills its process tree when it does not.</summary>
@@ -38,6 +61,21 @@ public sealed class RunningProgram : IDisposable
             errors.Wait(5000) ? errors.Result : "",
             !finished,
             clock.Elapsed);
+    }
+
+    private async Task<string> Collect(StreamReader reader)
+    {
+        var all = new StringBuilder();
+        while (await reader.ReadLineAsync().ConfigureAwait(false) is { } line)
+        {
+            all.Append(line).Append('\n');
+            lock (seen)
+            {
+                seen.Append(line).Append('\n');
+                Monitor.PulseAll(seen);
+            }
+        }
+        return all.ToString();
     }
 
     public void Dispose()

@@ -1,3 +1,5 @@
+using SerumSprint.Platform.Raylib;
+
 namespace SerumSprint.Window.Tests.Infrastructure;
 
 /// <summary>
@@ -7,6 +9,9 @@ namespace SerumSprint.Window.Tests.Infrastructure;
 public static class WindowRun
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>What the window host prints once its first frame is on screen and input reaches the game.</summary>
+    public const string ReadyLine = WindowHost.ReadyLine;
 
     /// <summary>A program built next to the tests (a referenced project), by assembly name.</summary>
     public static string BuiltProgram(string assemblyName)
@@ -24,8 +29,9 @@ public static class WindowRun
     };
 
     /// <summary>
-    /// Runs <paramref name="program"/>, calls <paramref name="whileRunning"/> (to drive its window) once it has started,
-    /// and returns its output and screenshot; fails with the program's output when it did not exit 0 or wrote no picture.
+    /// Runs <paramref name="program"/>, calls <paramref name="whileRunning"/> (to drive its window) once the window host
+    /// has said it is ready for input, and returns its output and screenshot; fails with the program's output when it
+    /// did not exit 0 or wrote no picture.
     /// </summary>
     public static (ProgramResult Result, PngImage Screenshot) RunWithScreenshot(
         VirtualDisplay display, string program, IEnumerable<string> arguments, TimeSpan? timeout = null, Action? whileRunning = null)
@@ -38,7 +44,11 @@ public static class WindowRun
             ProgramResult result;
             using (var running = ProgramRunner.Start(program, [.. arguments, "--screenshot", screenshot], EnvironmentFor(display)))
             {
-                whileRunning?.Invoke();
+                if (whileRunning is not null)
+                {
+                    running.WaitForLine(ReadyLine, timeout ?? DefaultTimeout);
+                    whileRunning();
+                }
                 result = running.WaitForExit(timeout ?? DefaultTimeout);
             }
             Assert.True(result.ExitCode == 0, $"{Path.GetFileName(program)} failed: {result.Describe()}");
