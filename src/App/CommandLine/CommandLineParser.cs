@@ -8,6 +8,9 @@ namespace SerumSprint.App.CommandLine;
 /// <summary>Turns the executable's arguments into <see cref="LaunchOptions"/> or a one-line error; never throws on user input.</summary>
 internal static class CommandLineParser
 {
+    // Written by hand rather than on System.CommandLine: that parser tokenises differently (a following
+    // "--word" taken as a value, "--name:value", "--", "[directive]", "@file"), reports errors in declaration
+    // order and prints multi-line hints, so keeping this contract on it took more code and slower start-up.
     private const int HelpColumn = 24;
     private const int HelpWidth = 100;
 

@@ -28,6 +28,7 @@ public class CommandLineParserTests
         { ["--log-level", "Debug"], Windowed with { LogLevel = LogLevel.Debug } },
         { ["--help"], Windowed with { ShowHelp = true } },
         { ["--version"], Windowed with { ShowVersion = true } },
+        { ["--version", "--headless"], Windowed with { ShowVersion = true, Headless = true } },
     };
 
     [Theory]
@@ -88,6 +89,20 @@ public class CommandLineParserTests
         { ["--save-dir", ""], ["--save-dir: expected a path, got an empty value"] },
         { ["--screenshot="], ["--screenshot: expected a path"] },
         { ["--remote-file="], ["--remote-file: expected a path"] },
+        // Shapes that general-purpose parsers read differently: a value separated by ':', "--" ending
+        // the options, "[directive]" and "@response-file" arguments, a repeated option losing its value.
+        { ["--frames:4"], ["unknown option '--frames:4'", "did you mean '--frames'?"] },
+        { ["--"], ["unknown option '--'", "see --help"] },
+        { ["--", "--headless"], ["unknown option '--'"] },
+        { ["[diagram]"], ["unexpected argument '[diagram]'"] },
+        { ["@args.txt"], ["unexpected argument '@args.txt'"] },
+        { ["--frames", "1", "--frames"], ["--frames: missing value"] },
+        { ["--remote", "--headless"], ["--remote: missing value"] },
+        // The first problem on the command line is the one reported, whatever the options' order here.
+        { ["--seed", "x", "--frames", "y"], ["--seed:", "got 'x'"] },
+        { ["--frames", "abc", "--bogus"], ["--frames:", "got 'abc'"] },
+        { ["--bogus", "--frames", "abc"], ["unknown option '--bogus'"] },
+        { ["--help", "--bogus"], ["unknown option '--bogus'"] },
     };
 
     [Theory]

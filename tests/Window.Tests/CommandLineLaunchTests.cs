@@ -1,0 +1,37 @@
+using SerumSprint.Window.Tests.Infrastructure;
+
+namespace SerumSprint.Window.Tests;
+
+/// <summary>The executable's command-line contract as a shell sees it: exit codes and which stream gets what. No window is needed.</summary>
+public sealed class CommandLineLaunchTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Theory]
+    [InlineData(new[] { "--frmes", "3" }, "SerumSprint: unknown option '--frmes'; did you mean '--frames'?")]
+    [InlineData(new[] { "--frames", "0" }, "SerumSprint: --frames: expected a whole number of frames ≥ 1, got '0'")]
+    [InlineData(new[] { "--remote", "autoinject=1" }, "SerumSprint: --remote: unknown remote setting 'autoinject'; did you mean 'autoInject'?")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "SerumSprint: --screenshot: a --headless run has no renderer to take a screenshot; drop one of the two")]
+    [InlineData(new[] { "level3" }, "SerumSprint: unexpected argument 'level3': options start with -- (see --help)")]
+    public void ARejectedCommandLinePrintsOneErrorLineAndExitsWithTwo(string[] arguments, string errorLine)
+    {
+        var result = ProgramRunner.Run(WindowRun.BuiltProgram("SerumSprint"), arguments, Timeout);
+
+        Assert.True(result.ExitCode == 2, result.Describe());
+        Assert.Equal([errorLine], result.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Equal("", result.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData("--help", "--frames N")]
+    [InlineData("--help", "Remote setting keys for --remote:")]
+    [InlineData("--version", "Serum Sprint ")]
+    public void HelpAndVersionPrintToStandardOutputAndExitWithZero(string option, string printed)
+    {
+        var result = ProgramRunner.Run(WindowRun.BuiltProgram("SerumSprint"), [option], Timeout);
+
+        Assert.True(result.ExitCode == 0, result.Describe());
+        Assert.Contains(printed, result.StandardOutput, StringComparison.Ordinal);
+        Assert.Equal("", result.StandardError);
+    }
+}
