@@ -41,6 +41,9 @@ public sealed partial class Engine
     /// <summary>The scenes.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>State that belongs to this engine alone (singletons, pools, switches); empty in a new engine.</summary>
+    public EngineSlots Slots { get; } = new();
+
     /// <summary>Makes this engine <see cref="Current"/> on the calling thread (done by every <see cref="Frame"/>).</summary>
     public void MakeCurrent() => current = this;
 
