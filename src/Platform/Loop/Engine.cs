@@ -11,8 +11,12 @@ namespace SerumSprint.Platform.Loop;
 /// </summary>
 public sealed partial class Engine
 {
+    // Which engine runs on a thread is the one thread static there is: every other piece of per-engine state
+    // hangs off the engine (Slots), so a new engine starts clean.
+#pragma warning disable RS0030
     [ThreadStatic]
     private static Engine? current;
+#pragma warning restore RS0030
 
     private readonly List<IFrameSystem>[] systems = [[], [], []];
 
