@@ -83,7 +83,10 @@ public sealed class WindowHost : IDisposable
             }
             if (Rl.IsKeyPressed(KeyboardKey.F12))
             {
+                // The player's own screenshot is named by the local wall-clock time, which no game clock tells.
+#pragma warning disable RS0030
                 SaveScreenshot($"serum-sprint-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+#pragma warning restore RS0030
             }
         }
         if (options.ScreenshotPath is not null)

@@ -183,7 +183,10 @@ internal static class GameLauncher
             RemoteOverrides = overrides,
             VersionText = VersionText,
         });
+        // Without --seed a run is meant to differ from the last; the seed is logged so it can be repeated.
+#pragma warning disable RS0030
         var seed = options.Seed ?? Random.Shared.Next();
+#pragma warning restore RS0030
         log.Info($"Random seed {seed}");
         return new Engine(log)
         {

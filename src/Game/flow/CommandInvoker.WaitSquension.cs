@@ -12,7 +12,7 @@ public sealed partial class CommandInvoker
     public sealed class WaitSquension : IRoutineWait
     {
         /// <summary>Marks the sequence as waiting.</summary>
-        public WaitSquension() => waitingSquension.Set(true);
+        public WaitSquension() => Engine.Current.Slots.Set(waitingSquension, true);
 
         /// <inheritdoc />
         public void Begin(Time time)
@@ -20,6 +20,6 @@ public sealed partial class CommandInvoker
         }
 
         /// <inheritdoc />
-        public bool IsDone(Time time) => !waitingSquension.Value;
+        public bool IsDone(Time time) => !Engine.Current.Slots.Get(waitingSquension);
     }
 }

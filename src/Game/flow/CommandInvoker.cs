@@ -12,9 +12,8 @@ namespace SerumSprint.Game.Flow;
 /// </summary>
 public sealed partial class CommandInvoker : Singleton<CommandInvoker>
 {
-    // Per thread and engine, as a singleton slot is: a sequence waiting in one test never holds up another.
-    [ThreadStatic]
-    private static PerEngine<bool> waitingSquension;
+    // Per engine, as a singleton slot is: a sequence waiting in one test never holds up another.
+    private static readonly EngineSlot<bool> waitingSquension = new();
 
     private List<ICommand> registeredCommands = [];
     private List<ICommand> activeCommands = [];
@@ -91,7 +90,7 @@ public sealed partial class CommandInvoker : Singleton<CommandInvoker>
     }
 
     /// <summary>Releases a sequence that waits on a <see cref="WaitSquension"/>; the next one created waits again.</summary>
-    public void NextSquension() => waitingSquension.Set(false);
+    public void NextSquension() => Engine.Slots.Set(waitingSquension, false);
 
     /// <summary>Stops the running sequence, if any, and forgets it.</summary>
     public void ClearSquension()

@@ -11,20 +11,19 @@ namespace SerumSprint.Game.Flow;
 /// </summary>
 public sealed class LaunchTimer : Singleton<LaunchTimer>
 {
-    // Survives the scene change because it is static; per thread and engine so that tests stay apart.
-    [ThreadStatic]
-    private static PerEngine<DevStopwatch> stopwatch;
+    // Kept by the engine, not the instance, so it survives the scene change; per engine so that tests stay apart.
+    private static readonly EngineSlot<DevStopwatch> stopwatch = new();
 
     /// <summary>Where the load time is shown; set in the scene.</summary>
     public TextLabel? label;
 
     /// <summary>Starts a new stopwatch for the current engine.</summary>
-    public static void StartTimer() => stopwatch.Set(DevStopwatch.StartNew());
+    public static void StartTimer() => Engine.Current.Slots.Set(stopwatch, DevStopwatch.StartNew());
 
     /// <summary>Stops the stopwatch, shows the elapsed seconds on the instance's label and resets it to zero.</summary>
     public static void StopTimer()
     {
-        var watch = stopwatch.Value;
+        var watch = Engine.Current.Slots.Get(stopwatch);
         if (watch is null)
         {
             Engine.Current.Log.Debug("Load timer: not started (the main scene ran without the boot scene); no load time to show.");

@@ -10,9 +10,8 @@ namespace SerumSprint.Game.Flow;
 /// </summary>
 public static class PublisherSdk
 {
-    // Per thread and engine, like a singleton slot: each engine reads its own SDK's configuration.
-    [ThreadStatic]
-    private static PerEngine<SdkSettings> settings;
+    // Per engine, like a singleton slot: each engine reads its own SDK's configuration.
+    private static readonly EngineSlot<SdkSettings> settings = new();
 
     /// <summary>The current engine's SDK: analytics, adverts, localized strings, the version text.</summary>
     public static IPublisherSdk Sdk => Engine.Current.Sdk;
@@ -24,12 +23,12 @@ public static class PublisherSdk
         {
             var engine = Engine.Current;
             var sdk = engine.Sdk;
-            var cache = settings.Value;
+            var cache = engine.Slots.Get(settings);
             // The host may hand the engine another SDK; its configuration versions count from 1 again.
             if (cache is null || !ReferenceEquals(cache.Sdk, sdk))
             {
                 cache = new SdkSettings(sdk, new RemoteSettings(() => sdk.RemoteConfiguration, () => sdk.RemoteConfigurationVersion, engine.Log));
-                settings.Set(cache);
+                engine.Slots.Set(settings, cache);
             }
             return cache.Settings.Current;
         }

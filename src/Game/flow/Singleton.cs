@@ -5,16 +5,15 @@ namespace SerumSprint.Game.Flow;
 
 /// <summary>
 /// Base of the scene-wide single components. <see cref="Instance"/> returns the registered component,
-/// registering and setting up the first active one of the loaded scenes, or creating one on an object named
-/// "[TypeName]". <see cref="Setup"/> runs exactly once per registered instance, from its creation or from
-/// the first lookup, whichever comes first; a surplus component is neither destroyed nor set up.
+/// registering and setting up the first active one of the loaded scenes (else of the scene being built, when a
+/// scene builder asks), or creating one on an object named "[TypeName]". <see cref="Setup"/> runs exactly once
+/// per registered instance, from its creation or from the first lookup, whichever comes first; a surplus
+/// component is neither destroyed nor set up.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    // One slot per T and per thread, so engines ticking on different threads (parallel tests) never share
-    // an instance; an instance of another engine on the same thread counts as absent, like a destroyed one.
-    [ThreadStatic]
-    private static T? _instance;
+    // One slot per T in each engine, so a new engine (each test's) starts without an instance.
+    private static readonly EngineSlot<T> registered = new();
 
     /// <summary>The registered instance of the current engine, found or created on first use.</summary>
     public static T Instance
@@ -22,11 +21,13 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         get
         {
             var engine = Engine.Current;
-            if (IsRegistered(engine))
+            var instance = engine.Slots.Get(registered);
+            if (EngineObject.Alive(instance))
             {
-                return _instance!;
+                return instance!;
             }
-            var found = engine.Scenes.FindFirst<T>();
+            // A scene builder that asks for T after adding one finds its own, not yet live, rather than a new "[T]".
+            var found = engine.Scenes.FindFirst<T>() ?? engine.Scenes.FindFirstInSceneBeingBuilt<T>();
             if (found is not null)
             {
                 Register(found);
@@ -56,12 +57,11 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         }
     }
 
-    private static bool IsRegistered(Engine engine) =>
-        EngineObject.Alive(_instance) && ReferenceEquals(_instance!.Engine, engine);
+    private static bool IsRegistered(Engine engine) => EngineObject.Alive(engine.Slots.Get(registered));
 
     private static void Register(T instance)
     {
-        _instance = instance;
+        instance.Engine.Slots.Set(registered, instance);
         instance.Setup();
     }
 }

@@ -1,4 +1,5 @@
 using SerumSprint.Game.Flow;
+using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 
@@ -14,12 +15,10 @@ public sealed class DummyTrousers : Behaviour
     private const string AlbedoProperty = "_Albedo";
     private const string NormalProperty = "_Normal";
 
-    // Per thread like the scene singletons, so engines on parallel test threads do not see each other's override.
-    [ThreadStatic]
-    private static bool isChangedByEditor;
+    // Per engine like the scene singletons, so each new engine (each test's) starts without an override.
+    private static readonly EngineSlot<bool> isChangedByEditor = new();
 
-    [ThreadStatic]
-    private static bool isTrousersEnabled;
+    private static readonly EngineSlot<bool> isTrousersEnabled = new();
 
     /// <summary>The trousers look.</summary>
     public Texture? trousersTextureAlbedo;
@@ -37,18 +36,18 @@ public sealed class DummyTrousers : Behaviour
     private bool isTrousersActivated;
     private Dictionary<SkinnedMeshRenderer, Material>? ownedMaterials;
 
-    /// <summary>True once the debug tools override the remote switch; false at start.</summary>
+    /// <summary>True once the debug tools override the remote switch in the current engine; false in a new engine.</summary>
     public static bool IsChangedByEditor
     {
-        get => isChangedByEditor;
-        set => isChangedByEditor = value;
+        get => Engine.CurrentOrNull is { } engine && engine.Slots.Get(isChangedByEditor);
+        set => Engine.Current.Slots.Set(isChangedByEditor, value);
     }
 
-    /// <summary>The debug override's choice, used while <see cref="IsChangedByEditor"/> is true; false at start.</summary>
+    /// <summary>The debug override's choice, used while <see cref="IsChangedByEditor"/> is true; false in a new engine.</summary>
     public static bool IsTrousersEnabled
     {
-        get => isTrousersEnabled;
-        set => isTrousersEnabled = value;
+        get => Engine.CurrentOrNull is { } engine && engine.Slots.Get(isTrousersEnabled);
+        set => Engine.Current.Slots.Set(isTrousersEnabled, value);
     }
 
     /// <summary>Whether the trousers look is applied.</summary>

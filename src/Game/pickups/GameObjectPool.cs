@@ -12,12 +12,10 @@ namespace SerumSprint.Game.Pickups;
 /// </summary>
 public sealed partial class GameObjectPool : Singleton<GameObjectPool>
 {
-    // Per thread like the singleton slot, so engines on parallel test threads keep their own pools.
-    [ThreadStatic]
-    private static GameObjectPool? pool;
+    // Per engine like the singleton slot, so each engine (each test's) keeps its own pool and "Fx" node.
+    private static readonly EngineSlot<GameObjectPool> pool = new();
 
-    [ThreadStatic]
-    private static GameObject? parent;
+    private static readonly EngineSlot<GameObject> parent = new();
 
     /// <summary>One ring per kind of effect; authored.</summary>
     public ObjectCache[] caches = [];
@@ -26,11 +24,8 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
     public Dictionary<GameObject, bool> activeCachedObjects = [];
 
     /// <summary>The set-up pool of the current engine, or null before set-up or once destroyed.</summary>
-    public static GameObjectPool? Pool
-    {
-        get => EngineObject.Alive(pool) && ReferenceEquals(pool!.Engine, Engine.CurrentOrNull) ? pool : null;
-        private set => pool = value;
-    }
+    public static GameObjectPool? Pool =>
+        Engine.CurrentOrNull?.Slots.Get(pool) is { } current && EngineObject.Alive(current) ? current : null;
 
     /// <summary>
     /// Hands out the next copy of the last ring named <paramref name="templateName"/> (ordinal), active, at world
@@ -82,7 +77,7 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
     /// <summary>Makes this the pool and fills every ring in order.</summary>
     protected override void Setup()
     {
-        Pool = this;
+        Engine.Slots.Set(pool, this);
         var total = 0;
         for (var i = 0; i < caches.Length; i++)
         {
@@ -96,7 +91,7 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
     {
         // The shared node goes with its scene; the next pool set up after a scene change makes a new one.
         var fx = SharedParent() ?? new GameObject("Fx");
-        parent = fx;
+        Engine.Slots.Set(parent, fx);
         cache.objects = new GameObject[Math.Max(0, cache.cacheSize)];
         for (var i = 0; i < cache.objects.Length; i++)
         {
@@ -108,9 +103,9 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
         cache._name = cache.template.Name;
     }
 
-    /// <summary>The shared node of the current engine, or null once destroyed or when it belongs to another engine.</summary>
+    /// <summary>The shared node of the current engine, or null before the first fill or once destroyed.</summary>
     private static GameObject? SharedParent() =>
-        EngineObject.Alive(parent) && ReferenceEquals(parent!.Engine, Engine.CurrentOrNull) ? parent : null;
+        Engine.CurrentOrNull?.Slots.Get(parent) is { } shared && EngineObject.Alive(shared) ? shared : null;
 
     private ObjectCache? FindByName(string templateName)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace SerumSprint.Platform.Diagnostics;
 
@@ -6,6 +7,7 @@ namespace SerumSprint.Platform.Diagnostics;
 /// A high-resolution wall-clock stopwatch for development timings (load time, benchmarks).
 /// Game logic never runs on it: game code waits and moves on the engine's game time.
 /// </summary>
+[SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one wrapper of Stopwatch; everything else times through it.")]
 public sealed class DevStopwatch
 {
     private readonly Stopwatch stopwatch = new();

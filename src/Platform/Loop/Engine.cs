@@ -11,8 +11,12 @@ namespace SerumSprint.Platform.Loop;
 /// </summary>
 public sealed partial class Engine
 {
+    // Which engine runs on a thread is the one thread static there is: every other piece of per-engine state
+    // hangs off the engine (Slots), so a new engine starts clean.
+#pragma warning disable RS0030
     [ThreadStatic]
     private static Engine? current;
+#pragma warning restore RS0030
 
     private readonly List<IFrameSystem>[] systems = [[], [], []];
 
@@ -40,6 +44,9 @@ public sealed partial class Engine
 
     /// <summary>The scenes.</summary>
     public SceneManager Scenes { get; }
+
+    /// <summary>State that belongs to this engine alone (singletons, pools, switches); empty in a new engine.</summary>
+    public EngineSlots Slots { get; } = new();
 
     /// <summary>Makes this engine <see cref="Current"/> on the calling thread (done by every <see cref="Frame"/>).</summary>
     public void MakeCurrent() => current = this;

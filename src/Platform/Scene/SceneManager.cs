@@ -98,6 +98,12 @@ public sealed class SceneManager
         return found ?? FindInScene<T>(persistent);
     }
 
+    /// <summary>
+    /// The first <typeparamref name="T"/> on an active object of the scene whose builder is running now, in
+    /// hierarchy order, although that scene is not loaded yet; null outside a scene build or when none.
+    /// </summary>
+    public T? FindFirstInSceneBeingBuilt<T>() where T : class => building is null ? null : FindInScene<T>(building);
+
     /// <summary>Every <typeparamref name="T"/> on objects of the loaded scenes in hierarchy order; inactive ones only when asked.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {

@@ -6,7 +6,10 @@ namespace SerumSprint.Platform.Services;
 /// </summary>
 public sealed class GameRandom(int seed)
 {
+    // The one place a seeded System.Random is made: everything else draws from a GameRandom.
+#pragma warning disable RS0030
     private readonly Random random = new(seed);
+#pragma warning restore RS0030
 
     /// <summary>The seed this source was created with.</summary>
     public int Seed { get; } = seed;

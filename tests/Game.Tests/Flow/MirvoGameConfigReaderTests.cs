@@ -65,6 +65,20 @@ public class MirvoGameConfigReaderTests
     }
 
     [Fact]
+    public void Nothing_on_the_record_is_writable_by_the_readers_it_is_shared_with()
+    {
+        // The cache hands one instance to every reader until the configuration changes: a field or property a
+        // reader could set would change the setting for all the others.
+        var type = typeof(MirvoGameConfig);
+
+        Assert.All(type.GetFields(BindingFlags.Public | BindingFlags.Instance), field => Assert.True(field.IsInitOnly, field.Name + " is writable"));
+        Assert.All(type.GetProperties(BindingFlags.Public | BindingFlags.Instance), property => Assert.True(
+            property.SetMethod is not { IsPublic: true } setter
+                || setter.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit)),
+            property.Name + " is writable"));
+    }
+
+    [Fact]
     public void Every_known_key_sets_its_own_field()
     {
         var settings = new JsonObject();

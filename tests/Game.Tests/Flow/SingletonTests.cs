@@ -87,6 +87,43 @@ public class SingletonTests
         Assert.Equal(1, during.SetupCount);
     }
 
+    public static TheoryData<string, Action<Engine>> SceneLoads => new()
+    {
+        { "loaded at once", e => e.Scenes.LoadScene("S") },
+        {
+            "loaded in the background with activation held back", e =>
+            {
+                var load = e.Scenes.LoadSceneAsync("S");
+                load.AllowSceneActivation = false;
+                e.Frame(1.0 / 60);
+                e.Frame(1.0 / 60);
+                load.AllowSceneActivation = true;
+                e.Frame(1.0 / 60);
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneLoads))]
+    public void A_lookup_inside_a_scene_builder_finds_the_component_the_builder_added(string how, Action<Engine> load)
+    {
+        Counting? authored = null;
+        Counting? during = null;
+        engine.Scenes.Register("S", _ =>
+        {
+            authored = new GameObject("Single").AddComponent<Counting>();
+            during = Counting.Instance;
+        });
+        load(engine);
+        engine.Frame(1.0 / 60);
+
+        Assert.NotNull(authored);
+        Assert.True(ReferenceEquals(authored, during), how);
+        Assert.Same(authored, Assert.Single(engine.Scenes.FindAll<Counting>(includeInactive: true)));
+        Assert.Same(authored, Counting.Instance);
+        Assert.Equal(1, authored.SetupCount);
+    }
+
     public sealed class Counting : Singleton<Counting>
     {
         public int SetupCount;

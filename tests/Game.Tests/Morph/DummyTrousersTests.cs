@@ -6,7 +6,7 @@ using SerumSprint.Platform.Services;
 
 namespace SerumSprint.Game.Tests.Morph;
 
-public sealed class DummyTrousersTests : IDisposable
+public sealed class DummyTrousersTests
 {
     private readonly Engine engine = new();
     private readonly Material shared = new(name: "Skin");
@@ -16,12 +16,6 @@ public sealed class DummyTrousersTests : IDisposable
     public DummyTrousersTests()
     {
         shared.SetTexture("_Albedo", plainAlbedo);
-    }
-
-    public void Dispose()
-    {
-        DummyTrousers.IsChangedByEditor = false;
-        DummyTrousers.IsTrousersEnabled = false;
     }
 
     /// <summary>The remote switch and the debug override at creation, and the look that results.</summary>
@@ -42,6 +36,25 @@ public sealed class DummyTrousersTests : IDisposable
         Assert.True(expectTrousers == trousers.IsTrousersActivated, name);
         Assert.Same(expectTrousers ? trousersAlbedo : plainAlbedo, renderer.Material!.GetTexture("_Albedo"));
         Assert.Same(plainAlbedo, shared.GetTexture("_Albedo"));
+    }
+
+    [Fact]
+    public void The_override_belongs_to_its_engine_and_a_new_engine_starts_without_it()
+    {
+        DummyTrousers.IsChangedByEditor = true;
+        DummyTrousers.IsTrousersEnabled = true;
+
+        var second = new Engine();
+        Assert.False(DummyTrousers.IsChangedByEditor);
+        Assert.False(DummyTrousers.IsTrousersEnabled);
+        var (plain, _) = NewDummy(second);
+        Assert.Same(second, plain.Engine);
+        Assert.False(plain.IsTrousersActivated);
+
+        engine.MakeCurrent();
+        Assert.True(DummyTrousers.IsChangedByEditor);
+        Assert.True(DummyTrousers.IsTrousersEnabled);
+        Assert.True(NewDummy().Trousers.IsTrousersActivated);
     }
 
     [Fact]
@@ -67,9 +80,9 @@ public sealed class DummyTrousersTests : IDisposable
         Assert.Same(plainAlbedo, renderer.Material!.GetTexture("_Albedo"));
     }
 
-    private (DummyTrousers Trousers, SkinnedMeshRenderer Renderer) NewDummy()
+    private (DummyTrousers Trousers, SkinnedMeshRenderer Renderer) NewDummy(Engine? on = null)
     {
-        var root = engine.Scenes.Instantiate(new Template("Dummy", r =>
+        var root = (on ?? engine).Scenes.Instantiate(new Template("Dummy", r =>
         {
             var trousers = r.AddComponent<DummyTrousers>();
             trousers.trousersTextureAlbedo = trousersAlbedo;

@@ -115,6 +115,32 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void TheFindInTheSceneBeingBuiltSeesTheBuildersObjectsOnlyWhileItRuns()
+    {
+        var world = new TestWorld();
+        TestWorld.SpawnProbe("Old");
+        string? seenInBuild = null;
+        string? seenLoaded = null;
+        world.Scenes.Register("Next", _ =>
+        {
+            TestWorld.Spawn("Hidden").AddComponent<Probe>().GameObject.SetActive(false);
+            TestWorld.Spawn("New").AddComponent<Probe>();
+            seenInBuild = world.Scenes.FindFirstInSceneBeingBuilt<Probe>()?.Name;
+            seenLoaded = world.Scenes.FindFirst<Probe>()?.Name;
+        });
+        Assert.Null(world.Scenes.FindFirstInSceneBeingBuilt<Probe>());
+
+        var operation = world.Scenes.LoadSceneAsync("Next");
+        operation.AllowSceneActivation = false;
+        world.Step();
+
+        Assert.Equal("New", seenInBuild);
+        Assert.Equal("Old", seenLoaded);
+        Assert.False(operation.Scene!.IsLoaded);
+        Assert.Null(world.Scenes.FindFirstInSceneBeingBuilt<Probe>());
+    }
+
+    [Fact]
     public void OnceAllowedTheHeldBackSceneIsActivatedInTheNextFrame()
     {
         var (world, old, kept) = Arrange();
