@@ -15,7 +15,7 @@ public sealed class CreatureViewerWindowTests(VirtualDisplay display)
             var (result, image) = WindowRun.RunWithScreenshot(
                 display,
                 WindowRun.BuiltProgram("SerumSprint"),
-                ["--view-creature", "--frames", "40", "--save-dir", saves.FullName]);
+                ["--view-creature", "--fixed-step", "--frames", "40", "--save-dir", saves.FullName]);
 
             Assert.Contains("Creature viewer: dummy of ", result.StandardError);
             // The camera frames the dummy's chest in the middle of the screen: warm vinyl, lit.
@@ -56,7 +56,7 @@ public sealed class CreatureViewerWindowTests(VirtualDisplay display)
             var (_, image) = WindowRun.RunWithScreenshot(
                 display,
                 WindowRun.BuiltProgram("SerumSprint"),
-                ["--view-creature", "--frames", "240", "--save-dir", saves.FullName],
+                ["--view-creature", "--fixed-step", "--frames", "240", "--save-dir", saves.FullName],
                 whileRunning: () => Xdotool.PressKey(display, "Serum Sprint", "t"));
 
             var legs = new PixelRegion((image.Width / 2) - 25, (image.Height / 2) + 80, 50, 90);

@@ -56,7 +56,7 @@ public sealed partial class LevelViewerWindowTests(VirtualDisplay display)
             return WindowRun.RunWithScreenshot(
                 display,
                 WindowRun.BuiltProgram("SerumSprint"),
-                ["--view-level", level.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", saves.FullName],
+                ["--view-level", level.ToString(CultureInfo.InvariantCulture), "--fixed-step", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", saves.FullName],
                 whileRunning: whileRunning);
         }
         finally

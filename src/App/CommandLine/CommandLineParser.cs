@@ -23,6 +23,8 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var frames) && frames >= 1
                 ? ParseResult.Success(options with { Frames = frames })
                 : Expected(option, "a whole number of frames ≥ 1", value)),
+        Flag("--fixed-step", "in the window, advance game time 1/60 s a frame whatever the clock says, so runs repeat",
+            static options => options with { FixedStep = true }),
         new("--screenshot", "FILE", "write a screenshot to FILE after the last frame (not with --headless)",
             static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { ScreenshotPath = value })),
         new("--save-dir", "DIR", "keep the saved game in DIR instead of the user's data folder",

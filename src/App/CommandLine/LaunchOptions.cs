@@ -11,6 +11,9 @@ internal sealed record LaunchOptions
     /// <summary>Run this many frames (at least 1) and exit with <see cref="ExitCodes.Ok"/>; null runs until quit.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>In the window, advance game time by the headless host's fixed step each frame instead of by the wall clock.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>The image file written after the last frame; null writes none. Never set for a headless run.</summary>
     public string? ScreenshotPath { get; init; }
 

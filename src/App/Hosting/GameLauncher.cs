@@ -100,6 +100,7 @@ internal static class GameLauncher
             using var window = new WindowHost(engine, new WindowHostOptions
             {
                 Frames = options.Frames,
+                FixedStep = options.FixedStep ? 1f / 60f : null,
                 ScreenshotPath = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null,
             });
             LoadFirstScene(engine, options, viewedLevel, morphs);

@@ -18,6 +18,7 @@ public class CommandLineParserTests
         { ["--frames", "1", "--frames", "3"], Windowed with { Frames = 3 } },
         { ["--frames", "2", "--screenshot", "out/last.png"], Windowed with { Frames = 2, ScreenshotPath = "out/last.png" } },
         { ["--headless", "--frames", "600"], Windowed with { Headless = true, Frames = 600 } },
+        { ["--fixed-step", "--frames", "240"], Windowed with { FixedStep = true, Frames = 240 } },
         { ["--save-dir", "/tmp/save", "--reset-save"], Windowed with { SaveDir = "/tmp/save", ResetSave = true } },
         { ["--save-dir=--odd"], Windowed with { SaveDir = "--odd" } },
         { ["--remote-file", "remote.json"], Windowed with { RemoteFile = "remote.json" } },
