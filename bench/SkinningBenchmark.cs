@@ -19,7 +19,7 @@ internal static class SkinningBenchmark
 
     public static IReadOnlyList<BenchRow> Run()
     {
-        var engine = new Engine();
+        using var engine = new Engine();
         var pass = new SkinningPass();
         engine.AddSystem(FramePhase.Draw, pass);
         var mesh = SkinnedCreature.BuildMesh();

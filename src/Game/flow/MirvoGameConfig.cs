@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SerumSprint.Game.Flow;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace SerumSprint.Game.Flow;
 /// Each field starts at the default the game ships with; readers fetch the current record at each use
 /// (through <see cref="RemoteSettings"/>) and never write it.
 /// </summary>
+[SuppressMessage("Performance", "CA1805:Do not initialize unnecessarily", Justification = "Every remote setting is listed with the default the game ships with, zeros included, as in the remote configuration.")]
 public sealed record MirvoGameConfig
 {
     public int someProperty = 0;

@@ -22,6 +22,7 @@ public sealed class DummyTrousersTests : IDisposable
     {
         DummyTrousers.IsChangedByEditor = false;
         DummyTrousers.IsTrousersEnabled = false;
+        engine.Dispose();
     }
 
     /// <summary>The remote switch and the debug override at creation, and the look that results.</summary>
