@@ -54,7 +54,7 @@ internal static class CreatureBenchmark
 
     private static BenchRow Measure(FrameMeter meter, int settleFrames, string name, MorphCatalogue catalogue, bool morphed, BenchRow? baseline = null, bool skinned = true)
     {
-        var engine = new Engine { Random = new(11) };
+        using var engine = new Engine { Random = new(11) };
         var meshes = 0;
         var vertices = 0;
         var pass = new SkinningPass();

@@ -22,7 +22,7 @@ internal static class FrameLoopBenchmark
     public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
         var meter = FrameMeter.For(length);
-        var engine = new Engine();
+        using var engine = new Engine();
         var movers = Build(engine);
         var tweened = new float[TweenCount];
         for (var i = 0; i < TweenCount; i++)

@@ -33,15 +33,18 @@ internal static class LevelBuildBenchmark
         return
         [
             baseline,
-            meter.Measure($"level-build: copy of the template ({label})", () => Copy(longest), baseline),
-            meter.Measure($"level-build: copy, join the road ({label})", () => Copy(longest).GetComponentInChildren<Road>()!.Initialize(), baseline),
-            meter.Measure($"level-build: copy, join, merge static geometry ({label})", () => LevelSetup.Prepare(Copy(longest)), baseline),
+            meter.Measure($"level-build: copy of the template ({label})", () => InFreshEngine(engine => Copy(engine, longest)), baseline),
+            meter.Measure($"level-build: copy, join the road ({label})", () => InFreshEngine(engine => Copy(engine, longest).GetComponentInChildren<Road>()!.Initialize()), baseline),
+            meter.Measure($"level-build: copy, join, merge static geometry ({label})", () => InFreshEngine(engine => LevelSetup.Prepare(Copy(engine, longest))), baseline),
         ];
     }
 
-    private static GameObject Copy(LevelDescription level)
+    /// <summary>Runs <paramref name="build"/> in a new engine, disposed afterwards (its physics world with it).</summary>
+    private static void InFreshEngine(Action<Engine> build)
     {
-        var engine = new Engine();
-        return engine.Scenes.Instantiate(LevelBuilder.Build(level));
+        using var engine = new Engine();
+        build(engine);
     }
+
+    private static GameObject Copy(Engine engine, LevelDescription level) => engine.Scenes.Instantiate(LevelBuilder.Build(level));
 }

@@ -19,7 +19,7 @@ internal static class SegmentProjectionBenchmark
     public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
         var meter = FrameMeter.For(length);
-        _ = new Engine();
+        using var engine = new Engine();
         var segment = CurvedSegment();
         var random = new Random(31_337);
         var times = new float[PairCount];

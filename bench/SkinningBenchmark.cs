@@ -20,7 +20,7 @@ internal static class SkinningBenchmark
     public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
         var meter = FrameMeter.For(length);
-        var engine = new Engine();
+        using var engine = new Engine();
         var pass = new SkinningPass();
         engine.AddSystem(FramePhase.Draw, pass);
         var mesh = SkinnedCreature.BuildMesh();

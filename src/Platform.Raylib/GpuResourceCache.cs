@@ -34,13 +34,11 @@ internal abstract class GpuResourceCache<TSource, TEntry> : IDisposable
         releaseScratch.Clear();
     }
 
+    /// <summary>Frees every entry; must run on the window's thread, before the window closes.</summary>
     public void Dispose()
     {
-        foreach (var entry in entries.Values)
-        {
-            Unload(entry);
-        }
-        entries.Clear();
+        Dispose(disposing: true);
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>The entry of <paramref name="source"/>, created empty on first use and marked used in <paramref name="frame"/>.</summary>
@@ -57,4 +55,21 @@ internal abstract class GpuResourceCache<TSource, TEntry> : IDisposable
 
     /// <summary>Frees what <paramref name="entry"/> holds on the GPU.</summary>
     protected abstract void Unload(TEntry entry);
+
+    /// <summary>
+    /// Frees every entry when <paramref name="disposing"/>. Nothing is freed from a finalizer: GPU objects can only be
+    /// freed on the thread that owns the GL context, and by then the window may be gone, taking them with it.
+    /// </summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (!disposing)
+        {
+            return;
+        }
+        foreach (var entry in entries.Values)
+        {
+            Unload(entry);
+        }
+        entries.Clear();
+    }
 }

@@ -57,21 +57,16 @@ internal static class Program
             }
         }
 
-        var engine = new Engine();
+        using var engine = new Engine();
         engine.Log.AddSink(new SerumSprint.Platform.Diagnostics.TextWriterLogSink(Console.Error));
-        WindowHost host;
-        try
-        {
-            host = new WindowHost(engine, new WindowHostOptions { Title = "Serum Sprint probe", Frames = frames, ScreenshotPath = screenshot, FixedStep = fixedStep });
-        }
-        catch (NoDisplayException exception)
-        {
-            Console.Error.WriteLine(exception.Message);
-            return 3;
-        }
         var clock = new FrameClock(warmUpFrames: Math.Min(30, frames / 4));
-        using (host)
+        long framesRun;
+        using (var host = OpenWindow(engine, new WindowHostOptions { Title = "Serum Sprint probe", Frames = frames, ScreenshotPath = screenshot, FixedStep = fixedStep }))
         {
+            if (host is null)
+            {
+                return 3;
+            }
             engine.Time.TargetFrameRate = targetFrameRate;
             if (morph)
             {
@@ -83,13 +78,28 @@ internal static class Program
             }
             engine.AddSystem(FramePhase.Draw, clock);
             host.Run();
+            framesRun = host.FramesRun;
         }
         if (report)
         {
             var stats = engine.Rendering.Stats;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames={host.FramesRun} fps={clock.FramesPerSecond:F1} draws={stats.DrawCalls} triangles={stats.Triangles} culled={stats.CulledRenderers} ui={stats.UiDrawCalls} bytes/frame={clock.BytesPerFrame:F0}"));
+                $"frames={framesRun} fps={clock.FramesPerSecond:F1} draws={stats.DrawCalls} triangles={stats.Triangles} culled={stats.CulledRenderers} ui={stats.UiDrawCalls} bytes/frame={clock.BytesPerFrame:F0}"));
         }
         return 0;
+    }
+
+    /// <summary>The window, or null after printing why when no display can be reached.</summary>
+    private static WindowHost? OpenWindow(Engine engine, WindowHostOptions options)
+    {
+        try
+        {
+            return new WindowHost(engine, options);
+        }
+        catch (NoDisplayException exception)
+        {
+            Console.Error.WriteLine(exception.Message);
+            return null;
+        }
     }
 }

@@ -33,7 +33,7 @@ public sealed class MorphProbeWindowTests(VirtualDisplay display)
     public void Weight_shrinks_a_mesh_towards_its_origin_and_weight_zero_draws_it_as_unset()
     {
         var (_, image) = Shot();
-        var scene = new HeadlessScene();
+        using var scene = new HeadlessScene();
         var unset = image.Count(scene.BoxRegion(MorphProbeScene.UnsetBoxPosition), IsDrawn);
         var zero = image.Count(scene.BoxRegion(MorphProbeScene.WeightZeroBoxPosition), IsDrawn);
         var half = image.Count(scene.BoxRegion(MorphProbeScene.HalfWeightBoxPosition), IsDrawn);
@@ -54,7 +54,7 @@ public sealed class MorphProbeWindowTests(VirtualDisplay display)
     public void A_skinned_strip_is_drawn_in_the_pose_and_blend_shape_the_engine_gave_it()
     {
         var (_, image) = Shot();
-        var scene = new HeadlessScene();
+        using var scene = new HeadlessScene();
         var (bentEnd, restEnd) = scene.StripEnd();
         Assert.True(restEnd.Y - bentEnd.Y > 50, $"the engine's bend moved the strip's end only from {restEnd} to {bentEnd}");
 
@@ -74,7 +74,8 @@ public sealed class MorphProbeWindowTests(VirtualDisplay display)
         // Four boxes (the one shrunk to nothing is still submitted), the strip and the ball.
         Assert.Contains("draws=6 ", result.StandardOutput);
         Assert.Matches(@"bytes/frame=0\s*$", result.StandardOutput);
-        var ball = Sample(image, new HeadlessScene().Pixel(MorphProbeScene.BallPosition));
+        using var scene = new HeadlessScene();
+        var ball = Sample(image, scene.Pixel(MorphProbeScene.BallPosition));
         Assert.True(ball.R > ball.G + 60 && ball.B > ball.G + 40, $"no ball at its place: {ball}");
     }
 
@@ -85,7 +86,7 @@ public sealed class MorphProbeWindowTests(VirtualDisplay display)
     private static Rgba Sample(PngImage image, (int X, int Y) pixel) => image.Average(new PixelRegion(pixel.X - 2, pixel.Y - 2, 5, 5));
 
     /// <summary>The morph scene built and posed for the last frame without a window, to ask the engine where things are.</summary>
-    private sealed class HeadlessScene
+    private sealed class HeadlessScene : IDisposable
     {
         private readonly Engine engine = new();
         private readonly SkinnedMeshRenderer strip;
@@ -97,6 +98,8 @@ public sealed class MorphProbeWindowTests(VirtualDisplay display)
             MorphProbeScene.Animate(strip, ball, ShotFrames);
             engine.Rendering.UpdateSkinnedMeshes();
         }
+
+        public void Dispose() => engine.Dispose();
 
         /// <summary>The image pixel (top-left origin) where the camera shows <paramref name="world"/>.</summary>
         public (int X, int Y) Pixel(Vector3 world)

@@ -180,7 +180,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     /// <summary>The image pixel (top-left origin) where the probe scene's camera number <paramref name="camera"/> (in drawing order) shows <paramref name="world"/>.</summary>
     private static (int X, int Y) ProjectedPixel(Vector3 world, int camera = 0)
     {
-        var engine = new Engine();
+        using var engine = new Engine();
         ProbeScene.Build(engine, extraBoxes: 0);
         var screen = engine.Rendering.Cameras[camera].WorldToScreenPoint(world);
         return ((int)MathF.Round(screen.X), engine.Screen.Height - (int)MathF.Round(screen.Y));

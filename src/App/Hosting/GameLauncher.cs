@@ -61,20 +61,11 @@ internal static class GameLauncher
         }
         log.Info($"Serum Sprint {VersionText}; saves in {dataFolder}");
 
-        Engine engine;
-        try
+        // Disposed last, after the window (when there is one) that draws it.
+        using var engine = TryCreateEngine(options, dataFolder, log, out var exitCode);
+        if (engine is null)
         {
-            engine = CreateEngine(options, dataFolder, log);
-        }
-        catch (FileNotFoundException exception)
-        {
-            Console.Error.WriteLine($"SerumSprint: {exception.Message}");
-            return ExitCodes.Usage;
-        }
-        catch (IOException exception)
-        {
-            Console.Error.WriteLine($"SerumSprint: the saved game cannot be opened: {exception.Message}");
-            return Failure;
+            return exitCode;
         }
 
         LevelDescription? viewedLevel = null;
@@ -161,6 +152,28 @@ internal static class GameLauncher
             return;
         }
         GameScenes.Boot(engine);
+    }
+
+    /// <summary>The engine, or null after printing one line when the remote file is missing or the saved game cannot be
+    /// opened; <paramref name="exitCode"/> is then the process's exit code.</summary>
+    private static Engine? TryCreateEngine(LaunchOptions options, string dataFolder, Log log, out int exitCode)
+    {
+        exitCode = ExitCodes.Ok;
+        try
+        {
+            return CreateEngine(options, dataFolder, log);
+        }
+        catch (FileNotFoundException exception)
+        {
+            Console.Error.WriteLine($"SerumSprint: {exception.Message}");
+            exitCode = ExitCodes.Usage;
+        }
+        catch (IOException exception)
+        {
+            Console.Error.WriteLine($"SerumSprint: the saved game cannot be opened: {exception.Message}");
+            exitCode = Failure;
+        }
+        return null;
     }
 
     private static Engine CreateEngine(LaunchOptions options, string dataFolder, Log log)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace SerumSprint.Game.Flow;
@@ -8,6 +9,7 @@ namespace SerumSprint.Game.Flow;
 /// (through <see cref="RemoteSettings"/>). The fields are read-only, so a reader cannot change what every
 /// later reader of the same record sees.
 /// </summary>
+[SuppressMessage("Performance", "CA1805:Do not initialize unnecessarily", Justification = "Every remote setting is listed with the default the game ships with, zeros included, as in the remote configuration.")]
 public sealed record MirvoGameConfig
 {
     public readonly int someProperty = 0;

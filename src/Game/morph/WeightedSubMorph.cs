@@ -14,10 +14,10 @@ public abstract class WeightedSubMorph : Behaviour, ISubMoprh
     }
 
     /// <inheritdoc />
-    public void SetWeight(float value)
+    public void SetWeight(float weight)
     {
-        weight = value;
-        Show(value);
+        this.weight = weight;
+        Show(weight);
     }
 
     /// <inheritdoc />

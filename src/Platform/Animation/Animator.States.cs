@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SerumSprint.Platform.Animation;
 
 public sealed partial class Animator
@@ -231,6 +233,7 @@ public sealed partial class Animator
         }
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a state hook that throws is reported with the object and state, and the other hooks still run.")]
     private void RunHooks(int state, float elapsed, HookCall call)
     {
         var list = hooks[state];

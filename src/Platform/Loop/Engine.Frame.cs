@@ -24,6 +24,7 @@ public sealed partial class Engine
     /// </summary>
     public void Frame(double realDeltaSeconds)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         current = this;
         Time.BeginFrame(realDeltaSeconds);
         Scenes.ProcessLoads();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Loop;
@@ -219,6 +220,7 @@ public sealed partial class Engine
         list.Compact();
     }
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a component callback that throws is reported with the object path, and the frame goes on.")]
     private void Invoke(Component component, HookKind kind)
     {
         try

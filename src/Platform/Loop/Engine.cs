@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Tweening;
@@ -7,9 +8,9 @@ namespace SerumSprint.Platform.Loop;
 /// <summary>
 /// The engine: clocks, scenes, lifecycle, routines and the frame loop. One engine runs on one thread
 /// (the main thread of its host); scene objects created on that thread belong to the engine most recently
-/// created or ticked there (<see cref="Current"/>).
+/// created or ticked there (<see cref="Current"/>). Whoever creates an engine disposes it when done with it.
 /// </summary>
-public sealed partial class Engine
+public sealed partial class Engine : IDisposable
 {
     // Which engine runs on a thread is the one thread static there is: every other piece of per-engine state
     // hangs off the engine (Slots), so a new engine starts clean.
@@ -19,6 +20,7 @@ public sealed partial class Engine
 #pragma warning restore RS0030
 
     private readonly List<IFrameSystem>[] systems = [[], [], []];
+    private bool disposed;
 
     /// <summary>Creates an engine and makes it <see cref="Current"/> on this thread.</summary>
     public Engine(Log? log = null)
@@ -48,6 +50,21 @@ public sealed partial class Engine
     /// <summary>State that belongs to this engine alone (singletons, pools, switches); empty in a new engine.</summary>
     public EngineSlots Slots { get; } = new();
 
+    /// <summary>
+    /// Frees what the engine holds outside the managed heap (the physics world's buffers); afterwards <see cref="Frame"/>
+    /// and <see cref="Physics"/> throw <see cref="ObjectDisposedException"/>. It stays <see cref="Current"/> until another
+    /// engine is created or ticked. A second call does nothing.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        physics?.Dispose();
+    }
+
     /// <summary>Makes this engine <see cref="Current"/> on the calling thread (done by every <see cref="Frame"/>).</summary>
     public void MakeCurrent() => current = this;
 
@@ -57,6 +74,7 @@ public sealed partial class Engine
     /// <summary>Removes <paramref name="system"/> from <paramref name="phase"/>; absent systems are ignored.</summary>
     public void RemoveSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Remove(system);
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a frame system that throws is logged, and the other systems and the frame go on.")]
     private void RunSystems(FramePhase phase)
     {
         var list = systems[(int)phase];

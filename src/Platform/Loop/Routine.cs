@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Loop;
@@ -76,6 +77,7 @@ public sealed class Routine : IRoutineWait
     };
 
     /// <summary>Runs the iterator to its next yield and takes up what it yielded.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a routine that throws is reported with its owner and stopped; the frame goes on.")]
     internal void Step(Engine engine)
     {
         LastStepFrame = engine.Time.FrameCount;

@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
         colliderScratch.Clear();
     }
 
-    internal void KinematicChanged(Rigidbody rigidbody)
+    internal static void KinematicChanged(Rigidbody rigidbody)
     {
         var body = rigidbody.Body!;
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;

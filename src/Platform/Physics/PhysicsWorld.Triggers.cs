@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SerumSprint.Platform.Physics;
 
 public sealed partial class PhysicsWorld
@@ -80,6 +82,7 @@ public sealed partial class PhysicsWorld
         : b.Carrier is null && a.GameObject == b.GameObject;
 
     /// <summary>Calls every live <see cref="ITriggerHandler"/> on <paramref name="self"/>'s object about <paramref name="other"/>.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a trigger handler that throws is reported with the object, and the other handlers still hear the event.")]
     private void Raise(Collider self, Collider other, bool entered)
     {
         if (!self.IsAlive)

@@ -13,7 +13,7 @@ namespace SerumSprint.Platform.Physics;
 /// transforms; trigger pairs are updated and their events raised. The same scene stepped the same way gives
 /// bit-identical poses. Queries see static colliders where their transforms are now and bodies where the last step left them.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Engine engine;
     private readonly World world;
@@ -50,6 +50,13 @@ public sealed partial class PhysicsWorld
 
     /// <summary>How many fixed steps the world has taken.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>Frees the simulation's unmanaged buffers. Its engine calls this when it is disposed; game code never does.
+    /// A second call does nothing.</summary>
+    public void Dispose() => world.Dispose();
+
+    /// <summary>True once the simulation's buffers were freed.</summary>
+    internal bool IsDisposed => world.IsDisposed;
 
     /// <summary>Advances the world by one fixed step of <paramref name="seconds"/> (see the class notes for the order).</summary>
     internal void Step(float seconds)

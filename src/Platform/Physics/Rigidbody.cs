@@ -96,7 +96,7 @@ public sealed partial class Rigidbody : Component
             isKinematic = value;
             if (Body is not null)
             {
-                Engine.Physics.KinematicChanged(this);
+                PhysicsWorld.KinematicChanged(this);
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using SerumSprint.Platform.Loop;
 
@@ -171,6 +172,7 @@ public sealed class SceneManager
 
     /// <summary>Builds pending loads and activates those allowed; the first step of every frame. A builder that
     /// throws is logged and its load dropped (never activated), so one broken scene does not fault every frame.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a scene builder that throws is logged and its load dropped, so one broken scene does not fault every frame.")]
     internal void ProcessLoads()
     {
         for (var i = 0; i < pendingLoads.Count; i++)

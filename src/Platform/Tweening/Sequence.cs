@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace SerumSprint.Platform.Tweening;
 
 /// <summary>
@@ -201,6 +203,7 @@ public sealed class Sequence : FluentTween<Sequence>
     }
 
     /// <summary>The tweens die with their sequence; one whose OnKill throws is reported and the others still die.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a tween whose kill throws is reported, and the sequence's other tweens still die.")]
     private protected override void OnKilled()
     {
         for (var i = 0; i < items.Count; i++)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using SerumSprint.Platform.Diagnostics;
 
@@ -117,6 +118,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Runs <paramref name="operation"/> on a tween outside a sequence; a fault is logged and kills the tween.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a tween callback that throws is reported and kills that tween only.")]
     internal void Run(TweenBase tween, Operation operation, float deltaTime = 0f)
     {
         try
@@ -176,7 +178,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Walks only the first <paramref name="count"/> entries: callbacks may add to the list as it runs.</summary>
-    private void KillAll(List<TweenBase> tweens, int count, bool complete)
+    private static void KillAll(List<TweenBase> tweens, int count, bool complete)
     {
         for (var i = 0; i < count; i++)
         {
@@ -189,6 +191,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Reports the fault and kills the tween; a second fault from its OnKill is reported too.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a second fault from the failed tween's kill is reported too, never thrown into the frame.")]
     private void Fail(TweenBase tween, Exception exception)
     {
         ReportFault(tween, exception);

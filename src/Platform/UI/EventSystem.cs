@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SerumSprint.Platform.Input;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Scene;
@@ -163,6 +164,7 @@ internal sealed class EventSystem(UiSystem ui, PointerInput pointer) : IFrameSys
     };
 
     /// <summary>Calls <paramref name="kind"/> on every live handler of it on <paramref name="target"/>; a fault is logged and the rest still run.</summary>
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Fault barrier: a pointer handler that throws is reported with the object, and the other handlers still get the event.")]
     private static void Send(Engine engine, GameObject? target, UiEventKind kind, PointerEventData data)
     {
         if (!EngineObject.Alive(target))

@@ -17,7 +17,7 @@ namespace SerumSprint.Game.Tests.Debug;
 
 /// <summary>The creature viewer run headless: its keys, the turntable, the state and speeds labels, and steady frames of an animated dummy.</summary>
 [Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
-public sealed class CreatureViewerTests
+public sealed class CreatureViewerTests : IDisposable
 {
     private const double Step = 1.0 / 60;
 
@@ -34,6 +34,8 @@ public sealed class CreatureViewerTests
         viewer = engine.Scenes.FindFirst<CreatureViewer>()!;
         animator = viewer.animator!;
     }
+
+    public void Dispose() => engine.Dispose();
 
     public static TheoryData<Key, string> VerbKeys() => new()
     {

@@ -14,7 +14,7 @@ namespace SerumSprint.Game.Tests.Debug;
 
 /// <summary>The track viewer run headless: the level it builds, the flight along the road and its controls, and the launcher's checks of the level number.</summary>
 [Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
-public sealed class LevelViewerTests
+public sealed class LevelViewerTests : IDisposable
 {
     private const double Step = 1.0 / 60;
 
@@ -30,6 +30,8 @@ public sealed class LevelViewerTests
         engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
         flyer = engine.Scenes.FindFirst<TrackFlyCamera>()!;
     }
+
+    public void Dispose() => engine.Dispose();
 
     private void RunFrames(int count)
     {

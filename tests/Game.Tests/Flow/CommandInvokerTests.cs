@@ -6,7 +6,7 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Flow;
 
-public class CommandInvokerTests
+public sealed class CommandInvokerTests : IDisposable
 {
     private const double Step = 1.0 / 60;
 
@@ -29,6 +29,8 @@ public class CommandInvokerTests
         engine.Frame(Step);
     }
 
+    public void Dispose() => engine.Dispose();
+
     [Fact]
     public void Set_up_registers_every_command_in_hierarchy_order_and_hides_their_objects()
     {
@@ -42,7 +44,7 @@ public class CommandInvokerTests
     [Fact]
     public void An_invoker_without_commands_warns_once()
     {
-        var lone = new Engine();
+        using var lone = new Engine();
         var sink = new MemoryLogSink();
         lone.Log.AddSink(sink);
 

@@ -4,9 +4,11 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Flow;
 
-public class SingletonTests
+public sealed class SingletonTests : IDisposable
 {
     private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void A_lookup_before_the_creation_hook_sets_up_once_and_the_hook_later_does_not()
@@ -56,7 +58,9 @@ public class SingletonTests
         { "object destroyed at once", (_, old) => EngineObject.DestroyImmediate(old.GameObject) },
         { "object destroyed at the frame's end", (e, old) => { EngineObject.Destroy(old.GameObject); e.Frame(1.0 / 60); } },
         { "scene replaced", (e, _) => { e.Scenes.Register("Next", _ => { }); e.Scenes.LoadScene("Next"); } },
+#pragma warning disable CA2000 // The new engine is the thread's current one for the rest of the case; it makes no physics world, so holds nothing to free.
         { "another engine on the thread", (_, _) => _ = new Engine() },
+#pragma warning restore CA2000
     };
 
     [Theory]

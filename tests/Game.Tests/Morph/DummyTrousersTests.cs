@@ -6,7 +6,7 @@ using SerumSprint.Platform.Services;
 
 namespace SerumSprint.Game.Tests.Morph;
 
-public sealed class DummyTrousersTests
+public sealed class DummyTrousersTests : IDisposable
 {
     private readonly Engine engine = new();
     private readonly Material shared = new(name: "Skin");
@@ -17,6 +17,8 @@ public sealed class DummyTrousersTests
     {
         shared.SetTexture("_Albedo", plainAlbedo);
     }
+
+    public void Dispose() => engine.Dispose();
 
     /// <summary>The remote switch and the debug override at creation, and the look that results.</summary>
     [Theory]
@@ -44,7 +46,7 @@ public sealed class DummyTrousersTests
         DummyTrousers.IsChangedByEditor = true;
         DummyTrousers.IsTrousersEnabled = true;
 
-        var second = new Engine();
+        using var second = new Engine();
         Assert.False(DummyTrousers.IsChangedByEditor);
         Assert.False(DummyTrousers.IsTrousersEnabled);
         var (plain, _) = NewDummy(second);

@@ -220,7 +220,7 @@ public class MorphAnimationTests
         Assert.Equal(new Vector3(0f, 1f, 0f), rhino.neckJoint.LocalPosition);
     }
 
-    private static AnimationFixer Fixer(GameObject root, string name, List<string> journal)
+    private static RecordingFixer Fixer(GameObject root, string name, List<string> journal)
     {
         var fixer = root.AddComponent<RecordingFixer>();
         fixer.Label = name;

@@ -7,7 +7,7 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Game.Tests.Pickups;
 
 [Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
-public class GameObjectPoolTests
+public sealed class GameObjectPoolTests : IDisposable
 {
     private readonly Engine engine = new();
     private readonly MemoryLogSink log = new();
@@ -17,6 +17,8 @@ public class GameObjectPoolTests
     {
         engine.Log.AddSink(log);
     }
+
+    public void Dispose() => engine.Dispose();
 
     /// <summary>
     /// A ring of three sparks. Steps: "s" asks for a copy, "uN" takes copy N back through the pool, "dN" deactivates
@@ -183,7 +185,7 @@ public class GameObjectPoolTests
         var first = NewPool(new GameObjectPool.ObjectCache { template = spark, cacheSize = 1 });
         var firstFx = first.caches[0].objects[0].Transform.Parent;
 
-        var other = new Engine();
+        using var other = new Engine();
         Assert.Null(GameObjectPool.Pool);
         Assert.Throws<InvalidOperationException>(() => GameObjectPool.SpawnByName("Spark", Vector3.Zero));
 

@@ -3,9 +3,11 @@ using SerumSprint.Platform.Loop;
 
 namespace SerumSprint.Platform.Tests.Input;
 
-public sealed class KeyboardInputTests
+public sealed class KeyboardInputTests : IDisposable
 {
     private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
 
     private KeyboardInput Keyboard => engine.Keyboard;
 

@@ -4,9 +4,11 @@ using SerumSprint.Platform.Loop;
 
 namespace SerumSprint.Platform.Tests.Input;
 
-public sealed class PointerInputTests
+public sealed class PointerInputTests : IDisposable
 {
     private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
 
     private PointerInput Pointer => engine.Pointer;
 

@@ -12,12 +12,12 @@ public sealed class EngineSlotsTests
     [Fact]
     public void EachEngineKeepsItsOwnValuesAndANewEngineStartsAtDefault()
     {
-        var first = new Engine();
+        using var first = new Engine();
         first.Slots.Set(flag, true);
         first.Slots.Set(count, 7);
         first.Slots.Set(text, "first");
 
-        var second = new Engine();
+        using var second = new Engine();
         Assert.False(second.Slots.Get(flag));
         Assert.Equal(0, second.Slots.Get(count));
         Assert.Null(second.Slots.Get(text));
@@ -32,7 +32,7 @@ public sealed class EngineSlotsTests
     [Fact]
     public void SlotsMadeAfterAnEngineHasGrownItsStoreStayApart()
     {
-        var engine = new Engine();
+        using var engine = new Engine();
         engine.Slots.Set(count, 1);
         var later = Enumerable.Range(0, 40).Select(_ => new EngineSlot<int>()).ToArray();
 
@@ -48,7 +48,7 @@ public sealed class EngineSlotsTests
     [Fact]
     public void ReadingAndWritingAWrittenSlotAllocatesNothing()
     {
-        var engine = new Engine();
+        using var engine = new Engine();
         engine.Slots.Set(flag, false);
         engine.Slots.Set(count, 0);
         engine.Slots.Set(text, "a");

@@ -7,7 +7,7 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Platform.Tests.Paths;
 
 [Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
-public sealed class PathCreatorTests
+public sealed class PathCreatorTests : IDisposable
 {
     private readonly Engine engine = new();
     private readonly PathCreator creator;
@@ -19,6 +19,8 @@ public sealed class PathCreatorTests
         creator.bezierPath = PathFixtures.Straight();
         creator.PathUpdated += () => updates++;
     }
+
+    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void An_unchanged_path_is_sampled_once()

@@ -7,13 +7,15 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Paths;
 
-public sealed class RoadMeshCreatorTests
+public sealed class RoadMeshCreatorTests : IDisposable
 {
     private const int TopLeft = 0;
     private const int TopRight = 1;
     private const int BottomLeft = 2;
 
     private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
 
     private static RoadMeshCreator MakeRoad(BezierPath bezier, float width = 2f, float thickness = 0.5f)
     {

@@ -5,9 +5,11 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Rendering;
 
-public sealed class CameraTests
+public sealed class CameraTests : IDisposable
 {
     private readonly Engine engine = new();
+
+    public void Dispose() => engine.Dispose();
 
     private Camera MakeCamera(Vector3 position, Vector3 euler, float fieldOfView = 60f)
     {

@@ -5,7 +5,7 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Rendering;
 
-public sealed class CullingTests
+public sealed class CullingTests : IDisposable
 {
     private readonly Engine engine = new();
     private readonly Camera camera;
@@ -17,6 +17,8 @@ public sealed class CullingTests
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 100f;
     }
+
+    public void Dispose() => engine.Dispose();
 
     private MeshRenderer AddBox(Vector3 position, float size = 1f, int layer = 0)
     {

@@ -6,7 +6,7 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Rendering;
 
-public sealed class StaticBatcherTests
+public sealed class StaticBatcherTests : IDisposable
 {
     private readonly Engine engine = new();
     private readonly Material red = new(name: "Red");
@@ -19,6 +19,8 @@ public sealed class StaticBatcherTests
         root.Transform.SetPositionAndRotation(new Vector3(5f, -2f, 3f), Rotations.Euler(0f, 30f, 0f));
         root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
     }
+
+    public void Dispose() => engine.Dispose();
 
     private MeshRenderer AddRenderer(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, params Material[] materials)
     {

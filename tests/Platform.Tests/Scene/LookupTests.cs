@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Scene;
@@ -138,6 +139,7 @@ public sealed class LookupTests
     {
     }
 
+    [SuppressMessage("Performance", "CA1812:Avoid uninstantiated internal classes", Justification = "Never added to any object on purpose: the lookups must find no component of this type.")]
     private sealed class Unused : Component, IMark
     {
     }

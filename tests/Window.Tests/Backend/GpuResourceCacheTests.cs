@@ -1,9 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using SerumSprint.Platform.Raylib;
 
 namespace SerumSprint.Window.Tests.Backend;
 
 public sealed class GpuResourceCacheTests
 {
+    [SuppressMessage("Performance", "CA1812:Avoid uninstantiated internal classes", Justification = "The cache under test creates its entries through its new() constraint.")]
     private sealed class Entry : GpuResource
     {
         public string Label = "";

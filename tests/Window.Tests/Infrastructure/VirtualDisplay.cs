@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace SerumSprint.Window.Tests.Infrastructure;
 
@@ -13,6 +14,7 @@ public sealed class VirtualDisplay : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
     private readonly Process? server;
 
+    [SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "Whatever stops Xvfb from starting becomes the reason the window tests skip (or fail under CI) instead of an error in the shared fixture.")]
     public VirtualDisplay()
     {
         var binary = ExecutableSearch.Find("Xvfb");

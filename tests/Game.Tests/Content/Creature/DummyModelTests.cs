@@ -10,7 +10,7 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Game.Tests.Content.Creature;
 
 /// <summary>The dummy template: its skeleton and sockets, the skinned body over it, and the verbs its controller plays.</summary>
-public sealed class DummyModelTests
+public sealed class DummyModelTests : IDisposable
 {
     private const double Step = 1.0 / 60;
 
@@ -26,6 +26,8 @@ public sealed class DummyModelTests
         body = dummy.GetComponentInChildren<SkinnedMeshRenderer>()!;
         animator = dummy.GetComponent<Animator>()!;
     }
+
+    public void Dispose() => engine.Dispose();
 
     public static TheoryData<string> BoneNames() => [.. DummySkeleton.Bones.Select(bone => bone.Name)];
 

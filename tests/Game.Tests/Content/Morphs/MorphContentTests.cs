@@ -12,7 +12,7 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Game.Tests.Content.Morphs;
 
 /// <summary>The shipped "morphs.json" with its part templates, on the real dummy.</summary>
-public sealed class MorphContentTests
+public sealed class MorphContentTests : IDisposable
 {
     private const double Step = 1.0 / 60;
 
@@ -25,6 +25,8 @@ public sealed class MorphContentTests
     {
         engine.Log.AddSink(log);
     }
+
+    public void Dispose() => engine.Dispose();
 
     private static MorphCatalogue Catalogue => Shipped.Value;
 
