@@ -13,7 +13,7 @@ public sealed class CommandLineLaunchTests
     [InlineData(new[] { "--remote", "autoinject=1" }, "SerumSprint: --remote: unknown remote setting 'autoinject'; did you mean 'autoInject'?")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "SerumSprint: --screenshot: a --headless run has no renderer to take a screenshot; drop one of the two")]
     [InlineData(new[] { "level3" }, "SerumSprint: unexpected argument 'level3': options start with -- (see --help)")]
-    public void ARejectedCommandLinePrintsOneErrorLineAndExitsWithTwo(string[] arguments, string errorLine)
+    public void A_rejected_command_line_prints_one_error_line_and_exits_with_two(string[] arguments, string errorLine)
     {
         var result = ProgramRunner.Run(WindowRun.BuiltProgram("SerumSprint"), arguments, Timeout);
 
@@ -26,7 +26,7 @@ public sealed class CommandLineLaunchTests
     [InlineData("--help", "--frames N")]
     [InlineData("--help", "Remote setting keys for --remote:")]
     [InlineData("--version", "Serum Sprint ")]
-    public void HelpAndVersionPrintToStandardOutputAndExitWithZero(string option, string printed)
+    public void Help_and_version_print_to_standard_output_and_exit_with_zero(string option, string printed)
     {
         var result = ProgramRunner.Run(WindowRun.BuiltProgram("SerumSprint"), [option], Timeout);
 

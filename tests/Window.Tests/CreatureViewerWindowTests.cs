@@ -7,7 +7,7 @@ namespace SerumSprint.Window.Tests;
 public sealed class CreatureViewerWindowTests(VirtualDisplay display)
 {
     [SkippableFact]
-    public void TheDummyStandsInTheMiddleWithTheBackdropAtTheCorners()
+    public void The_dummy_stands_in_the_middle_with_the_backdrop_at_the_corners()
     {
         var saves = Directory.CreateTempSubdirectory("serum-creature-saves-");
         try
@@ -45,7 +45,7 @@ public sealed class CreatureViewerWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void TheTrousersKeyDressesTheLegsInDenimAndLeavesTheChestBare()
+    public void The_trousers_key_dresses_the_legs_in_denim_and_leaves_the_chest_bare()
     {
         display.RequireOrSkip();
         Xdotool.RequireOrSkip();

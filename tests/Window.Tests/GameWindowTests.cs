@@ -15,7 +15,7 @@ public sealed class GameWindowTests(VirtualDisplay display)
     private static readonly Rgba Backdrop = ToRgba(BootSceneBuilder.Backdrop);
 
     [SkippableFact]
-    public void BootSceneDrawsTheLoadingBarPartlyFilled()
+    public void Boot_scene_draws_the_loading_bar_partly_filled()
     {
         var (_, image) = RunGame(frames: 12);
         var bar = BarRegion(image).Inset(3);
@@ -32,7 +32,7 @@ public sealed class GameWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void MainSceneReplacesTheBootSceneOnceTheBarIsFull()
+    public void Main_scene_replaces_the_boot_scene_once_the_bar_is_full()
     {
         // The simulated SDK initialises after 1.5 s and the bar then needs up to 0.8 s more; 300 frames at 60 fps leave room.
         var (result, image) = RunGame(frames: 300);

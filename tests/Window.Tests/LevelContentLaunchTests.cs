@@ -7,7 +7,7 @@ namespace SerumSprint.Window.Tests;
 public sealed class LevelContentLaunchTests
 {
     [Fact]
-    public void ABadLevelFileStopsTheLaunchWithOneLineNamingFilePathAndReason()
+    public void A_bad_level_file_stops_the_launch_with_one_line_naming_file_path_and_reason()
     {
         var copy = Directory.CreateTempSubdirectory("serum-bad-content-");
         try

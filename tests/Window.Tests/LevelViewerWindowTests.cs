@@ -15,7 +15,7 @@ public sealed partial class LevelViewerWindowTests(VirtualDisplay display)
     private static readonly LevelList ListA = LevelCatalogue.Load(Path.Combine(AppContext.BaseDirectory, "content")).Find(0)!;
 
     [SkippableFact]
-    public void TheFirstLevelShowsItsRoadInTheLowerMiddleUnderItsSky()
+    public void The_first_level_shows_its_road_in_the_lower_middle_under_its_sky()
     {
         var (result, image) = RunViewer(level: 1, frames: 90);
 
@@ -31,7 +31,7 @@ public sealed partial class LevelViewerWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void TheLongestLevelDrawsInFewerThanSixtyCallsAllAlongItsRoad()
+    public void The_longest_level_draws_in_fewer_than_sixty_calls_all_along_its_road()
     {
         var longest = ListA.Levels.MaxBy(level => level.TrackLength)!;
         var number = ListA.Levels.ToList().IndexOf(longest) + 1;

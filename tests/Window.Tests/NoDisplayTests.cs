@@ -6,7 +6,7 @@ namespace SerumSprint.Window.Tests;
 public sealed class NoDisplayTests
 {
     [SkippableFact]
-    public void AWindowWithoutADisplayFailsWithAMessageInsteadOfCrashing()
+    public void A_window_without_a_display_fails_with_a_message_instead_of_crashing()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "GLFW's crash without a display is a Linux/X11 matter.");
         var probe = WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe");

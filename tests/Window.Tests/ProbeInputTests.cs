@@ -16,7 +16,7 @@ public sealed class ProbeInputTests(VirtualDisplay display)
     [InlineData(0, 0)]
     [InlineData(1000, 600)]
     [InlineData(500, 1000)]
-    public void AMouseClickOnTheWindowReachesTheButtonUnderIt(int resizeWidth, int resizeHeight)
+    public void A_mouse_click_on_the_window_reaches_the_button_under_it(int resizeWidth, int resizeHeight)
     {
         display.RequireOrSkip();
         Xdotool.RequireOrSkip();
@@ -40,7 +40,7 @@ public sealed class ProbeInputTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void EscapeEndsTheLoopAndTheScreenshotIsStillWritten()
+    public void Escape_ends_the_loop_and_the_screenshot_is_still_written()
     {
         display.RequireOrSkip();
         Xdotool.RequireOrSkip();
@@ -54,7 +54,7 @@ public sealed class ProbeInputTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void HoldsTheEnginesTargetFrameRate()
+    public void Holds_the_engines_target_frame_rate()
     {
         display.RequireOrSkip();
         var (result, _) = WindowRun.RunWithScreenshot(display, WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"), ["--frames", "90", "--fps", "30", "--report"]);

@@ -26,7 +26,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void WritesTheVirtualScreenAtItsOwnSizeAndCountsItsDraws()
+    public void Writes_the_virtual_screen_at_its_own_size_and_counts_its_draws()
     {
         var (result, image) = Shot();
         Assert.Equal((720, 1280), (image.Width, image.Height));
@@ -38,7 +38,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void PaintsTheSkyGradientFromTheHorizonUpwards()
+    public void Paints_the_sky_gradient_from_the_horizon_upwards()
     {
         var (_, image) = Shot();
         var environment = new Platform.Rendering.Environment();
@@ -53,7 +53,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void DrawsWhatLiesToTheCameraRightOnTheRightOfThePicture()
+    public void Draws_what_lies_to_the_camera_right_on_the_right_of_the_picture()
     {
         var (_, image) = Shot();
         var (right, left) = ExpectedBoxPixels();
@@ -69,7 +69,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void FillsTheLeftHalfOfTheHalfFilledBar()
+    public void Fills_the_left_half_of_the_half_filled_bar()
     {
         var (_, image) = Shot();
         var bar = ProbeScene.BarRect;
@@ -86,7 +86,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void PaintsTheLabelsTextInsideItsRectangle()
+    public void Paints_the_labels_text_inside_its_rectangle()
     {
         var (_, image) = Shot();
         var label = ProbeScene.LabelRect;
@@ -100,7 +100,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void ShowsTexturesUprightOnUiImagesAndMeshFaces()
+    public void Shows_textures_upright_on_ui_images_and_mesh_faces()
     {
         var (_, image) = Shot();
         var top = Rgba.From(ProbeScene.TextureTopColor);
@@ -121,7 +121,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void DrawsCamerasByDepthWithTheirCullingMasksAndKeepsColourUnderADepthOnlyClear()
+    public void Draws_cameras_by_depth_with_their_culling_masks_and_keeps_colour_under_a_depth_only_clear()
     {
         var (_, image) = Shot();
         var overlayPixel = ProjectedPixel(ProbeScene.OverlayBoxPosition, camera: 1);
@@ -136,7 +136,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void ClearsToTheCamerasBackgroundColourWithoutTheSky()
+    public void Clears_to_the_cameras_background_colour_without_the_sky()
     {
         var (_, image) = WindowRun.RunWithScreenshot(display, WindowRun.BuiltProgram("SerumSprint.Window.Tests.Probe"), ["--frames", "4", "--solid"]);
         var background = Rgba.From(ProbeScene.SolidBackgroundColor);
@@ -145,7 +145,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void BlendsTransparentMaterialsOverWhatLiesBehind()
+    public void Blends_transparent_materials_over_what_lies_behind()
     {
         var (_, image) = Shot();
         var throughGlass = Sample(image, ProjectedPixel(ProbeScene.GlassPosition));
@@ -157,7 +157,7 @@ public sealed class ProbeWindowTests(VirtualDisplay display)
     }
 
     [SkippableFact]
-    public void AMeshRewrittenEveryFrameShowsItsLatestShape()
+    public void A_mesh_rewritten_every_frame_shows_its_latest_shape()
     {
         var (_, image) = Shot();
         var progress = GrowingQuad.Progress(ShotFrames);

@@ -50,7 +50,7 @@ public sealed class CreatureViewerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(VerbKeys))]
-    public void EachVerbKeyPlaysItsVerbAndTheLabelNamesIt(Key key, string state)
+    public void Each_verb_key_plays_its_verb_and_the_label_names_it(Key key, string state)
     {
         // From a verb other than idle, so that the idle key has something to switch back from.
         Press(Key.H);
@@ -72,7 +72,7 @@ public sealed class CreatureViewerTests : IDisposable
     [InlineData(Key.R, 0.5f)]
     [InlineData(Key.S, 0.5f)]
     [InlineData(Key.C, 2f)]
-    public void ThePhasedCyclesAdvanceAsARacerWouldWhileTheyPlay(Key key, float bodyScale)
+    public void The_phased_cycles_advance_as_a_racer_would_while_they_play(Key key, float bodyScale)
     {
         Press(key);
         RunFrames(30);
@@ -86,7 +86,7 @@ public sealed class CreatureViewerTests : IDisposable
     }
 
     [Fact]
-    public void TheTurntableTurnsSlowlyByItselfAndTheArrowsTurnItFasterEitherWay()
+    public void The_turntable_turns_slowly_by_itself_and_the_arrows_turn_it_faster_either_way()
     {
         var table = viewer.turntable!;
         RunFrames(60);
@@ -103,7 +103,7 @@ public sealed class CreatureViewerTests : IDisposable
     }
 
     [Fact]
-    public void TSwitchesTheTrousersLookOnAndOff()
+    public void T_switches_the_trousers_look_on_and_off()
     {
         var trousers = viewer.trousers!;
         var renderer = engine.Scenes.FindFirst<SkinnedMeshRenderer>()!;
@@ -127,7 +127,7 @@ public sealed class CreatureViewerTests : IDisposable
     [InlineData(Key.R)]
     [InlineData(Key.S)]
     [InlineData(Key.H)]
-    public void SteadyFramesOfAPlayingVerbAllocateNothing(Key key)
+    public void Steady_frames_of_a_playing_verb_allocate_nothing(Key key)
     {
         var renderer = engine.Scenes.FindFirst<SkinnedMeshRenderer>()!;
         Press(key);
@@ -153,7 +153,7 @@ public sealed class CreatureViewerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(MorphKeys))]
-    public void AMorphKeyGrowsItsMorphOnTheDummyAndTheSpeedsLabelShowsItsUpgradeWhenItEnds(Key key, string morph, string raised)
+    public void A_morph_key_grows_its_morph_on_the_dummy_and_the_speeds_label_shows_its_upgrade_when_it_ends(Key key, string morph, string raised)
     {
         var plain = Speeds.Text;
         Assert.Equal("road 8.0   wall 3.0   hole 4.0   pool 3.0\nbrick wall 10.0   flies: no", plain);
@@ -175,7 +175,7 @@ public sealed class CreatureViewerTests : IDisposable
     [Theory]
     [InlineData(Key.R)]
     [InlineData(Key.F)]
-    public void AVerbPlayedWhileAPartGrowsReachesItOnlyOnceGrownSoItsChainsBakeAtFullSize(Key verb)
+    public void A_verb_played_while_a_part_grows_reaches_it_only_once_grown_so_its_chains_bake_at_full_size(Key verb)
     {
         var system = engine.Scenes.FindFirst<MorphSystem>()!;
         Press(Key.Digit3);
@@ -193,7 +193,7 @@ public sealed class CreatureViewerTests : IDisposable
     }
 
     [Fact]
-    public void KeysPressedDuringAMorphAreIgnoredUntilItEnds()
+    public void Keys_pressed_during_a_morph_are_ignored_until_it_ends()
     {
         var system = engine.Scenes.FindFirst<MorphSystem>()!;
         var dummy = viewer.Dummy!;
@@ -211,7 +211,7 @@ public sealed class CreatureViewerTests : IDisposable
     }
 
     [Fact]
-    public void TheRestoreKeyBringsBackThePlainDummyWithItsBaseSpeedsAndLook()
+    public void The_restore_key_brings_back_the_plain_dummy_with_its_base_speeds_and_look()
     {
         var system = engine.Scenes.FindFirst<MorphSystem>()!;
         var plain = Speeds.Text;
@@ -240,7 +240,7 @@ public sealed class CreatureViewerTests : IDisposable
     }
 
     [Fact]
-    public void TheHelpNamesEachMorphBesideItsKey()
+    public void The_help_names_each_morph_beside_its_key()
     {
         var help = engine.Scenes.FindAll<TextLabel>().Single(label => label.GameObject.Name == "Help").Text;
         var customs = Shipped.Value.CustomMorphs;
@@ -254,7 +254,7 @@ public sealed class CreatureViewerTests : IDisposable
     }
 
     [Fact]
-    public void SteadyFramesOfAMorphedDummyAllocateNothing()
+    public void Steady_frames_of_a_morphed_dummy_allocate_nothing()
     {
         var system = engine.Scenes.FindFirst<MorphSystem>()!;
         var renderer = engine.Scenes.FindFirst<SkinnedMeshRenderer>()!;
@@ -274,7 +274,7 @@ public sealed class CreatureViewerTests : IDisposable
     [InlineData(new[] { "--view-creature" }, true, false)]
     [InlineData(new[] { "--view-creature", "--headless", "--frames", "5" }, true, true)]
     [InlineData(new string[0], false, false)]
-    public void TheCommandLineOpensTheViewerWithOrWithoutAWindow(string[] args, bool viewCreature, bool headless)
+    public void The_command_line_opens_the_viewer_with_or_without_a_window(string[] args, bool viewCreature, bool headless)
     {
         var result = CommandLineParser.Parse(args);
 
@@ -284,7 +284,7 @@ public sealed class CreatureViewerTests : IDisposable
     }
 
     [Fact]
-    public void TheCreatureViewerDoesNotCombineWithTheTrackViewer()
+    public void The_creature_viewer_does_not_combine_with_the_track_viewer()
     {
         var result = CommandLineParser.Parse(["--view-creature", "--view-level", "2"]);
 

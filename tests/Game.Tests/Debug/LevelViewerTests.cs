@@ -42,7 +42,7 @@ public sealed class LevelViewerTests : IDisposable
     }
 
     [Fact]
-    public void TheViewerBuildsTheLevelUnderItsSkyAndFliesAlongTheRoadAtAHeight()
+    public void The_viewer_builds_the_level_under_its_sky_and_flies_along_the_road_at_a_height()
     {
         RunFrames(120);
 
@@ -61,7 +61,7 @@ public sealed class LevelViewerTests : IDisposable
     }
 
     [Fact]
-    public void UpAClimbingWallTheCameraStaysBackFromTheFace()
+    public void Up_a_climbing_wall_the_camera_stays_back_from_the_face()
     {
         RunFrames(1);
         var wall = flyer.road!.RoadSegments.First(segment => segment is WallRoadSegment);
@@ -78,7 +78,7 @@ public sealed class LevelViewerTests : IDisposable
     }
 
     [Fact]
-    public void SpacePausesPlusSpeedsUpAndTheArrowsTurnTheView()
+    public void Space_pauses_plus_speeds_up_and_the_arrows_turn_the_view()
     {
         RunFrames(30);
         Press(Key.Space);
@@ -108,7 +108,7 @@ public sealed class LevelViewerTests : IDisposable
     }
 
     [Fact]
-    public void SteadyFlightFramesAllocateNothing()
+    public void Steady_flight_frames_allocate_nothing()
     {
         // Past the first log line, so the frames measured lie between two of them.
         RunFrames(TrackFlyCamera.LogInterval + 5);
@@ -132,7 +132,7 @@ public sealed class LevelViewerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void TheLauncherViewsLevelsOfTheRemotelySelectedListAndRefusesANumberPastIt(int? levelsContainer, int number, int exitCode)
+    public void The_launcher_views_levels_of_the_remotely_selected_list_and_refuses_a_number_past_it(int? levelsContainer, int number, int exitCode)
     {
         var saves = Directory.CreateTempSubdirectory("serum-viewer-launch-");
         try
@@ -158,7 +158,7 @@ public sealed class LevelViewerTests : IDisposable
     [InlineData("0")]
     [InlineData("-3")]
     [InlineData("two")]
-    public void TheCommandLineRefusesALevelNumberBelowOne(string value)
+    public void The_command_line_refuses_a_level_number_below_one(string value)
     {
         var parsed = CommandLineParser.Parse(["--view-level", value]);
         Assert.False(parsed.IsSuccess);

@@ -252,7 +252,7 @@ public sealed class WallRoadSegmentTests
 
     [Theory]
     [MemberData(nameof(HoldSettingsThatCannotBeLaid))]
-    public void HoldSettingsThatCannotBeLaidAreRefusedWithTheWallsName(Action<WallRoadSegment> configure, string reason)
+    public void Hold_settings_that_cannot_be_laid_are_refused_with_the_walls_name(Action<WallRoadSegment> configure, string reason)
     {
         var (road, wall) = Lay(14f, configure: configure);
 

@@ -10,7 +10,7 @@ public sealed class EngineSlotsTests
     private static readonly EngineSlot<string> text = new();
 
     [Fact]
-    public void EachEngineKeepsItsOwnValuesAndANewEngineStartsAtDefault()
+    public void Each_engine_keeps_its_own_values_and_a_new_engine_starts_at_default()
     {
         using var first = new Engine();
         first.Slots.Set(flag, true);
@@ -30,7 +30,7 @@ public sealed class EngineSlotsTests
     }
 
     [Fact]
-    public void SlotsMadeAfterAnEngineHasGrownItsStoreStayApart()
+    public void Slots_made_after_an_engine_has_grown_its_store_stay_apart()
     {
         using var engine = new Engine();
         engine.Slots.Set(count, 1);
@@ -46,7 +46,7 @@ public sealed class EngineSlotsTests
     }
 
     [Fact]
-    public void ReadingAndWritingAWrittenSlotAllocatesNothing()
+    public void Reading_and_writing_a_written_slot_allocates_nothing()
     {
         using var engine = new Engine();
         engine.Slots.Set(flag, false);

@@ -8,7 +8,7 @@ namespace SerumSprint.Platform.Tests.Loop;
 public sealed class FrameOrderTests
 {
     [Fact]
-    public void OneFrameRunsItsPhasesInTheDocumentedOrder()
+    public void One_frame_runs_its_phases_in_the_documented_order()
     {
         var world = new TestWorld();
         // One fixed step per frame exactly, so the frame below holds one OnPhysicsStep.
@@ -56,7 +56,7 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
-    public void SystemsOfOnePhaseRunInRegistrationOrderAndRemovedOnesStop()
+    public void Systems_of_one_phase_run_in_registration_order_and_removed_ones_stop()
     {
         var world = new TestWorld();
         var second = new RecordingSystem("second");
@@ -71,7 +71,7 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
-    public void AFaultingSystemIsLoggedAndTheFrameGoesOn()
+    public void A_faulting_system_is_logged_and_the_frame_goes_on()
     {
         var world = new TestWorld();
         world.Engine.AddSystem(FramePhase.Input, new ThrowingSystem());

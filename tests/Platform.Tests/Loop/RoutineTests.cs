@@ -28,7 +28,7 @@ public sealed class RoutineTests
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void EachWaitResumesTheRoutineInItsFrame(string name, float timeScale, Func<Probe, object?> wait, int frame)
+    public void Each_wait_resumes_the_routine_in_its_frame(string name, float timeScale, Func<Probe, object?> wait, int frame)
     {
         var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
@@ -45,7 +45,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void OneTimedWaitSharedByTwoRoutinesKeepsADeadlineForEach()
+    public void One_timed_wait_shared_by_two_routines_keeps_a_deadline_for_each()
     {
         var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
@@ -63,7 +63,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void ARoutineRunsToItsFirstYieldAtOnceAndIsNotSteppedAgainInThatFrame()
+    public void A_routine_runs_to_its_first_yield_at_once_and_is_not_stepped_again_in_that_frame()
     {
         var world = new TestWorld();
         StartingInItsFirstUpdate(NoteEachStep);
@@ -76,7 +76,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void EndOfFrameResumesAfterDrawingInTheFrameItWasYielded()
+    public void End_of_frame_resumes_after_drawing_in_the_frame_it_was_yielded()
     {
         var world = new TestWorld();
         world.Engine.AddSystem(FramePhase.Draw, new RecordingSystem("Draw"));
@@ -104,7 +104,7 @@ public sealed class RoutineTests
 
     [Theory]
     [MemberData(nameof(Interruptions))]
-    public void RoutinesEndWithTheirObjectButNotWithTheBehavioursEnabledFlag(string name, Action<Probe> interrupt, bool survives)
+    public void Routines_end_with_their_object_but_not_with_the_behaviours_enabled_flag(string name, Action<Probe> interrupt, bool survives)
     {
         var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A", TestWorld.Spawn("P"));
@@ -128,7 +128,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void AFaultInARoutineIsLoggedWithThePathAndEndsOnlyThatRoutine()
+    public void A_fault_in_a_routine_is_logged_with_the_path_and_ends_only_that_routine()
     {
         var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A", TestWorld.Spawn("Root"));
@@ -147,7 +147,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void StoppingEndsTheRoutineAndRunsItsFinallyBlocks()
+    public void Stopping_ends_the_routine_and_runs_its_finally_blocks()
     {
         var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
@@ -171,7 +171,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void ARoutineStartedOnAnInactiveObjectDoesNotRun()
+    public void A_routine_started_on_an_inactive_object_does_not_run()
     {
         var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");

@@ -11,7 +11,7 @@ namespace SerumSprint.Platform.Tests.Loop;
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]
-    public void SteadyFramesAllocateNoManagedMemory()
+    public void Steady_frames_allocate_no_managed_memory()
     {
         var world = new TestWorld();
         var draw = new CountingSystem();

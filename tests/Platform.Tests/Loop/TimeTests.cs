@@ -12,7 +12,7 @@ public sealed class TimeTests
     [InlineData(1f, 1f / 60, 0.05)]
     [InlineData(2f, 2f / 60, 0.1)]
     [InlineData(0f, 0f, 0.0)]
-    public void TheTimeScaleScalesGameTimeButNotUnscaledOrRealTime(float scale, float delta, double timeAfterThreeFrames)
+    public void The_time_scale_scales_game_time_but_not_unscaled_or_real_time(float scale, float delta, double timeAfterThreeFrames)
     {
         var world = new TestWorld();
         world.Time.TimeScale = scale;
@@ -27,7 +27,7 @@ public sealed class TimeTests
     }
 
     [Fact]
-    public void ALongFrameIsCutToTheMaximumButRealTimeKeepsTheWholeOfIt()
+    public void A_long_frame_is_cut_to_the_maximum_but_real_time_keeps_the_whole_of_it()
     {
         var world = new TestWorld();
         world.Time.TimeScale = 0.5f;
@@ -42,7 +42,7 @@ public sealed class TimeTests
     }
 
     [Fact]
-    public void ANegativeFrameAndANegativeScaleCountAsZero()
+    public void A_negative_frame_and_a_negative_scale_count_as_zero()
     {
         var world = new TestWorld();
         world.Time.TimeScale = -1f;
@@ -55,7 +55,7 @@ public sealed class TimeTests
     }
 
     [Fact]
-    public void FrameCountIsOneDuringTheFirstFrameAndTheTargetFrameRateIsKept()
+    public void Frame_count_is_one_during_the_first_frame_and_the_target_frame_rate_is_kept()
     {
         var world = new TestWorld();
         var seen = new List<long>();
@@ -75,7 +75,7 @@ public sealed class TimeTests
     [InlineData(0f, 60, Frame, 0)]
     [InlineData(1f, 1, 0.25, Engine.MaximumFixedStepsPerFrame)]
     [InlineData(1f, 1, 5.0, Engine.MaximumFixedStepsPerFrame)]
-    public void FixedStepsFollowGameTimeAtTwoHundredthsOfASecond(float scale, int frames, double frameSeconds, int steps)
+    public void Fixed_steps_follow_game_time_at_two_hundredths_of_a_second(float scale, int frames, double frameSeconds, int steps)
     {
         var world = new TestWorld();
         var counter = new FixedStepCounter();
@@ -91,7 +91,7 @@ public sealed class TimeTests
     }
 
     [Fact]
-    public void PastTheCapTheBacklogIsDroppedInsteadOfCarriedOver()
+    public void Past_the_cap_the_backlog_is_dropped_instead_of_carried_over()
     {
         var world = new TestWorld();
         var counter = new FixedStepCounter();
@@ -105,7 +105,7 @@ public sealed class TimeTests
     }
 
     [Fact]
-    public void InsideAFixedStepDeltaTimeIsTheStepAndAfterwardsTheFramesAgain()
+    public void Inside_a_fixed_step_delta_time_is_the_step_and_afterwards_the_frames_again()
     {
         var world = new TestWorld();
         var counter = new FixedStepCounter();

@@ -16,7 +16,7 @@ public sealed class RotationsTests
     [InlineData(90, 90, 0, 0, 0, 1, 0, -1, 0)]
     [InlineData(90, 90, 0, 0, 1, 0, 1, 0, 0)]
     [InlineData(0, 90, 90, 1, 0, 0, 0, 1, 0)]
-    public void EulerTurnsAboutZFirstThenXThenY(float x, float y, float z, float vx, float vy, float vz, float ex, float ey, float ez)
+    public void Euler_turns_about_z_first_then_x_then_y(float x, float y, float z, float vx, float vy, float vz, float ex, float ey, float ez)
     {
         var turned = Vector3.Transform(new Vector3(vx, vy, vz), Rotations.Euler(x, y, z));
 
@@ -24,7 +24,7 @@ public sealed class RotationsTests
     }
 
     [Fact]
-    public void TheAxesAreRightUpForward()
+    public void The_axes_are_right_up_forward()
     {
         Assert.Equal(Vector3.UnitX, Rotations.Right);
         Assert.Equal(Vector3.UnitY, Rotations.Up);
@@ -47,7 +47,7 @@ public sealed class RotationsTests
     [InlineData(270, 0, 15)]
     [InlineData(180, 0, 0)]
     [InlineData(0, 360, 720)]
-    public void ToEulerGivesAnglesThatBuildTheSameRotation(float x, float y, float z)
+    public void To_euler_gives_angles_that_build_the_same_rotation(float x, float y, float z)
     {
         var rotation = Rotations.Euler(x, y, z);
 
@@ -61,7 +61,7 @@ public sealed class RotationsTests
     [InlineData(10, 20, 30)]
     [InlineData(80, 350, 5)]
     [InlineData(300, 120, 240)]
-    public void AnglesAwayFromTheGimbalComeBackAsGiven(float x, float y, float z)
+    public void Angles_away_from_the_gimbal_come_back_as_given(float x, float y, float z)
     {
         AssertNear(new Vector3(x, y, z), Rotations.ToEuler(Rotations.Euler(x, y, z)), 1e-2f);
     }
@@ -70,7 +70,7 @@ public sealed class RotationsTests
     [InlineData(90, 30, 0, 90, 30, 0)]
     [InlineData(90, 30, 40, 90, 350, 0)]
     [InlineData(-90, 30, 40, 270, 70, 0)]
-    public void StraightUpOrDownTheWholeTurnIsPutInY(float x, float y, float z, float ex, float ey, float ez)
+    public void Straight_up_or_down_the_whole_turn_is_put_in_y(float x, float y, float z, float ex, float ey, float ez)
     {
         AssertNear(new Vector3(ex, ey, ez), Rotations.ToEuler(Rotations.Euler(x, y, z)), 1e-2f);
     }
@@ -83,7 +83,7 @@ public sealed class RotationsTests
     [InlineData(0, 1, 1, 0, 1, 0)]
     [InlineData(1, 0, 0, 0, 0, 1)]
     [InlineData(0, -1, 0.2f, 1, 2, 3)]
-    public void LookRotationSendsForwardAlongTheDirectionAndKeepsUpOnTheUpSide(float fx, float fy, float fz, float ux, float uy, float uz)
+    public void Look_rotation_sends_forward_along_the_direction_and_keeps_up_on_the_up_side(float fx, float fy, float fz, float ux, float uy, float uz)
     {
         var forward = new Vector3(fx, fy, fz);
         var up = new Vector3(ux, uy, uz);
@@ -101,7 +101,7 @@ public sealed class RotationsTests
     [InlineData(0, 1, 0)]
     [InlineData(0, -3, 0)]
     [InlineData(0, 1e-4f, 0)]
-    public void LookRotationAlongUpStillGivesAValidRotation(float fx, float fy, float fz)
+    public void Look_rotation_along_up_still_gives_a_valid_rotation(float fx, float fy, float fz)
     {
         var forward = new Vector3(fx, fy, fz);
 
@@ -114,7 +114,7 @@ public sealed class RotationsTests
     }
 
     [Fact]
-    public void LookRotationWithoutADirectionIsIdentity()
+    public void Look_rotation_without_a_direction_is_identity()
     {
         Assert.Equal(Quaternion.Identity, Rotations.LookRotation(Vector3.Zero));
     }
@@ -128,7 +128,7 @@ public sealed class RotationsTests
     [InlineData(0, 1, 0, 0, -1, 0)]
     [InlineData(0, 0, 2, 0, 0, -7)]
     [InlineData(1, 1, 0, -1, -1, 0)]
-    public void FromToRotationTurnsOneDirectionOntoTheOtherTheShortWay(float ax, float ay, float az, float bx, float by, float bz)
+    public void From_to_rotation_turns_one_direction_onto_the_other_the_short_way(float ax, float ay, float az, float bx, float by, float bz)
     {
         var from = new Vector3(ax, ay, az);
         var to = new Vector3(bx, by, bz);
@@ -141,7 +141,7 @@ public sealed class RotationsTests
     }
 
     [Fact]
-    public void FromToRotationWithAZeroVectorIsIdentity()
+    public void From_to_rotation_with_a_zero_vector_is_identity()
     {
         Assert.Equal(Quaternion.Identity, Rotations.FromToRotation(Vector3.Zero, Vector3.UnitX));
         Assert.Equal(Quaternion.Identity, Rotations.FromToRotation(Vector3.UnitX, Vector3.Zero));
@@ -154,13 +154,13 @@ public sealed class RotationsTests
     [InlineData(-90, 270)]
     [InlineData(725, 5)]
     [InlineData(-1e-6f, 0)]
-    public void WrapDegreesLandsInZeroToThreeSixty(float degrees, float expected)
+    public void Wrap_degrees_lands_in_zero_to_three_sixty(float degrees, float expected)
     {
         Assert.Equal(expected, Rotations.WrapDegrees(degrees), 1e-3f);
     }
 
     [Fact]
-    public void AngleAxisIsInDegreesAndAZeroAxisGivesIdentity()
+    public void Angle_axis_is_in_degrees_and_a_zero_axis_gives_identity()
     {
         Assert.Equal(90f, Rotations.Angle(Quaternion.Identity, Rotations.AngleAxis(90, new Vector3(0, 5, 0))), 0.01f);
         Assert.Equal(Quaternion.Identity, Rotations.AngleAxis(90, Vector3.Zero));

@@ -58,7 +58,7 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
-    public void MergedTrianglesLieWhereTheSourcesDrewThemGroupedByMaterialInFirstSeenOrder()
+    public void Merged_triangles_lie_where_the_sources_drew_them_grouped_by_material_in_first_seen_order()
     {
         var box = AddRenderer(Mesh.Box(new Vector3(1f, 2f, 3f)), new Vector3(1f, 2f, 3f), Rotations.Euler(10f, 20f, 30f), new Vector3(1f, 0.5f, 2f), blue);
         var sphere = AddRenderer(Mesh.Sphere(0.5f, 8, 4), new Vector3(-4f, 0f, 9f), Quaternion.Identity, Vector3.One, red);
@@ -82,7 +82,7 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
-    public void NormalsStayPerpendicularToTheSurfaceUnderUnevenScale()
+    public void Normals_stay_perpendicular_to_the_surface_under_uneven_scale()
     {
         // A tilted plane under a parent stretched along x: carried through the plain matrix its normal would lean off the surface.
         var plane = AddRenderer(Mesh.Plane(new Vector2(1f, 1f)), Vector3.Zero, Rotations.Euler(0f, 0f, 45f), Vector3.One, red);
@@ -100,7 +100,7 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
-    public void AMirroredSourceKeepsItsTrianglesFacingOutwards()
+    public void A_mirrored_source_keeps_its_triangles_facing_outwards()
     {
         var mirrored = AddRenderer(Mesh.Plane(new Vector2(1f, 1f)), Vector3.Zero, Quaternion.Identity, new Vector3(-1f, 1f, 1f), red);
 
@@ -114,7 +114,7 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
-    public void LargeGeometryIsSplitIntoMeshesOfAtMostTheVertexLimitWithNothingLost()
+    public void Large_geometry_is_split_into_meshes_of_at_most_the_vertex_limit_with_nothing_lost()
     {
         // 200 × 200 quads: 40,401 vertices each; three of them cannot share one 16-bit mesh.
         var grid = Mesh.Plane(new Vector2(10f, 10f), 200);
@@ -149,7 +149,7 @@ public sealed class StaticBatcherTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unmergeable))]
-    public void ARendererThatCannotBeMergedIsLeftAsItWas(string why, Action<MeshRenderer> spoil)
+    public void A_renderer_that_cannot_be_merged_is_left_as_it_was(string why, Action<MeshRenderer> spoil)
     {
         var kept = AddRenderer(Mesh.Box(Vector3.One), Vector3.Zero, Quaternion.Identity, Vector3.One, red);
         var merged = AddRenderer(Mesh.Box(Vector3.One), new Vector3(3f, 0f, 0f), Quaternion.Identity, Vector3.One, red);
@@ -163,7 +163,7 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
-    public void SubmeshesWithoutAMaterialAreDroppedAndLayersAreKeptApart()
+    public void Submeshes_without_a_material_are_dropped_and_layers_are_kept_apart()
     {
         var twoPart = Mesh.Box(Vector3.One);
         twoPart.SubMeshCount = 2;
@@ -181,7 +181,7 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
-    public void NothingToMergeMakesNothing()
+    public void Nothing_to_merge_makes_nothing()
     {
         Assert.Empty(StaticBatcher.Combine(root.Transform, []));
         Assert.Equal(0, root.Transform.ChildCount);

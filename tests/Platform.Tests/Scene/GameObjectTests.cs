@@ -5,7 +5,7 @@ namespace SerumSprint.Platform.Tests.Scene;
 public sealed class GameObjectTests
 {
     [Fact]
-    public void TagsCompareOrdinallyAndComponentsReadTheirObjectsTag()
+    public void Tags_compare_ordinally_and_components_read_their_objects_tag()
     {
         _ = new TestWorld();
         var gameObject = TestWorld.Spawn("Racer");
@@ -25,7 +25,7 @@ public sealed class GameObjectTests
     [InlineData(31, true)]
     [InlineData(-1, false)]
     [InlineData(32, false)]
-    public void LayersAreZeroToThirtyOne(int layer, bool accepted)
+    public void Layers_are_zero_to_thirty_one(int layer, bool accepted)
     {
         _ = new TestWorld();
         var gameObject = TestWorld.Spawn("A");
@@ -44,7 +44,7 @@ public sealed class GameObjectTests
     }
 
     [Fact]
-    public void PathNamesTheObjectsFromTheRootDown()
+    public void Path_names_the_objects_from_the_root_down()
     {
         _ = new TestWorld();
         var leaf = TestWorld.Spawn("Hand", TestWorld.Spawn("Arm", TestWorld.Spawn("Dummy")));
@@ -55,7 +55,7 @@ public sealed class GameObjectTests
     }
 
     [Fact]
-    public void AddComponentByTypeRefusesWhatIsNotAnAddableComponent()
+    public void Add_component_by_type_refuses_what_is_not_an_addable_component()
     {
         _ = new TestWorld();
         var gameObject = TestWorld.Spawn("A");
@@ -68,7 +68,7 @@ public sealed class GameObjectTests
     }
 
     [Fact]
-    public void DataAssetsHaveANameAndAnIdentityUniqueAcrossThreadsAndEngineObjects()
+    public void Data_assets_have_a_name_and_an_identity_unique_across_threads_and_engine_objects()
     {
         _ = new TestWorld();
         var ids = new System.Collections.Concurrent.ConcurrentBag<int>();

@@ -92,7 +92,7 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(ActivationCases))]
-    public void CreateEnableAndDisableFollowActivation(string name, Func<GameObject> build, string[] afterBuild, Action<GameObject> act, string[] afterAct)
+    public void Create_enable_and_disable_follow_activation(string name, Func<GameObject> build, string[] afterBuild, Action<GameObject> act, string[] afterAct)
     {
         var world = new TestWorld();
 
@@ -111,7 +111,7 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(Departures))]
-    public void AChildLeavingDuringActivationDoesNotMakeItsSiblingsMissTheirHooks(string name, Action<Probe> leave)
+    public void A_child_leaving_during_activation_does_not_make_its_siblings_miss_their_hooks(string name, Action<Probe> leave)
     {
         var world = new TestWorld();
         var parent = Inactive(TestWorld.Spawn("P"));
@@ -128,7 +128,7 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(Departures))]
-    public void AChildLeavingDuringItsParentsDestroyDoesNotMakeItsSiblingsSurvive(string name, Action<Probe> leave)
+    public void A_child_leaving_during_its_parents_destroy_does_not_make_its_siblings_survive(string name, Action<Probe> leave)
     {
         var world = new TestWorld();
         var parent = TestWorld.Spawn("P");
@@ -143,7 +143,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void StartRunsOnceInTheFirstFrameBeforeTheFirstUpdate()
+    public void Start_runs_once_in_the_first_frame_before_the_first_update()
     {
         var world = new TestWorld();
         TestWorld.SpawnProbe("A");
@@ -156,7 +156,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AComponentEnabledLaterStartsInTheFrameItIsFirstLiveAndOnlyOnce()
+    public void A_component_enabled_later_starts_in_the_frame_it_is_first_live_and_only_once()
     {
         var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
@@ -175,7 +175,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectCreatedDuringUpdateIsNotRunUntilItStartsNextFrame()
+    public void An_object_created_during_update_is_not_run_until_it_starts_next_frame()
     {
         var world = new TestWorld();
         var created = false;
@@ -196,7 +196,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectMadeLiveByAnotherStartStartsAndUpdatesInTheSameFrame()
+    public void An_object_made_live_by_another_start_starts_and_updates_in_the_same_frame()
     {
         var world = new TestWorld();
         TestWorld.SpawnProbe("A", hook: "OnStart", action: _ => TestWorld.Spawn("B").AddComponent<Probe>());
@@ -218,7 +218,7 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(SwitchOffs))]
-    public void AComponentSwitchedOffDuringTheUpdateWalkIsSkippedForTheRestOfTheFrame(string name, Action<Probe> switchOff)
+    public void A_component_switched_off_during_the_update_walk_is_skipped_for_the_rest_of_the_frame(string name, Action<Probe> switchOff)
     {
         var world = new TestWorld();
         var parent = TestWorld.Spawn("P");
@@ -235,7 +235,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ADeferredDestroyKeepsTheObjectAliveUntilTheEndOfTheFrame()
+    public void A_deferred_destroy_keeps_the_object_alive_until_the_end_of_the_frame()
     {
         var world = new TestWorld();
         var victim = TestWorld.SpawnProbe("B");
@@ -256,7 +256,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyImmediateRunsTheHooksBeforeItReturns()
+    public void Destroy_immediate_runs_the_hooks_before_it_returns()
     {
         var world = new TestWorld();
         var victim = TestWorld.SpawnProbe("B");
@@ -272,7 +272,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ADelayedDestroyWaitsThatManySecondsOfGameTime()
+    public void A_delayed_destroy_waits_that_many_seconds_of_game_time()
     {
         var world = new TestWorld();
         var victim = TestWorld.SpawnProbe("B").GameObject;
@@ -299,7 +299,7 @@ public sealed class LifecycleTests
 
     [Theory]
     [MemberData(nameof(DestroyCases))]
-    public void OnDestroyRunsOnlyForCreatedComponents(string name, Func<GameObject> build, string[] expected)
+    public void On_destroy_runs_only_for_created_components(string name, Func<GameObject> build, string[] expected)
     {
         var world = new TestWorld();
         var gameObject = build();
@@ -312,7 +312,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingAParentDestroysItsWholeSubtree()
+    public void Destroying_a_parent_destroys_its_whole_subtree()
     {
         var world = new TestWorld();
         var parent = TestWorld.SpawnProbe("P").GameObject;
@@ -333,7 +333,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingAComponentLeavesItsObject()
+    public void Destroying_a_component_leaves_its_object()
     {
         var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
@@ -350,7 +350,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ADestroyedObjectReadsAsAbsent()
+    public void A_destroyed_object_reads_as_absent()
     {
         var world = new TestWorld();
         var gameObject = WithProbe(TestWorld.Spawn("A"));
@@ -372,7 +372,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingATransformIsRefusedWithAnError()
+    public void Destroying_a_transform_is_refused_with_an_error()
     {
         var world = new TestWorld();
         var gameObject = TestWorld.Spawn("A", TestWorld.Spawn("P"));
@@ -393,7 +393,7 @@ public sealed class LifecycleTests
     [InlineData("OnPhysicsStep")]
     [InlineData("OnDisable")]
     [InlineData("OnDestroy")]
-    public void AFaultInAHookIsLoggedWithThePathAndTheOtherComponentsStillRun(string hook)
+    public void A_fault_in_a_hook_is_logged_with_the_path_and_the_other_components_still_run(string hook)
     {
         var world = new TestWorld();
         var root = TestWorld.Spawn("Root");

@@ -30,7 +30,7 @@ public sealed class LookupTests
     [Theory]
     [InlineData(false, "root a c c c1")]
     [InlineData(true, "root a a1 a1x b c c c1")]
-    public void ComponentsInChildrenComeDepthFirstWithInterfacesCounting(bool includeInactive, string expected)
+    public void Components_in_children_come_depth_first_with_interfaces_counting(bool includeInactive, string expected)
     {
         _ = new TestWorld();
         var root = Hierarchy();
@@ -49,7 +49,7 @@ public sealed class LookupTests
     [InlineData("b", false, null)]
     [InlineData("b", true, "b")]
     [InlineData("c", false, "c1")]
-    public void ComponentInChildrenIsTheFirstInThatOrder(string from, bool includeInactive, string? expected)
+    public void Component_in_children_is_the_first_in_that_order(string from, bool includeInactive, string? expected)
     {
         _ = new TestWorld();
         var start = Hierarchy().Transform.Find(from)!.GameObject;
@@ -62,7 +62,7 @@ public sealed class LookupTests
     [InlineData("a/a1/a1x", false, "a")]
     [InlineData("a/a1/a1x", true, "a1x")]
     [InlineData("b", false, "root")]
-    public void ComponentInParentIsTheNearestFromTheObjectUp(string from, bool includeInactive, string expected)
+    public void Component_in_parent_is_the_nearest_from_the_object_up(string from, bool includeInactive, string expected)
     {
         _ = new TestWorld();
         var root = Hierarchy();
@@ -73,7 +73,7 @@ public sealed class LookupTests
     }
 
     [Fact]
-    public void OwnComponentsComeInTheOrderAdded()
+    public void Own_components_come_in_the_order_added()
     {
         _ = new TestWorld();
         var c = Hierarchy().Transform.Find("c")!.GameObject;
@@ -90,7 +90,7 @@ public sealed class LookupTests
     }
 
     [Fact]
-    public void SceneWideFindsSearchTheLoadedScenesInHierarchyOrder()
+    public void Scene_wide_finds_search_the_loaded_scenes_in_hierarchy_order()
     {
         var world = new TestWorld();
         Hierarchy();
@@ -107,7 +107,7 @@ public sealed class LookupTests
     }
 
     [Fact]
-    public void FindFirstFallsBackToThePersistentScene()
+    public void Find_first_falls_back_to_the_persistent_scene()
     {
         var world = new TestWorld();
         var kept = TestWorld.Spawn("kept");

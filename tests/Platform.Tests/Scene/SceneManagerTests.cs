@@ -22,7 +22,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void LoadSceneReplacesTheActiveSceneAndKeepsTheSurvivors()
+    public void Load_scene_replaces_the_active_scene_and_keeps_the_survivors()
     {
         var (world, old, kept) = Arrange();
         var activated = new List<string>();
@@ -43,7 +43,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void AnObjectCreatedWhileTheOldSceneIsTornDownLivesInTheNewScene()
+    public void An_object_created_while_the_old_scene_is_torn_down_lives_in_the_new_scene()
     {
         var (world, old, _) = Arrange();
         GameObject? created = null;
@@ -58,7 +58,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void ABackgroundBuilderThatThrowsIsLoggedOnceAndItsLoadDropped()
+    public void A_background_builder_that_throws_is_logged_once_and_its_load_dropped()
     {
         var world = new TestWorld();
         world.Scenes.Register("Broken", _ => throw new InvalidOperationException("bad content"));
@@ -75,7 +75,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void DontDestroyOnLoadMovesTheWholeTreeOfAChild()
+    public void Dont_destroy_on_load_moves_the_whole_tree_of_a_child()
     {
         var world = new TestWorld();
         var root = TestWorld.Spawn("Root");
@@ -92,7 +92,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void AHeldBackLoadBuildsTheSceneButNeverActivatesIt()
+    public void A_held_back_load_builds_the_scene_but_never_activates_it()
     {
         var (world, old, _) = Arrange();
 
@@ -115,7 +115,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void TheFindInTheSceneBeingBuiltSeesTheBuildersObjectsOnlyWhileItRuns()
+    public void The_find_in_the_scene_being_built_sees_the_builders_objects_only_while_it_runs()
     {
         var world = new TestWorld();
         TestWorld.SpawnProbe("Old");
@@ -141,7 +141,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void OnceAllowedTheHeldBackSceneIsActivatedInTheNextFrame()
+    public void Once_allowed_the_held_back_scene_is_activated_in_the_next_frame()
     {
         var (world, old, kept) = Arrange();
         var operation = world.Scenes.LoadSceneAsync("Next");
@@ -164,7 +164,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void AnAllowedLoadIsBuiltInOneFrameAndActivatedInTheNext()
+    public void An_allowed_load_is_built_in_one_frame_and_activated_in_the_next()
     {
         var (world, _, _) = Arrange();
 
@@ -179,7 +179,7 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
-    public void UnknownScenesAreRefusedAndARegistrationCanBeReplaced()
+    public void Unknown_scenes_are_refused_and_a_registration_can_be_replaced()
     {
         var world = new TestWorld();
 

@@ -7,7 +7,7 @@ namespace SerumSprint.Platform.Tests.Scene;
 public sealed class TemplateTests
 {
     [Fact]
-    public void ACopyIsNamedAfterTheTemplateAndPlacedUnderItsParentAtTheWorldPose()
+    public void A_copy_is_named_after_the_template_and_placed_under_its_parent_at_the_world_pose()
     {
         var world = new TestWorld();
         var parent = TestWorld.Spawn("Parent").Transform;
@@ -30,7 +30,7 @@ public sealed class TemplateTests
     }
 
     [Fact]
-    public void AGivenPoseWinsOverTheOneTheBuilderGivesItsRoot()
+    public void A_given_pose_wins_over_the_one_the_builder_gives_its_root()
     {
         var world = new TestWorld();
         var template = new Template("Tilted", root =>
@@ -49,7 +49,7 @@ public sealed class TemplateTests
     }
 
     [Fact]
-    public void HooksRunOnlyOnceTheWholeCopyIsBuiltParentsFirst()
+    public void Hooks_run_only_once_the_whole_copy_is_built_parents_first()
     {
         var world = new TestWorld();
         var template = new Template("Dummy", root =>
@@ -68,7 +68,7 @@ public sealed class TemplateTests
     }
 
     [Fact]
-    public void ATemplateInstantiatedInsideAnotherComesAliveWithTheOuterCopyAfterIt()
+    public void A_template_instantiated_inside_another_comes_alive_with_the_outer_copy_after_it()
     {
         var world = new TestWorld();
         var part = new Template("Part", root => root.AddComponent<Probe>());
@@ -89,7 +89,7 @@ public sealed class TemplateTests
     }
 
     [Fact]
-    public void AnOnCreateThatInstantiatesWhileNestedCopiesComeAliveIsSafe()
+    public void An_on_create_that_instantiates_while_nested_copies_come_alive_is_safe()
     {
         var world = new TestWorld();
         var effect = new Template("Effect", root => root.AddComponent<Probe>());
@@ -109,7 +109,7 @@ public sealed class TemplateTests
     }
 
     [Fact]
-    public void AComponentAddedToALiveObjectWhileACopyIsBuiltComesAliveAtOnce()
+    public void A_component_added_to_a_live_object_while_a_copy_is_built_comes_alive_at_once()
     {
         var world = new TestWorld();
         var live = TestWorld.Spawn("Live");
@@ -128,7 +128,7 @@ public sealed class TemplateTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnInactiveCopyOrACopyUnderAnInactiveParentWaitsForActivation(bool underInactiveParent)
+    public void An_inactive_copy_or_a_copy_under_an_inactive_parent_waits_for_activation(bool underInactiveParent)
     {
         var world = new TestWorld();
         var parent = TestWorld.Spawn("Parent");

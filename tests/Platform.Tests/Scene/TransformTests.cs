@@ -25,7 +25,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void WorldPoseComposesTheParentsRotationsScalesAndPositions()
+    public void World_pose_composes_the_parents_rotations_scales_and_positions()
     {
         _ = new TestWorld();
         var (_, c, g) = Chain();
@@ -42,7 +42,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void SettingWorldValuesUnderATurnedScaledParentReadsBack()
+    public void Setting_world_values_under_a_turned_scaled_parent_reads_back()
     {
         _ = new TestWorld();
         var (_, c, g) = Chain();
@@ -60,7 +60,7 @@ public sealed class TransformTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParentKeepsEitherTheWorldOrTheLocalPose(bool worldPositionStays)
+    public void Set_parent_keeps_either_the_world_or_the_local_pose(bool worldPositionStays)
     {
         _ = new TestWorld();
         var (r, _, _) = Chain();
@@ -85,7 +85,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void ParentingUnderItselfOrADescendantIsRefusedAndChangesNothing()
+    public void Parenting_under_itself_or_a_descendant_is_refused_and_changes_nothing()
     {
         _ = new TestWorld();
         var (r, c, g) = Chain();
@@ -101,7 +101,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void SiblingIndexMovesAmongChildrenAndAmongSceneRoots()
+    public void Sibling_index_moves_among_children_and_among_scene_roots()
     {
         var world = new TestWorld();
         var parent = TestWorld.Spawn("P");
@@ -133,7 +133,7 @@ public sealed class TransformTests
     [InlineData("", "")]
     [InlineData("a/missing", null)]
     [InlineData("b", null)]
-    public void FindWalksChildNamesIncludingInactiveOnes(string path, string? expected)
+    public void Find_walks_child_names_including_inactive_ones(string path, string? expected)
     {
         _ = new TestWorld();
         var top = TestWorld.Spawn("top");
@@ -164,7 +164,7 @@ public sealed class TransformTests
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void TransformsAndTheirInversesRoundTrip(Vector3 point)
+    public void Transforms_and_their_inverses_round_trip(Vector3 point)
     {
         _ = new TestWorld();
         var (_, _, g) = Chain();
@@ -185,7 +185,7 @@ public sealed class TransformTests
     [InlineData(-2, 0, 1, -1, 0, 0)]
     [InlineData(1, 0, -3, 0, 0, -1)]
     [InlineData(2, 1, 2, 0.57735f, 0.57735f, 0.57735f)]
-    public void LookAtPointsForwardAtTheTargetWithUpKeptUpward(float x, float y, float z, float fx, float fy, float fz)
+    public void Look_at_points_forward_at_the_target_with_up_kept_upward(float x, float y, float z, float fx, float fy, float fz)
     {
         _ = new TestWorld();
         var parent = TestWorld.Spawn("P").Transform;
@@ -201,7 +201,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void LookAtWithAnotherUpRollsTowardIt()
+    public void Look_at_with_another_up_rolls_toward_it()
     {
         _ = new TestWorld();
         var looker = TestWorld.Spawn("L").Transform;
@@ -213,7 +213,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void CachedWorldValuesFollowEveryChangeAboveThem()
+    public void Cached_world_values_follow_every_change_above_them()
     {
         _ = new TestWorld();
         var random = new Random(1234);
@@ -259,7 +259,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void EulerAngleAccessorsUseDegreesAndTheRotationConvention()
+    public void Euler_angle_accessors_use_degrees_and_the_rotation_convention()
     {
         _ = new TestWorld();
         var transform = TestWorld.Spawn("A").Transform;

@@ -5,7 +5,7 @@ namespace SerumSprint.Window.Tests.Backend;
 public sealed class DisplayCheckTests
 {
     [SkippableFact]
-    public void ReportsAMissingOrDeadDisplayAndAcceptsWayland()
+    public void Reports_a_missing_or_dead_display_and_accepts_Wayland()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "GLFW's crash without a display is a Linux/X11 matter.");
         Assert.Equal(DisplayCheck.NoDisplayMessage, DisplayCheck.FindProblem(null, null));

@@ -27,7 +27,7 @@ public sealed class GpuResourceCacheTests
     }
 
     [Fact]
-    public void FreesOnlyWhatWentUnusedForTheIdleSpanAndEverythingOnDispose()
+    public void Frees_only_what_went_unused_for_the_idle_span_and_everything_on_dispose()
     {
         var cache = new RecordingCache();
         var dropped = cache.Use("dropped", frame: 0);

@@ -16,11 +16,11 @@ public sealed class LetterboxTests
     [InlineData(1000, 1000, 219, 0, 562, 1000)]
     [InlineData(1917, 1079, 655, 0, 606, 1079)]
     [InlineData(0, 0, 0, 0, 0, 0)]
-    public void FitsTheVirtualAspectCentredInWholePixels(int windowWidth, int windowHeight, int x, int y, int width, int height) =>
+    public void Fits_the_virtual_aspect_centred_in_whole_pixels(int windowWidth, int windowHeight, int x, int y, int width, int height) =>
         Assert.Equal(new Letterbox(x, y, width, height), Letterbox.Fit(windowWidth, windowHeight, VirtualWidth, VirtualHeight));
 
     [Fact]
-    public void StaysInsideTheWindowAndTouchesTwoOppositeEdgesAtEverySize()
+    public void Stays_inside_the_window_and_touches_two_opposite_edges_at_every_size()
     {
         for (var w = 1; w <= 2000; w += 13)
         {
@@ -37,7 +37,7 @@ public sealed class LetterboxTests
     [InlineData(540, 960)]
     [InlineData(400, 900)]
     [InlineData(1280, 720)]
-    public void MapsWindowCornersToVirtualCornersWithTheOriginAtTheBottomLeft(int windowWidth, int windowHeight)
+    public void Maps_window_corners_to_virtual_corners_with_the_origin_at_the_bottom_left(int windowWidth, int windowHeight)
     {
         var box = Letterbox.Fit(windowWidth, windowHeight, VirtualWidth, VirtualHeight);
         var topLeft = box.WindowToVirtual(new Vector2(box.X, box.Y), VirtualWidth, VirtualHeight);
@@ -56,6 +56,6 @@ public sealed class LetterboxTests
     [InlineData(800, 600, 316, 562)]
     [InlineData(300, 2000, 281, 499)]
     [InlineData(0, 0, 540, 960)]
-    public void OpensAt540By960ScaledDownToFitTheMonitor(int monitorWidth, int monitorHeight, int width, int height) =>
+    public void Opens_at_540_by_960_scaled_down_to_fit_the_monitor(int monitorWidth, int monitorHeight, int width, int height) =>
         Assert.Equal((width, height), Letterbox.InitialWindowSize(monitorWidth, monitorHeight, VirtualWidth, VirtualHeight));
 }

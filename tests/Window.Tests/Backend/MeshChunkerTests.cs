@@ -15,7 +15,7 @@ public sealed class MeshChunkerTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void SplitsIntoRunsOfWholeTrianglesWithinTheVertexLimit(string name, int[] indices, int vertexCount, int maximum, int[] expectedEnds)
+    public void Splits_into_runs_of_whole_triangles_within_the_vertex_limit(string name, int[] indices, int vertexCount, int maximum, int[] expectedEnds)
     {
         var chunker = new MeshChunker();
         var ends = new List<int>();
@@ -32,7 +32,7 @@ public sealed class MeshChunkerTests
     }
 
     [Fact]
-    public void SplitsAMeshBeyondSixteenBitIndicesIntoTwoDrawableRuns()
+    public void Splits_a_mesh_beyond_sixteen_bit_indices_into_two_drawable_runs()
     {
         // 23,334 separate triangles: 70,002 vertices, past what one 16-bit index list can address.
         const int triangles = 23_334;

@@ -7,7 +7,7 @@ namespace SerumSprint.Window.Tests.Backend;
 public sealed class RaylibLogTests
 {
     [Fact]
-    public void RaylibWarningsReachTheEngineLogWithTheirArgumentsFormatted()
+    public void Raylib_warnings_reach_the_engine_log_with_their_arguments_formatted()
     {
         var log = new Log();
         var sink = new MemoryLogSink();

@@ -35,7 +35,7 @@ public sealed class DummyModelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BoneNames))]
-    public void EveryBoneIsANodeNamedJointThatTheBodyIsSkinnedTo(string name)
+    public void Every_bone_is_a_node_named_joint_that_the_body_is_skinned_to(string name)
     {
         Assert.StartsWith("joint", name, StringComparison.Ordinal);
         var node = FindDeep(dummy.Transform, name);
@@ -46,7 +46,7 @@ public sealed class DummyModelTests : IDisposable
     }
 
     [Fact]
-    public void TheNeckIsJoint29UnderTheChestAndTheHeadUnderIt()
+    public void The_neck_is_joint_29_under_the_chest_and_the_head_under_it()
     {
         var neck = FindDeep(dummy.Transform, "joint29");
         Assert.NotNull(neck);
@@ -57,7 +57,7 @@ public sealed class DummyModelTests : IDisposable
     [Theory]
     [InlineData(MorphSocketTarget.Spine, DummySkeleton.Spine)]
     [InlineData(MorphSocketTarget.Pelvis, DummySkeleton.Pelvis)]
-    public void TheSocketsSitOnTheirBones(MorphSocketTarget type, string bone)
+    public void The_sockets_sit_on_their_bones(MorphSocketTarget type, string bone)
     {
         var socket = dummy.GetComponent<Dummy>()!.GetSocket(type);
         Assert.NotNull(socket);
@@ -65,7 +65,7 @@ public sealed class DummyModelTests : IDisposable
     }
 
     [Fact]
-    public void EveryVertexIsMovedByValidBonesWhoseWeightsSumToOne()
+    public void Every_vertex_is_moved_by_valid_bones_whose_weights_sum_to_one()
     {
         var mesh = model.BodyMesh;
         var weights = mesh.BoneWeights;
@@ -83,7 +83,7 @@ public sealed class DummyModelTests : IDisposable
     }
 
     [Fact]
-    public void EveryTriangleFacesOutwardsAlongItsVertexNormals()
+    public void Every_triangle_faces_outwards_along_its_vertex_normals()
     {
         var mesh = model.BodyMesh;
         var positions = mesh.Positions;
@@ -105,7 +105,7 @@ public sealed class DummyModelTests : IDisposable
     }
 
     [Fact]
-    public void TheBindPoseDrawsTheRestShape()
+    public void The_bind_pose_draws_the_rest_shape()
     {
         body.UpdateDeformedMesh();
 
@@ -118,7 +118,7 @@ public sealed class DummyModelTests : IDisposable
     }
 
     [Fact]
-    public void BendingTheLeftElbowMovesTheLeftHandAndLeavesTheHeadAndTheRightHand()
+    public void Bending_the_left_elbow_moves_the_left_hand_and_leaves_the_head_and_the_right_hand()
     {
         body.UpdateDeformedMesh();
         var before = body.DrawnMesh!.Positions.ToArray();
@@ -149,7 +149,7 @@ public sealed class DummyModelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BoolVerbs))]
-    public void EachVerbsStateIsEnteredThroughItsBoolAndLeftForIdleWhenItClears(string verb)
+    public void Each_verbs_state_is_entered_through_its_bool_and_left_for_idle_when_it_clears(string verb)
     {
         Assert.True(animator.HasState(0, Animator.StringToHash(verb)));
         RunFrames(2);
@@ -166,7 +166,7 @@ public sealed class DummyModelTests : IDisposable
     }
 
     [Fact]
-    public void TheClimbOnTriggerPlaysItsStateOnceThenReturnsToIdle()
+    public void The_climb_on_trigger_plays_its_state_once_then_returns_to_idle()
     {
         animator.SetBool(DummyAnimations.Climb, true);
         RunFrames(15);
@@ -187,7 +187,7 @@ public sealed class DummyModelTests : IDisposable
     [InlineData(DummyAnimations.Run, DummySkeleton.ThighRight)]
     [InlineData(DummyAnimations.Swim, DummySkeleton.UpperArmLeft)]
     [InlineData(DummyAnimations.Climb, DummySkeleton.UpperArmRight)]
-    public void APhasedCycleTakesItsPositionFromSpeed(string verb, string bone)
+    public void A_phased_cycle_takes_its_position_from_speed(string verb, string bone)
     {
         var node = FindDeep(dummy.Transform, bone)!;
         animator.SetBool(verb, true);

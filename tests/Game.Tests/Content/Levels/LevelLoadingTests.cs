@@ -43,7 +43,7 @@ public sealed class LevelLoadingTests
 
     [Theory]
     [MemberData(nameof(BadLevels))]
-    public void ABadLevelIsRefusedWithItsFilePathAndReason(string mistake, Action<JsonObject> spoil, string expected)
+    public void A_bad_level_is_refused_with_its_file_path_and_reason(string mistake, Action<JsonObject> spoil, string expected)
     {
         using var folder = new LevelFolder();
         var level = LevelFolder.ValidLevel();
@@ -56,7 +56,7 @@ public sealed class LevelLoadingTests
     }
 
     [Fact]
-    public void TheFixtureLevelLoadsWithEveryValue()
+    public void The_fixture_level_loads_with_every_value()
     {
         using var folder = new LevelFolder();
         folder.WriteLevel("fixture.json", LevelFolder.ValidLevel().ToJsonString());
@@ -88,7 +88,7 @@ public sealed class LevelLoadingTests
 
     [Theory]
     [MemberData(nameof(BadCatalogues))]
-    public void ABadCatalogueIsRefusedWithItsPathAndReason(string mistake, string catalogue, string expected)
+    public void A_bad_catalogue_is_refused_with_its_path_and_reason(string mistake, string catalogue, string expected)
     {
         using var folder = new LevelFolder();
         folder.WriteLevel("fixture.json", LevelFolder.ValidLevel().ToJsonString());
@@ -99,7 +99,7 @@ public sealed class LevelLoadingTests
     }
 
     [Fact]
-    public void AMissingCatalogueIsReportedAsMissing()
+    public void A_missing_catalogue_is_reported_as_missing()
     {
         using var folder = new LevelFolder();
         var exception = Assert.Throws<ContentException>(() => LevelCatalogue.Load(folder.ContentFolder));
@@ -107,7 +107,7 @@ public sealed class LevelLoadingTests
     }
 
     [Fact]
-    public void TheShippedCatalogueHoldsListAOfFifteenOrMoreAndAShorterListB()
+    public void The_shipped_catalogue_holds_list_A_of_fifteen_or_more_and_a_shorter_list_B()
     {
         var catalogue = ShippedLevels.Catalogue;
         var listA = catalogue.Find(0);
@@ -122,7 +122,7 @@ public sealed class LevelLoadingTests
     }
 
     [Fact]
-    public void ListAGrowsFromARoadAndPoolToLevelsThatMixEveryKindOfPiece()
+    public void List_A_grows_from_a_road_and_pool_to_levels_that_mix_every_kind_of_piece()
     {
         var levels = ShippedLevels.Catalogue.Find(0)!.Levels;
         Assert.Equal([RoadSegmentType.Road, RoadSegmentType.Pool], levels[0].Track.Select(piece => piece.Type).Distinct().Order());

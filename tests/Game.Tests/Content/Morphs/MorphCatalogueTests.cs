@@ -44,7 +44,7 @@ public sealed class MorphCatalogueTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void ABadFileIsRefusedWithItsFilePathAndReason(string mistake, Action<JsonObject> spoil, string expected)
+    public void A_bad_file_is_refused_with_its_file_path_and_reason(string mistake, Action<JsonObject> spoil, string expected)
     {
         using var folder = new LevelFolder();
         var file = ValidFile();
@@ -58,7 +58,7 @@ public sealed class MorphCatalogueTests
     [Theory]
     [InlineData("{ \"dummy\": ", "content/morphs.json: $: not valid JSON at line 1")]
     [InlineData(null, "content/morphs.json: missing")]
-    public void AnUnreadableFileIsRefused(string? text, string expected)
+    public void An_unreadable_file_is_refused(string? text, string expected)
     {
         using var folder = new LevelFolder();
         if (text is not null)
@@ -71,7 +71,7 @@ public sealed class MorphCatalogueTests
     }
 
     [Fact]
-    public void TheFixtureLoadsIntoAssetsWiredByName()
+    public void The_fixture_loads_into_assets_wired_by_name()
     {
         using var folder = new LevelFolder();
         var file = ValidFile();
@@ -100,7 +100,7 @@ public sealed class MorphCatalogueTests
     }
 
     [Fact]
-    public void AnUpgradeWithoutItsMultiplierKeepsTheAssetDefault()
+    public void An_upgrade_without_its_multiplier_keeps_the_asset_default()
     {
         using var folder = new LevelFolder();
         var file = ValidFile();
@@ -113,7 +113,7 @@ public sealed class MorphCatalogueTests
     }
 
     [Fact]
-    public void EachCallGivesOutItsOwnPropertiesAndLists()
+    public void Each_call_gives_out_its_own_properties_and_lists()
     {
         using var folder = new LevelFolder();
         Write(folder, ValidFile().ToJsonString());

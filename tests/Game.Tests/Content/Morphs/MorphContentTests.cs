@@ -48,7 +48,7 @@ public sealed class MorphContentTests : IDisposable
     public static TheoryData<string> PartNames => [.. new MorphPartTemplates().Names];
 
     [Fact]
-    public void TheShippedFileLoadsWithAPlainBodyPartForEachBodyPartAndEightAnimals()
+    public void The_shipped_file_loads_with_a_plain_body_part_for_each_body_part_and_eight_animals()
     {
         Assert.Equal([MorphTarget.Body, MorphTarget.Head, MorphTarget.Arms, MorphTarget.Legs], Targets(Catalogue.DefaultMorphs));
         Assert.Equal(Grounds.Select(row => (string)row[0]).ToArray(), Names(Catalogue.CustomMorphs));
@@ -60,7 +60,7 @@ public sealed class MorphContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Grounds))]
-    public void EveryCustomMorphMakesItsGroundAtLeastHalfAgainAsFast(string morph, RoadSegmentType ground)
+    public void Every_custom_morph_makes_its_ground_at_least_half_again_as_fast(string morph, RoadSegmentType ground)
     {
         var plain = Catalogue.DummyProperty;
         var morphed = Catalogue.DummyProperty;
@@ -76,7 +76,7 @@ public sealed class MorphContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(PartNames))]
-    public void EveryPartGrowsOutOfTheRealDummyAndShrinksBackIntoIt(string name)
+    public void Every_part_grows_out_of_the_real_dummy_and_shrinks_back_into_it(string name)
     {
         var dummy = engine.Scenes.Instantiate(new DummyModel().Template).GetComponent<Dummy>()!;
         var template = Catalogue.Parts.Find(name)!;
@@ -105,7 +105,7 @@ public sealed class MorphContentTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedPartsUseEverySubMorphKind()
+    public void The_shipped_parts_use_every_sub_morph_kind()
     {
         var kinds = new HashSet<Type>();
         foreach (var name in Catalogue.Parts.Names)
@@ -122,7 +122,7 @@ public sealed class MorphContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CustomMorphs))]
-    public void APlainDummyTakesEachCustomMorphOverFramesThenRunsWithIt(string morph)
+    public void A_plain_dummy_takes_each_custom_morph_over_frames_then_runs_with_it(string morph)
     {
         var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
         Catalogue.Configure(system);
@@ -160,7 +160,7 @@ public sealed class MorphContentTests : IDisposable
     }
 
     [Fact]
-    public void TheSpidersExtraHandsFollowItsMainHandsAtTheirRestOffsetsThroughEveryVerbAndTurn()
+    public void The_spiders_extra_hands_follow_its_main_hands_at_their_rest_offsets_through_every_verb_and_turn()
     {
         var dummy = Morphed("Spider Arms");
         var spider = dummy.GetComponentInChildren<SpiderMorphAnimation>()!;
@@ -197,7 +197,7 @@ public sealed class MorphContentTests : IDisposable
     }
 
     [Fact]
-    public void TheCrocodileTailLiesAlongTheSwimmingBodyInsteadOfStickingUpFromIt()
+    public void The_crocodile_tail_lies_along_the_swimming_body_instead_of_sticking_up_from_it()
     {
         var dummy = Morphed("Crocodile Tail");
         var tail = dummy.GetComponentInChildren<CrocodileMorphAnimation>()!;
@@ -216,7 +216,7 @@ public sealed class MorphContentTests : IDisposable
     }
 
     [Fact]
-    public void TheWingsFoldBackOnTheGroundAndBeatInFlight()
+    public void The_wings_fold_back_on_the_ground_and_beat_in_flight()
     {
         var dummy = Morphed("Wings");
         var wings = dummy.GetComponentInChildren<WingsMorphAnimation>()!;
@@ -241,7 +241,7 @@ public sealed class MorphContentTests : IDisposable
     }
 
     [Fact]
-    public void AReplacedPartTakesTheNodesItHungOnTheDummysBonesAndSocketsWithIt()
+    public void A_replaced_part_takes_the_nodes_it_hung_on_the_dummys_bones_and_sockets_with_it()
     {
         var system = engine.Scenes.Instantiate(new Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
         Catalogue.Configure(system);
@@ -267,7 +267,7 @@ public sealed class MorphContentTests : IDisposable
     }
 
     [Fact]
-    public void APartOnADummyWithoutTheBonesItNamesKeepsItsOwnNodesAndSaysWhichBoneIsMissing()
+    public void A_part_on_a_dummy_without_the_bones_it_names_keeps_its_own_nodes_and_says_which_bone_is_missing()
     {
         var dummy = engine.Scenes.Instantiate(Morph.MorphFixture.DummyTemplate()).GetComponent<Dummy>()!;
 

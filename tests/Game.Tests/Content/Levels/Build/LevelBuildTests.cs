@@ -48,7 +48,7 @@ public sealed class LevelBuildTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
-    public void TheRoadRunsWithoutGapsFromPieceToPiece(string file)
+    public void The_road_runs_without_gaps_from_piece_to_piece(string file)
     {
         var level = new BuiltLevel(file);
         var segments = level.Road.RoadSegments;
@@ -65,7 +65,7 @@ public sealed class LevelBuildTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
-    public void JoiningTheRoadMovesNoCurveSoTheDressingStaysOnTheTrack(string file)
+    public void Joining_the_road_moves_no_curve_so_the_dressing_stays_on_the_track(string file)
     {
         var level = new BuiltLevel(file);
         var creators = level.Root.GetComponentsInChildren<PathCreator>();
@@ -82,7 +82,7 @@ public sealed class LevelBuildTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
-    public void ADummyWithoutMorphsCanRunFromTheStartToTheFinish(string file)
+    public void A_dummy_without_morphs_can_run_from_the_start_to_the_finish(string file)
     {
         var level = new BuiltLevel(file);
         var start = level.Root.GetComponentInChildren<PathStart>();
@@ -129,7 +129,7 @@ public sealed class LevelBuildTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
-    public void FlyingBranchesLiftOverTheirHoleAndRejoinIt(string file)
+    public void Flying_branches_lift_over_their_hole_and_rejoin_it(string file)
     {
         var level = new BuiltLevel(file);
         var holes = level.Description.Track.Where(piece => piece.FlyingHeight is not null).ToList();
@@ -152,7 +152,7 @@ public sealed class LevelBuildTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
-    public void StaticGeometryIsMergedIntoAFewDrawsAndOnlyBricksDrawOnTheirOwn(string file)
+    public void Static_geometry_is_merged_into_a_few_draws_and_only_bricks_draw_on_their_own(string file)
     {
         var level = new BuiltLevel(file);
         var drawing = level.Root.GetComponentsInChildren<MeshRenderer>().Where(renderer => renderer.IsActiveAndEnabled).ToList();
@@ -169,7 +169,7 @@ public sealed class LevelBuildTests
     }
 
     [Fact]
-    public void BrickWallsStandAcrossTheRoadFacingTheRunningDirectionAndHoldTheirBricksInPlace()
+    public void Brick_walls_stand_across_the_road_facing_the_running_direction_and_hold_their_bricks_in_place()
     {
         var level = new BuiltLevel("level16.json");
         var walls = level.Root.GetComponentsInChildren<WallStopper>();
