@@ -42,13 +42,16 @@ internal sealed class JsonRecordReader
         return read ? value : throw Unexplained(fault, end);
     }
 
-    /// <summary>Converts the current token, which starts the value.</summary>
-    private object? ReadValue(ref Utf8JsonReader reader, RecordContract contract)
+    /// <summary>Converts the value the current token starts; with no contract (a key no field takes) it is only moved past.</summary>
+    private object? ReadValue(ref Utf8JsonReader reader, RecordContract? contract)
     {
         var start = (int)reader.TokenStartIndex;
         var token = reader.TokenType;
-        switch (contract.Kind)
+        switch (contract?.Kind)
         {
+            case null:
+                return token is JsonTokenType.StartArray ? ReadSequence(ref reader, null)
+                    : token is JsonTokenType.StartObject ? ReadRecord(ref reader, null) : null;
             case RecordKind.Boolean:
                 return token is JsonTokenType.True or JsonTokenType.False ? reader.GetBoolean() : throw Mismatch(contract, start);
             case RecordKind.String:
@@ -59,7 +62,7 @@ internal sealed class JsonRecordReader
             case RecordKind.Record:
                 return token is JsonTokenType.StartObject ? ReadRecord(ref reader, contract) : throw Mismatch(contract, start);
             default:
-                return token is JsonTokenType.Number ? ToNumber(reader.ValueSpan, contract, start) : throw Mismatch(contract, start);
+                return token is JsonTokenType.Number ? ToNumber(reader.ValueSpan, contract!, start) : throw Mismatch(contract!, start);
         }
     }
 
@@ -108,25 +111,30 @@ internal sealed class JsonRecordReader
         }
     }
 
-    private IList ReadSequence(ref Utf8JsonReader reader, RecordContract contract)
+    private IList? ReadSequence(ref Utf8JsonReader reader, RecordContract? contract)
     {
-        var items = new List<object?>();
+        var items = contract is null ? null : new List<object?>();
         var from = (int)reader.BytesConsumed;
-        while (true)
+        for (var index = 0; ; index++)
         {
             if (!TryRead(ref reader, out var fault))
             {
-                throw FaultInSequence(contract.Element, from, items.Count, afterItem: items.Count > 0, fault);
+                throw FaultInSequence(contract?.Element, from, index, afterItem: index > 0, fault);
             }
             if (reader.TokenType == JsonTokenType.EndArray)
             {
                 break;
             }
             Enter((int)reader.TokenStartIndex);
-            path.PushIndex(items.Count);
-            items.Add(ReadValue(ref reader, contract.Element));
+            path.PushIndex(index);
+            var item = ReadValue(ref reader, contract?.Element);
+            items?.Add(item);
             path.Pop();
             from = (int)reader.BytesConsumed;
+        }
+        if (contract is null || items is null)
+        {
+            return null;
         }
         var sequence = contract.CreateSequence(items.Count);
         for (var i = 0; i < items.Count; i++)
@@ -143,77 +151,43 @@ internal sealed class JsonRecordReader
         return sequence;
     }
 
-    private object ReadRecord(ref Utf8JsonReader reader, RecordContract contract)
+    private object? ReadRecord(ref Utf8JsonReader reader, RecordContract? contract)
     {
-        var record = contract.CreateRecord();
-        var from = (int)reader.BytesConsumed;
-        var afterField = false;
-        while (true)
-        {
-            if (!TryRead(ref reader, out var fault))
-            {
-                throw FaultInRecord(skipping: false, from, 0, afterField, fault);
-            }
-            if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                return record;
-            }
-            var key = GetString(ref reader);
-            var colon = (int)reader.BytesConsumed;
-            Enter(colon);
-            path.PushField(key);
-            var field = Array.Find(contract.Fields, f => f.Name == key);
-            if (!TryRead(ref reader, out fault))
-            {
-                var end = FaultInValue(field?.Contract, SkipWhitespace(colon), fault);
-                path.Pop();
-                throw FaultInRecord(skipping: false, end, 0, afterItem: true, fault);
-            }
-            if (field is null)
-            {
-                Skip(ref reader);
-            }
-            else
-            {
-                field.Info.SetValue(record, ReadValue(ref reader, field.Contract));
-            }
-            path.Pop();
-            from = (int)reader.BytesConsumed;
-            afterField = true;
-        }
-    }
-
-    /// <summary>Moves past the value the current token starts, for keys that no field takes.</summary>
-    private void Skip(ref Utf8JsonReader reader)
-    {
-        var isRecord = reader.TokenType == JsonTokenType.StartObject;
-        if (!isRecord && reader.TokenType != JsonTokenType.StartArray)
-        {
-            return;
-        }
+        var record = contract?.CreateRecord();
         var from = (int)reader.BytesConsumed;
         for (var index = 0; ; index++)
         {
             if (!TryRead(ref reader, out var fault))
             {
-                throw isRecord
-                    ? FaultInRecord(skipping: true, from, index, afterItem: index > 0, fault)
-                    : FaultInSequence(null, from, index, afterItem: index > 0, fault);
+                throw FaultInRecord(skipping: contract is null, from, index, afterItem: index > 0, fault);
             }
-            if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray)
+            if (reader.TokenType == JsonTokenType.EndObject)
             {
-                return;
+                return record;
             }
-            Enter((int)reader.TokenStartIndex);
-            path.PushIndex(index);
+            RecordField? field = null;
+            if (contract is null)
+            {
+                // Inside a skipped value members are counted, not named, as the text is not decoded.
+                Enter((int)reader.TokenStartIndex);
+                path.PushIndex(index);
+            }
+            else
+            {
+                var key = GetString(ref reader);
+                Enter((int)reader.BytesConsumed);
+                path.PushField(key);
+                field = Array.Find(contract.Fields, f => f.Name == key);
+            }
             var colon = (int)reader.BytesConsumed;
-            if (isRecord && !TryRead(ref reader, out fault))
+            if (!TryRead(ref reader, out fault))
             {
-                var end = FaultInValue(null, SkipWhitespace(colon), fault);
+                var end = FaultInValue(field?.Contract, SkipWhitespace(colon), fault);
                 path.Pop();
-                throw FaultInRecord(skipping: true, end, index + 1, afterItem: true, fault);
+                throw FaultInRecord(skipping: contract is null, end, index + 1, afterItem: true, fault);
             }
-            Skip(ref reader);
+            var value = ReadValue(ref reader, field?.Contract);
+            field?.Info.SetValue(record, value);
             path.Pop();
             from = (int)reader.BytesConsumed;
         }
@@ -287,6 +261,11 @@ internal sealed class JsonRecordReader
     private int FaultInValue(RecordContract? contract, int at, JsonException? fault)
     {
         var c = ByteAt(at);
+        if (c is (byte)'[' or (byte)'{')
+        {
+            // A bracket itself is never refused, so the fault is one this look does not explain.
+            throw Unexplained(fault, at);
+        }
         switch (contract?.Kind)
         {
             case null:
@@ -308,8 +287,7 @@ internal sealed class JsonRecordReader
             case RecordKind.List:
             case RecordKind.Array:
             case RecordKind.Record:
-                // A bracket itself is never refused, so the fault is one this look does not explain.
-                throw c is (byte)'[' or (byte)'{' ? Unexplained(fault, at) : Mismatch(contract, at);
+                throw Mismatch(contract, at);
             default:
                 var end = ScanNumber(at);
                 if (end < 0)
