@@ -49,7 +49,9 @@ public sealed class PngDecodingTests
         { "chunk longer than the file", file => WithByte(file, 8, 0x7F), "past the end" },
         { "huge width", file => WithByte(file, 16, 0x01), "sides must be" },
         { "16-bit samples", file => WithByte(file, 24, 16), "bit depth 16" },
+        { "interlaced", file => WithByte(file, 28, 1), "interlace 1" },
         { "image data scrambled", file => WithByte(file, 45, 0xFF), "image data" },
+        { "image data's CRC damaged", file => WithByte(file, 97, 0x00), "image data" },
     };
 
     [Theory]

@@ -315,6 +315,7 @@ public class JsonRecordSerializerTests
     [InlineData("""{"text":"a\x"}""", "unknown escape sequence")]
     [InlineData("""{"text":"\u12"}""", "four hexadecimal digits")]
     [InlineData("{\"text\":\"a\nb\"}", "control character U+000A")]
+    [InlineData("""{"text":"\ud800"}""", "($.text): the string escapes half of a surrogate pair")]
     [InlineData("""{"ratio":1e39}""", "($.ratio): 1e39 is out of range")]
     [InlineData("""{"ratio":1.}""", "digit after the decimal point")]
     [InlineData("""{"small":256}""", "($.small): 256 is outside 0..255")]

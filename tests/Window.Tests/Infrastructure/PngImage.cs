@@ -3,8 +3,8 @@ using SerumSprint.Platform.Rendering;
 namespace SerumSprint.Window.Tests.Infrastructure;
 
 /// <summary>
-/// A screenshot read back through the engine's own PNG decoder, as RGBA pixels, top row first. Coordinates are
-/// image pixels with (0, 0) at the top-left, as every image viewer shows them.
+/// A screenshot read back through the engine's PNG loader (<see cref="Texture.LoadPng"/>), as RGBA pixels, top row
+/// first. Coordinates are image pixels with (0, 0) at the top-left, as every image viewer shows them.
 /// </summary>
 public sealed class PngImage
 {
