@@ -15,7 +15,7 @@ public class BootTests
     [Fact]
     public void An_initialised_sdk_lets_the_bar_fill_from_a_fifth_at_one_width_per_second_before_main_activates()
     {
-        var game = new FlowFixture(startInitialized: true);
+        using var game = new FlowFixture(startInitialized: true);
         var run = Boot(game, maxFrames: 120);
 
         Assert.Equal(60, game.Engine.Time.TargetFrameRate);
@@ -34,7 +34,7 @@ public class BootTests
     [Fact]
     public void An_sdk_that_never_initialises_keeps_the_boot_scene_with_the_bar_following_its_progress()
     {
-        var game = new FlowFixture(startInitialized: false, neverInitialize: true, initializationSeconds: 2f);
+        using var game = new FlowFixture(startInitialized: false, neverInitialize: true, initializationSeconds: 2f);
         var run = Boot(game, maxFrames: 600);
 
         Assert.Equal(-1, run.MainFrame);
@@ -52,7 +52,7 @@ public class BootTests
     [Fact]
     public void An_sdk_initialising_after_a_second_and_a_half_switches_once_the_bar_has_filled_from_there()
     {
-        var game = new FlowFixture(startInitialized: false, initializationSeconds: 1.5f);
+        using var game = new FlowFixture(startInitialized: false, initializationSeconds: 1.5f);
         var run = Boot(game, maxFrames: 300);
 
         Assert.InRange(run.InitializedFrame, 89, 91);
@@ -65,7 +65,7 @@ public class BootTests
     [Fact]
     public void The_bar_covers_the_filled_fraction_of_its_frame_at_full_height()
     {
-        var game = new FlowFixture(startInitialized: true);
+        using var game = new FlowFixture(startInitialized: true);
         GameScenes.Boot(game.Engine);
         game.RunFrames(10);
 
@@ -83,7 +83,7 @@ public class BootTests
     [Fact]
     public void The_switch_to_main_keeps_the_player_data_and_brings_up_the_main_scene()
     {
-        var game = new FlowFixture(startInitialized: true);
+        using var game = new FlowFixture(startInitialized: true);
         GameScenes.Boot(game.Engine);
         var data = PlayerData.Instance;
         data.level.Value = 3;
@@ -105,13 +105,13 @@ public class BootTests
     [Fact]
     public void Main_brings_its_fog_when_it_activates_not_while_it_is_built_behind_the_bar()
     {
-        var game = new FlowFixture(startInitialized: false, neverInitialize: true);
+        using var game = new FlowFixture(startInitialized: false, neverInitialize: true);
         var environment = game.Engine.Rendering.Environment;
         Boot(game, maxFrames: 10);
         Assert.NotNull(game.Engine.Scenes.FindFirst<GameInit>()!.MainSceneLoad!.Scene);
         Assert.Equal(FogMode.None, environment.FogMode);
 
-        var direct = new FlowFixture();
+        using var direct = new FlowFixture();
         GameScenes.Register(direct.Engine.Scenes);
         direct.Engine.Scenes.LoadScene(GameScenes.MainScene);
 
@@ -122,7 +122,7 @@ public class BootTests
     [Fact]
     public void The_load_time_shows_after_the_boot_scene_and_nothing_shows_without_it()
     {
-        var booted = new FlowFixture(startInitialized: true);
+        using var booted = new FlowFixture(startInitialized: true);
         Boot(booted, maxFrames: 120);
         var shown = LaunchTimer.Instance.label!.Text;
 
@@ -131,7 +131,7 @@ public class BootTests
         Assert.True(double.TryParse(shown["Loaded Time: ".Length..^2], NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds));
         Assert.True(seconds >= 0);
 
-        var direct = new FlowFixture();
+        using var direct = new FlowFixture();
         GameScenes.Register(direct.Engine.Scenes);
         direct.Engine.Scenes.LoadScene(GameScenes.MainScene);
         direct.RunFrames(1);

@@ -6,7 +6,7 @@ using SerumSprint.Platform.Storage;
 namespace SerumSprint.Game.Tests.Flow;
 
 /// <summary>A headless engine with a captured log, a given store and a simulated SDK whose version text is known.</summary>
-internal sealed class FlowFixture
+internal sealed class FlowFixture : IDisposable
 {
     public const string Version = "1.2.3";
     public const double Step = 1.0 / 60;
@@ -26,6 +26,8 @@ internal sealed class FlowFixture
             VersionText = Version,
         });
     }
+
+    public void Dispose() => Engine.Dispose();
 
     public Engine Engine { get; }
 

@@ -6,12 +6,14 @@ using static SerumSprint.Game.Flow.PlayerData;
 
 namespace SerumSprint.Game.Tests.Flow;
 
-public class PlayerDataTests
+public sealed class PlayerDataTests : IDisposable
 {
     private const string Tutorials = """{"swipeIngredientsShowed":false,"tapIngredientShowed":true,"moveInjectorShowed":false}""";
     private const string Items = """[{"name":"Crocodile","isNew":false},{"name":"Spider \"Jumbo\"","isNew":true}]""";
 
     private readonly FlowFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     private string Stored(string key) => game.Store.GetString(key, "(none)");
 
@@ -103,7 +105,7 @@ public class PlayerDataTests
         Assert.Empty(data.items.Value);
         Assert.False(data.tutorials.Value.moveInjectorShowed);
 
-        var restarted = new FlowFixture(game.Store);
+        using var restarted = new FlowFixture(game.Store);
         var fresh = PlayerData.Instance;
         Assert.NotSame(data, fresh);
         Assert.Equal(1, fresh.level.Value);
@@ -118,7 +120,7 @@ public class PlayerDataTests
         var folder = Directory.CreateTempSubdirectory("serum-sprint-save-").FullName;
         try
         {
-            var first = new FlowFixture(new FileKeyValueStore(folder, new Log()));
+            using var first = new FlowFixture(new FileKeyValueStore(folder, new Log()));
             var data = PlayerData.Instance;
             data.items.Value.Add(new NewItem("Elephant", false));
             data.items.Save();
@@ -126,7 +128,7 @@ public class PlayerDataTests
             data.tutorials.Save();
             data.level.Value = 7;
 
-            _ = new FlowFixture(new FileKeyValueStore(folder, new Log()));
+            using var restarted = new FlowFixture(new FileKeyValueStore(folder, new Log()));
             var loaded = PlayerData.Instance;
 
             Assert.NotSame(data, loaded);
@@ -199,7 +201,7 @@ public class PlayerDataTests
         game.Store.SetString("level", "newer");
 
         _ = PlayerData.Instance;
-        _ = new FlowFixture(game.Store);
+        using var restarted = new FlowFixture(game.Store);
         _ = PlayerData.Instance;
 
         Assert.Equal(["level", "level.unreadable", "level.unreadable.2", "level.unreadable.3"], game.Store.Keys);

@@ -9,7 +9,7 @@ public class PublisherSdkTests
     [Fact]
     public void The_config_follows_the_current_engines_sdk_and_is_parsed_again_only_when_it_changes()
     {
-        var game = new FlowFixture();
+        using var game = new FlowFixture();
         var sdk = (SimulatedPublisherSdk)game.Engine.Sdk;
         var defaults = PublisherSdk.MirvoGameConfig;
         Assert.Equal(1, defaults.autoInject);
@@ -21,7 +21,7 @@ public class PublisherSdkTests
         game.Engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = game.Engine.Log, RemoteOverrides = [new("autoInject", "5")] });
         Assert.Equal(5, PublisherSdk.MirvoGameConfig.autoInject);
 
-        var other = new FlowFixture();
+        using var other = new FlowFixture();
         Assert.Equal(1, PublisherSdk.MirvoGameConfig.autoInject);
         Assert.Same(other.Engine.Sdk, PublisherSdk.Sdk);
     }

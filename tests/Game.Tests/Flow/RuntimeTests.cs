@@ -3,9 +3,11 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Flow;
 
-public class RuntimeTests
+public sealed class RuntimeTests : IDisposable
 {
     private readonly FlowFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Systems_are_found_on_active_descendants_anew_at_each_call()

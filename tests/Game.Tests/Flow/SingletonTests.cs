@@ -53,22 +53,21 @@ public sealed class SingletonTests : IDisposable
         Assert.True(second.IsAlive);
     }
 
-    public static TheoryData<string, Action<Engine, Counting>> EmptiedSlots => new()
+    /// <summary>Ways to empty the slot; a way that makes an engine returns it, so the test disposes it after its checks.</summary>
+    public static TheoryData<string, Func<Engine, Counting, Engine?>> EmptiedSlots => new()
     {
-        { "object destroyed at once", (_, old) => EngineObject.DestroyImmediate(old.GameObject) },
-        { "object destroyed at the frame's end", (e, old) => { EngineObject.Destroy(old.GameObject); e.Frame(1.0 / 60); } },
-        { "scene replaced", (e, _) => { e.Scenes.Register("Next", _ => { }); e.Scenes.LoadScene("Next"); } },
-#pragma warning disable CA2000 // The new engine is the thread's current one for the rest of the case; it makes no physics world, so holds nothing to free.
-        { "another engine on the thread", (_, _) => _ = new Engine() },
-#pragma warning restore CA2000
+        { "object destroyed at once", (_, old) => { EngineObject.DestroyImmediate(old.GameObject); return null; } },
+        { "object destroyed at the frame's end", (e, old) => { EngineObject.Destroy(old.GameObject); e.Frame(1.0 / 60); return null; } },
+        { "scene replaced", (e, _) => { e.Scenes.Register("Next", _ => { }); e.Scenes.LoadScene("Next"); return null; } },
+        { "another engine on the thread", (_, _) => new Engine() },
     };
 
     [Theory]
     [MemberData(nameof(EmptiedSlots))]
-    public void A_slot_whose_instance_is_gone_counts_as_empty(string how, Action<Engine, Counting> empty)
+    public void A_slot_whose_instance_is_gone_counts_as_empty(string how, Func<Engine, Counting, Engine?> empty)
     {
         var old = Counting.Instance;
-        empty(engine, old);
+        using var other = empty(engine, old);
 
         var fresh = Counting.Instance;
 

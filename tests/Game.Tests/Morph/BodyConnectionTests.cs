@@ -4,9 +4,11 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Morph;
 
-public class BodyConnectionTests
+public sealed class BodyConnectionTests : IDisposable
 {
     private readonly MorphFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     /// <summary>
     /// A dummy with three parts, in this order:

@@ -7,12 +7,14 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Morph;
 
-public class ChainBakeTests
+public sealed class ChainBakeTests : IDisposable
 {
     // Joint limits are soft: a chain pulled onto its cone overshoots it by about a degree.
     private const float SoftLimitSlack = 1.5f;
     private static readonly float TipScale = MathF.Cos(1f);
     private readonly MorphFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     /// <summary>A chain as a kind authors it and the bodies its bake made.</summary>
     private sealed record Chain(Transform Parent, Transform[] Joints, Func<IReadOnlyList<Rigidbody>> Bodies, bool ScalesMass);

@@ -4,9 +4,11 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Morph;
 
-public class DummyTests
+public sealed class DummyTests : IDisposable
 {
     private readonly MorphFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Adding_a_morph_records_it_applies_its_upgrades_and_puts_its_part_on_the_dummy_with_the_template_pose()

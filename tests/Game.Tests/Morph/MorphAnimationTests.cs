@@ -6,9 +6,11 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Morph;
 
-public class MorphAnimationTests
+public sealed class MorphAnimationTests : IDisposable
 {
     private readonly MorphFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     public static TheoryData<string, Action<IMorphAnimation>, string?, bool, float> Verbs => new()
     {

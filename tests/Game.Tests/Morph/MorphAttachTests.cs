@@ -5,7 +5,7 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Morph;
 
-public class MorphAttachTests
+public sealed class MorphAttachTests : IDisposable
 {
     private static readonly Quaternion Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
 
@@ -16,6 +16,8 @@ public class MorphAttachTests
     {
         game.Engine.Log.AddSink(log);
     }
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Set_up_moves_parent_binds_under_their_sockets_at_the_recorded_pose_and_leaves_the_others()

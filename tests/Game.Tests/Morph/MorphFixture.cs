@@ -5,7 +5,7 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Game.Tests.Morph;
 
 /// <summary>A headless engine with builders of a small dummy (two sockets), bare morph parts and morph assets.</summary>
-internal sealed class MorphFixture
+internal sealed class MorphFixture : IDisposable
 {
     public const double Step = 1.0 / 60;
 
@@ -13,6 +13,8 @@ internal sealed class MorphFixture
     {
         Engine = new Engine { Random = new(seed) };
     }
+
+    public void Dispose() => Engine.Dispose();
 
     public Engine Engine { get; }
 

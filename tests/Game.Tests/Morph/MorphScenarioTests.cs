@@ -3,9 +3,11 @@ using SerumSprint.Game.Morph;
 namespace SerumSprint.Game.Tests.Morph;
 
 /// <summary>A laboratory visit without the laboratory: a dummy from the default morphs injected with custom morphs one after another.</summary>
-public class MorphScenarioTests
+public sealed class MorphScenarioTests : IDisposable
 {
     private readonly MorphFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void A_default_dummy_morphed_in_turn_over_one_second_each_ends_each_morph_once_with_the_expected_body()

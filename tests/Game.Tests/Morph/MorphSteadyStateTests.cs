@@ -3,9 +3,11 @@ using SerumSprint.Game.Morph;
 namespace SerumSprint.Game.Tests.Morph;
 
 [Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
-public class MorphSteadyStateTests
+public sealed class MorphSteadyStateTests : IDisposable
 {
     private readonly MorphFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void Race_frames_of_verbs_after_update_steps_and_body_links_allocate_nothing_once_baked()

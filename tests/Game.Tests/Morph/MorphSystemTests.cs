@@ -3,7 +3,7 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Morph;
 
-public class MorphSystemTests
+public sealed class MorphSystemTests : IDisposable
 {
     private readonly MorphFixture game = new();
     private readonly MorphSystem system;
@@ -21,6 +21,8 @@ public class MorphSystemTests
         // Each end records whether the morph process was still flagged while its handlers ran.
         system.OnEndMorph += () => ends.Add(system.IsInMorphProcess);
     }
+
+    public void Dispose() => game.Dispose();
 
     [Fact]
     public void A_dummy_from_the_default_morphs_shows_them_fully_with_their_upgrades_and_no_identities()

@@ -7,9 +7,11 @@ using SerumSprint.Platform.Tweening;
 namespace SerumSprint.Game.Tests.Morph;
 
 [Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
-public class SubMorphTests
+public sealed class SubMorphTests : IDisposable
 {
     private readonly MorphFixture game = new();
+
+    public void Dispose() => game.Dispose();
 
     /// <summary>Expected shape weights, in firing order, for a mesh whose shapes fire along the default curve.</summary>
     [Theory]

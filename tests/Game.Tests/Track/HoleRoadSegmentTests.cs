@@ -6,13 +6,15 @@ using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Game.Tests.Track;
 
-public sealed class HoleRoadSegmentTests
+public sealed class HoleRoadSegmentTests : IDisposable
 {
     // Authored loosely: the hole starts 2 units past the road's end and its lanes wander, so joining must move them.
     private static readonly Vector3[] HoleCurve = TrackPieceWorld.StraightZ(10f);
     private static readonly Vector3[] LaneCurve = [Vector3.Zero, new(0.4f, 1f, 2f), new(-0.3f, 1f, 5f), new(0.2f, 0f, 8f)];
 
     private readonly TrackPieceWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     /// <summary>A road, then a hole 2 units past its end with one lane per local x, all turned <paramref name="yawDegrees"/>.</summary>
     private (RoadSegment Road, HoleRoadSegment Hole, HoleWay[] Lanes) Lay(float yawDegrees, float[] laneXs, Action<HoleRoadSegment>? configure = null)

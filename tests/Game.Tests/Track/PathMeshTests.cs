@@ -6,7 +6,7 @@ using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Game.Tests.Track;
 
-public sealed class PathMeshTests
+public sealed class PathMeshTests : IDisposable
 {
     private const float Height = 0.5f;
     private const float Tolerance = 1e-3f;
@@ -17,6 +17,8 @@ public sealed class PathMeshTests
     private const float EndHalfWidth = 0.5f;
 
     private readonly TrackPieceWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     /// <summary>
     /// A strip from z 0 to <paramref name="length"/>: vertices near-left, near-right, far-left, far-right at height

@@ -25,7 +25,7 @@ public class PathSegmentTests
     [MemberData(nameof(Mappings))]
     public void Offsets_and_normalised_places_map_both_ways_unclamped(Vector2 size, Vector2 offset, Vector2 normalized)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Straight(10f), size);
 
         Assert.Equal(normalized, segment.OffsetToNormalize(offset.X, offset.Y));
@@ -42,7 +42,7 @@ public class PathSegmentTests
     [InlineData(-1.0001f, 0.5001f, -1f, 0.5f)]
     public void ClapmOffset_stops_exactly_at_half_the_size(float x, float y, float clampedX, float clampedY)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Straight(10f), new Vector2(2f, 1f));
 
         Assert.Equal(new Vector2(clampedX, clampedY), segment.ClapmOffset(x, y));
@@ -59,7 +59,7 @@ public class PathSegmentTests
     [InlineData(0f, 0f, -3f, 0.5f, 0.25f, 0f)]
     public void A_place_samples_the_curve_frame_and_stays_on_the_rectangle(float x, float y, float distance, float px, float py, float pz)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Straight(10f), new Vector2(2f, 1f));
         segment.center = new Vector2(0.5f, 0.25f);
 
@@ -72,7 +72,7 @@ public class PathSegmentTests
     [InlineData(-7f)]
     public void A_flat_cross_section_maps_every_upward_offset_to_its_centre_line(float y)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Straight(10f));
 
         AssertClose(new Vector3(0.5f, 0f, 3f), segment.GetPointAtDistance(0.5f, y, 3f));
@@ -82,7 +82,7 @@ public class PathSegmentTests
     [Fact]
     public void Position_modificators_see_the_unclamped_time_past_the_end()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         // Turned a quarter to the left: the curve heads world −X and the modificator's local +X is world +Z.
         var segment = Segment("S", Straight(10f), yawDegrees: -90f, add: node =>
         {
@@ -100,7 +100,7 @@ public class PathSegmentTests
     [Fact]
     public void Rotation_modificators_turn_the_rotation_but_not_the_raw_one()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Straight(10f), add: node => node.AddComponent<PathRotation>().direction = Vector3.UnitX);
 
         AssertClose(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, segment.GetRawRotationAtTime(0.5f)));
@@ -115,7 +115,7 @@ public class PathSegmentTests
     [InlineData(40f, true)]
     public void A_finish_offset_moves_the_end_of_the_usable_length(float distance, bool isOut)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Straight(30f), add: node => node.AddComponent<PathFinish>().offset = -2f);
 
         Assert.Equal(28f, segment.GetModifyLength(), 3);
@@ -137,7 +137,7 @@ public class PathSegmentTests
     [MemberData(nameof(PlacesOnCrossSections))]
     public void A_point_on_the_cross_section_projects_onto_its_own_place(string curve, float t, float x, float y)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", CurveNamed(curve), new Vector2(2f, 1f), new Vector3(3f, 1f, -2f), 30f);
         var point = PlaceOnFrame(segment, t, -1f + 2f * x, -0.5f + y, 0f);
 
@@ -157,7 +157,7 @@ public class PathSegmentTests
     [InlineData(0.5f, -0.5f, -0.25f, 0.25f, 0.75f, 0f)]
     public void A_point_off_the_cross_section_projects_onto_its_nearest_point(float fx, float fy, float fz, float distance, float x, float y)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Bent(), new Vector2(2f, 1f));
 
         var data = segment.GetProjectDataAtTime(PlaceOnFrame(segment, 0.4f, fx, fy, fz), 0.4f);
@@ -176,7 +176,7 @@ public class PathSegmentTests
     [InlineData(2f, 2f, "Far", "Far")]
     public void The_next_segment_is_the_nearest_the_predicate_accepts_else_the_nearest(float near, float far, string? accepted, string chosen)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var parent = Segment("Parent", Straight(10f));
         parent.childSegments.Add(Segment("Near", Straight(10f), position: new Vector3(near, 0f, 10f)));
         parent.childSegments.Add(Segment("Far", Straight(10f), position: new Vector3(far, 0f, 10f)));
@@ -192,7 +192,7 @@ public class PathSegmentTests
     [Fact]
     public void The_last_segment_has_no_next_one()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var last = Segment("Last", Straight(10f));
 
         Assert.Null(last.GetNearLinkedProjectData(new Vector3(0f, 0f, 10f), _ => true));
@@ -207,7 +207,7 @@ public class PathSegmentTests
     [InlineData(90f, 0f, 4f, 0f, 1.5f)]
     public void Start_spots_lie_across_the_start_line_left_to_right(float yawDegrees, float across, float px, float py, float pz)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Straight(10f), new Vector2(3f, 0f), yawDegrees: yawDegrees, add: node =>
         {
             node.AddComponent<PathStart>().offset = 4f;
@@ -222,7 +222,7 @@ public class PathSegmentTests
     [Fact]
     public void UpdateLinks_chains_the_nodes_and_leaves_road_pieces_and_missing_children()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var first = Segment("First", Bent());
         var second = Segment("Second", Straight(5f), position: new Vector3(50f, 0f, 0f));
         var third = Segment("Third", Straight(5f), position: new Vector3(-50f, 0f, 0f));
@@ -248,7 +248,7 @@ public class PathSegmentTests
     [Fact]
     public void Sampling_projecting_and_choosing_the_next_segment_allocate_nothing()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var segment = Segment("S", Bent(), new Vector2(2f, 1f), add: node =>
         {
             node.AddComponent<PathFinish>().offset = -1f;
@@ -282,7 +282,7 @@ public class PathSegmentTests
     [Fact]
     public void ProjectData_reads_as_x_y_and_distance()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var data = new PathSegment.ProjectData(Segment("S", Straight(10f)), 1.5f, 0.25f, 0f);
 
         Assert.Equal("x:0.25 y:0 d:1.5", data.ToString());

@@ -13,7 +13,7 @@ public class RoadTests
     [Fact]
     public void Pieces_of_10_5_and_20_cover_consecutive_stretches_of_a_35_unit_road()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = ThreeStraightPieces(out var pieces);
         pieces[1].segmentType = RoadSegmentType.Pool;
 
@@ -43,7 +43,7 @@ public class RoadTests
     [Fact]
     public void A_road_without_pieces_has_no_length_and_no_piece_anywhere()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = NewRoad();
 
         road.Initialize();
@@ -65,7 +65,7 @@ public class RoadTests
     [InlineData(null, -0.01f, null)]
     public void The_piece_at_a_road_distance_is_the_last_starting_at_or_before_it(int? fromOffsetOf, float plus, int? expected)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = ThreeStraightPieces(out _);
         road.Initialize();
         var distance = (fromOffsetOf is { } i ? road.RoadSegments[i].DistanceOffset : 0f) + plus;
@@ -82,7 +82,7 @@ public class RoadTests
     [InlineData(40f, 5f, 35f)]
     public void Road_distances_clamp_onto_a_piece_and_sample_the_piece_covering_them(float roadDistance, float local, float pointZ)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = ThreeStraightPieces(out _);
         road.Initialize();
 
@@ -94,7 +94,7 @@ public class RoadTests
     [Fact]
     public void A_loosely_placed_piece_is_joined_to_the_end_of_the_piece_before_it()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = NewRoad();
         var first = Piece<RoadSegment>(road, "First", Bent());
         var second = Piece<RoadSegment>(road, "Second", Bent(), new Vector3(3f, 1f, 20f), 30f);
@@ -115,7 +115,7 @@ public class RoadTests
     [Fact]
     public void A_piece_after_a_wall_starts_at_the_wall_top_and_keeps_the_heading_from_before_the_wall()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = NewRoad();
         var before = Piece<RoadSegment>(road, "Before", Straight(10f));
         var wall = Piece<ClimbingWall>(road, "Wall", Vertical(6f), new Vector3(0f, 0f, 10f));
@@ -133,7 +133,7 @@ public class RoadTests
     [Fact]
     public void A_piece_not_to_be_joined_keeps_its_start_but_still_takes_its_stretch_of_road()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = NewRoad();
         var first = Piece<RoadSegment>(road, "First", Straight(10f));
         var loose = Piece<RoadSegment>(road, "Loose", Bent(), new Vector3(3f, 1f, 20f), 30f);
@@ -156,7 +156,7 @@ public class RoadTests
     [InlineData(false, true, 1.5f, 2f, 14f)]
     public void Stoppers_snap_onto_the_nearest_point_of_their_piece(bool linkStoppers, bool active, float x, float y, float z)
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = ThreeStraightPieces(out var pieces);
         road.linkStoppers = linkStoppers;
         var stopperNode = new GameObject("BrickWall");
@@ -180,7 +180,7 @@ public class RoadTests
     [Fact]
     public void A_road_that_starts_with_a_wall_is_refused_before_any_piece_moves()
     {
-        _ = new TrackFixture();
+        using var fixture = new TrackFixture();
         var road = NewRoad("Track");
         var wall = Piece<ClimbingWall>(road, "Climb", Vertical(6f));
         var next = Piece<RoadSegment>(road, "Run", Straight(10f), new Vector3(5f, 0f, 5f));

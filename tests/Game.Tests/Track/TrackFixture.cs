@@ -7,12 +7,14 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Game.Tests.Track;
 
 /// <summary>A headless engine and builders of track nodes: straight, bent and vertical curves on path components.</summary>
-internal sealed class TrackFixture
+internal sealed class TrackFixture : IDisposable
 {
     public TrackFixture()
     {
         Engine = new Engine();
     }
+
+    public void Dispose() => Engine.Dispose();
 
     public Engine Engine { get; }
 

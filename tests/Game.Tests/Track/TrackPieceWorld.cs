@@ -13,7 +13,7 @@ namespace SerumSprint.Game.Tests.Track;
 /// A headless engine for track-piece tests, seeded and current on the test's thread, with helpers that lay
 /// road pieces: a node with a path component over the given Bézier points, a road-mesh builder and the piece.
 /// </summary>
-internal sealed class TrackPieceWorld
+internal sealed class TrackPieceWorld : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60;
 
@@ -23,6 +23,8 @@ internal sealed class TrackPieceWorld
         log.AddSink(LogSink);
         Engine = new Engine(log) { Random = new GameRandom(seed) };
     }
+
+    public void Dispose() => Engine.Dispose();
 
     public Engine Engine { get; }
 

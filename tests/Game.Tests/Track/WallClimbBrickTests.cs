@@ -5,12 +5,14 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Track;
 
-public sealed class WallClimbBrickTests
+public sealed class WallClimbBrickTests : IDisposable
 {
     private const int Stones = 20;
     private static readonly Vector3 AuthoredScale = new(1f, 2f, 1f);
 
     private readonly TrackPieceWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     private static Template Hold(int stones, int hideBricksCount) => new("Hold", root =>
     {

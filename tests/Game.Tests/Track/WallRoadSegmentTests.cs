@@ -5,11 +5,13 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Track;
 
-public sealed class WallRoadSegmentTests
+public sealed class WallRoadSegmentTests : IDisposable
 {
     private const float Tolerance = 1e-3f;
 
     private readonly TrackPieceWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     /// <summary>
     /// A hold of six stones two units out along each of its local axes, none hidden at random, so only the
@@ -158,7 +160,7 @@ public sealed class WallRoadSegmentTests
     {
         static Quaternion[] Rolls(int seed)
         {
-            _ = new TrackPieceWorld(seed);
+            using var seeded = new TrackPieceWorld(seed);
             var (road, wall) = Lay(14f);
             wall.ConnectToPreviousSegment([road]);
             return [.. wall.ClimbBricks.Select(hold => hold.Transform.Rotation)];

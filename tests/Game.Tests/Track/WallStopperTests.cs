@@ -5,12 +5,14 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Track;
 
-public sealed class WallStopperTests
+public sealed class WallStopperTests : IDisposable
 {
     // A racer pushing from behind (−Z side of a wall facing +Z) hits at chest height.
     private static readonly Vector3 Chest = new(0f, 1f, -0.8f);
 
     private readonly TrackPieceWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     /// <summary>
     /// A wall of <paramref name="maxHealth"/> standing on the origin, facing +Z, with six kinematic bricks in two

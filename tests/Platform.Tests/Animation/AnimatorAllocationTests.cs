@@ -6,7 +6,7 @@ public sealed class AnimatorAllocationTests
     [Fact]
     public void A_race_of_animated_creatures_allocates_nothing_in_steady_frames()
     {
-        var herd = new Herd();
+        using var herd = new Herd();
         herd.Step(200);
         var steps = herd.Steps.Count;
         var tip = herd.Tips[0].Position;

@@ -31,7 +31,7 @@ public sealed class AnimatorParameterTests
     [InlineData(false)]
     public void Values_set_by_name_read_back_by_hash_and_the_other_way(bool setByName)
     {
-        var rig = new AnimatorRig(controller => controller.AddInteger("lane", 3));
+        using var rig = new AnimatorRig(controller => controller.AddInteger("lane", 3));
         var animator = rig.Animator;
         if (setByName)
         {
@@ -73,7 +73,7 @@ public sealed class AnimatorParameterTests
     [MemberData(nameof(UnusableParameterCalls))]
     public void A_parameter_call_that_fits_nothing_is_logged_once_and_changes_nothing(string because, Action<Animator> call)
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         TestWorld.SpawnProbe("Driver", hook: "OnUpdate", action: _ => call(rig.Animator));
 
         rig.Step(30);
@@ -90,7 +90,7 @@ public sealed class AnimatorParameterTests
     [Fact]
     public void An_animator_without_a_controller_ignores_parameters_and_has_no_state()
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         rig.Animator.Controller = null;
 
         rig.Animator.SetBool("run", true);

@@ -12,7 +12,7 @@ namespace SerumSprint.Platform.Tests.Animation;
 /// 40°, climb 60°, fly 80°), the trigger state "climbOn" (a one-second non-looping sweep of the hips from 0° to
 /// 90° about Y), and the float "speed". Frames are 1/60 s; every state, those added by a test too, records its hooks in <see cref="Hooks"/>.
 /// </summary>
-public sealed class AnimatorRig
+public sealed class AnimatorRig : IDisposable
 {
     public static readonly string[] BoolStates = ["run", "swim", "climb", "fly"];
 
@@ -32,6 +32,8 @@ public sealed class AnimatorRig
         Animator = Creature.AddComponent<Animator>();
         Animator.Controller = Controller;
     }
+
+    public void Dispose() => World.Dispose();
 
     public TestWorld World { get; }
 

@@ -16,7 +16,7 @@ public sealed class AnimatorStateTests
     [InlineData("fly", 80f)]
     public void A_bool_enters_its_state_and_idle_returns_when_it_goes_false(string name, float degrees)
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         rig.Step();
         Assert.True(rig.IsIn("idle"));
 
@@ -35,7 +35,7 @@ public sealed class AnimatorStateTests
     [Fact]
     public void Switching_from_one_bool_to_another_goes_straight_to_the_new_state()
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         rig.Animator.SetBool("run", true);
         rig.Step(Settle);
 
@@ -50,7 +50,7 @@ public sealed class AnimatorStateTests
     [Fact]
     public void A_trigger_fires_its_transition_once_and_one_that_fires_nothing_is_dropped()
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         rig.Animator.SetTrigger("climbOn");
         rig.Step();
         Assert.True(rig.IsIn("climbOn"));
@@ -75,14 +75,14 @@ public sealed class AnimatorStateTests
     [InlineData("Run", false)]
     public void HasState_knows_the_first_layer_states_by_hash(string name, bool expected)
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         Assert.Equal(expected, rig.Animator.HasState(0, Animator.StringToHash(name)));
     }
 
     [Fact]
     public void Only_layer_zero_exists()
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         Assert.Throws<ArgumentOutOfRangeException>(() => rig.Animator.HasState(1, Animator.StringToHash("run")));
         Assert.Throws<ArgumentOutOfRangeException>(() => rig.Animator.GetCurrentStateInfo(1));
     }
@@ -95,7 +95,7 @@ public sealed class AnimatorStateTests
     [InlineData(false, 2f, 1f)]
     public void Normalized_time_grows_past_one_on_loops_and_holds_at_one_otherwise(bool loop, float speed, float expected)
     {
-        var rig = new AnimatorRig(controller =>
+        using var rig = new AnimatorRig(controller =>
         {
             var walk = controller.AddBoolState("walk", AnimatorRig.Sweep("jointHips", 0.5f));
             walk.Loop = loop;
@@ -115,7 +115,7 @@ public sealed class AnimatorStateTests
     [Fact]
     public void A_looping_clip_is_sampled_at_the_fraction_of_its_normalized_time()
     {
-        var rig = new AnimatorRig(controller => controller.AddBoolState("walk", AnimatorRig.Sweep("jointHips", 1f), 0f));
+        using var rig = new AnimatorRig(controller => controller.AddBoolState("walk", AnimatorRig.Sweep("jointHips", 1f), 0f));
         rig.Animator.SetBool("walk", true);
         rig.Step();
 
@@ -134,7 +134,7 @@ public sealed class AnimatorStateTests
     [InlineData(false, 1.4f, 1f, 90f)]
     public void A_state_may_take_its_cycle_position_from_a_float(bool loop, float speed, float expectedTime, float expectedDegrees)
     {
-        var rig = new AnimatorRig(controller =>
+        using var rig = new AnimatorRig(controller =>
         {
             var dash = controller.AddBoolState("dash", AnimatorRig.Sweep("jointHips", 1f), 0f);
             dash.CycleOffsetParameter = "speed";
@@ -153,7 +153,7 @@ public sealed class AnimatorStateTests
     [Fact]
     public void Halfway_through_a_blend_a_bone_lies_halfway_between_the_two_poses()
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         rig.Step();
         rig.Animator.SetBool("swim", true);
         rig.Step();
@@ -172,7 +172,7 @@ public sealed class AnimatorStateTests
     [Fact]
     public void A_bone_that_only_the_old_state_poses_eases_back_to_its_bind_pose()
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         rig.Hips.LocalRotation = Rotations.AngleAxis(10f, Vector3.UnitY);
         rig.Animator.SetTrigger("climbOn");
         rig.Step(31);
@@ -191,7 +191,7 @@ public sealed class AnimatorStateTests
     [Fact]
     public void A_blend_cut_short_fades_on_from_the_pose_it_had_reached()
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         rig.Animator.SetBool("fly", true);
         rig.Step(7);
         var before = AnimatorRig.Yaw(rig.Leg);
@@ -217,7 +217,7 @@ public sealed class AnimatorStateTests
     [InlineData(AnimatorConditionMode.Less, 0.5f, 0.5f, false)]
     public void Float_conditions_compare_strictly(AnimatorConditionMode mode, float threshold, float value, bool taken)
     {
-        var rig = new AnimatorRig(controller =>
+        using var rig = new AnimatorRig(controller =>
         {
             var sprint = controller.AddState("sprint", null);
             controller.AddAnyStateTransition(sprint, 0f).When(mode, "speed", threshold);
@@ -235,7 +235,7 @@ public sealed class AnimatorStateTests
     [InlineData(AnimatorConditionMode.Less, 3, false)]
     public void Int_conditions_test_the_int(AnimatorConditionMode mode, int value, bool taken)
     {
-        var rig = new AnimatorRig(controller =>
+        using var rig = new AnimatorRig(controller =>
         {
             controller.AddInteger("lane");
             var side = controller.AddState("side", null);
@@ -249,7 +249,7 @@ public sealed class AnimatorStateTests
     [Fact]
     public void An_exit_time_transition_waits_until_the_state_has_played_that_far()
     {
-        var rig = new AnimatorRig(controller =>
+        using var rig = new AnimatorRig(controller =>
         {
             var jump = controller.AddTriggerState("jump", AnimatorRig.Sweep("jointHips", 0.5f), 0f);
             jump.AddTransition(controller.FindState("idle")!, 0f).AfterExitTime(0.78f);
@@ -266,7 +266,7 @@ public sealed class AnimatorStateTests
     [Fact]
     public void Speed_scales_time_and_zero_pauses_the_animator()
     {
-        var rig = new AnimatorRig(controller => controller.AddBoolState("walk", AnimatorRig.Sweep("jointHips", 1f), 0f));
+        using var rig = new AnimatorRig(controller => controller.AddBoolState("walk", AnimatorRig.Sweep("jointHips", 1f), 0f));
         rig.Animator.SetBool("walk", true);
         rig.Step();
 

@@ -10,7 +10,7 @@ public sealed class ClipTrackTests
     [Fact]
     public void Euler_curves_and_position_offsets_pose_a_bone_found_at_any_depth()
     {
-        var rig = new AnimatorRig(controller =>
+        using var rig = new AnimatorRig(controller =>
         {
             var wave = new AnimationClip(2f)
                 .SetEulerCurves("jointToe", Curve.Linear(0f, 0f, 1f, 40f), new Curve(), Curve.Constant(0f, 1f, 10f))
@@ -34,7 +34,7 @@ public sealed class ClipTrackTests
     [Fact]
     public void A_track_whose_bone_is_missing_is_skipped()
     {
-        var rig = new AnimatorRig(controller =>
+        using var rig = new AnimatorRig(controller =>
             controller.AddBoolState("wag", new AnimationClip().SetRotation("jointTail", _ => Quaternion.Identity).SetRotation("jointLeg", _ => Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f)), 0f));
         rig.Animator.SetBool("wag", true);
 

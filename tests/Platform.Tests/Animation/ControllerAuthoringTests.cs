@@ -24,7 +24,8 @@ public sealed class ControllerAuthoringTests
     [MemberData(nameof(Mistakes))]
     public void Authoring_mistakes_throw_and_leave_the_controller_as_it_was(string because, Type expected, Action<AnimatorController> mistake)
     {
-        var controller = new AnimatorRig().Controller;
+        using var rig = new AnimatorRig();
+        var controller = rig.Controller;
         var parameters = controller.Parameters.Count;
         var states = controller.States.Count;
         var anyStateTransitions = controller.AnyStateTransitions.Count;
@@ -42,7 +43,8 @@ public sealed class ControllerAuthoringTests
     [Fact]
     public void The_bool_pattern_makes_idle_the_entry_and_wires_each_state_both_ways()
     {
-        var controller = new AnimatorRig().Controller;
+        using var rig = new AnimatorRig();
+        var controller = rig.Controller;
 
         Assert.Equal("idle", controller.EntryState?.Name);
         var run = controller.FindState("run")!;

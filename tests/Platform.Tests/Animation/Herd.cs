@@ -12,7 +12,7 @@ namespace SerumSprint.Platform.Tests.Animation;
 /// verbs' sequence (run, swim, climb cutting the swim blend short, climb-on, fly) with "speed" as the cycle
 /// position, the way the race's move scenarios drive them.
 /// </summary>
-public sealed class Herd
+public sealed class Herd : IDisposable
 {
     public const int Size = 6;
     public const int BonesPerCreature = 30;
@@ -37,6 +37,8 @@ public sealed class Herd
             root.AddComponent<VerbDriver>().Phase = i * 0.37f;
         }
     }
+
+    public void Dispose() => World.Dispose();
 
     public TestWorld World { get; }
 

@@ -18,7 +18,7 @@ public sealed class RebindTests
     [Fact]
     public void Rebind_exits_the_playing_state_restores_the_bind_pose_and_starts_over_with_defaults()
     {
-        var rig = new AnimatorRig(AddLift);
+        using var rig = new AnimatorRig(AddLift);
         rig.Animator.SetBool("lift", true);
         rig.Animator.SetFloat("speed", 4f);
         rig.Animator.SetBool("tall", false);
@@ -44,7 +44,7 @@ public sealed class RebindTests
     [Fact]
     public void Rebind_finds_bones_added_since_the_last_bind()
     {
-        var rig = new AnimatorRig(AddLift);
+        using var rig = new AnimatorRig(AddLift);
         rig.Animator.SetBool("lift", true);
         rig.Step(30);
         var tail = TestWorld.Spawn("jointTail", rig.Hips.GameObject).Transform;
@@ -62,7 +62,7 @@ public sealed class RebindTests
     [Fact]
     public void Assigning_another_controller_rebinds_and_releases_the_old_bones()
     {
-        var rig = new AnimatorRig(AddLift);
+        using var rig = new AnimatorRig(AddLift);
         rig.Animator.SetBool("lift", true);
         rig.Step(30);
         var other = new AnimatorController { AssetName = "Other" };

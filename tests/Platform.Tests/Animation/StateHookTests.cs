@@ -7,7 +7,7 @@ public sealed class StateHookTests
     [Fact]
     public void The_new_state_enters_at_once_both_update_during_the_blend_and_the_old_exits_at_its_end()
     {
-        var rig = new AnimatorRig();
+        using var rig = new AnimatorRig();
         rig.Step();
         rig.Animator.SetBool("run", true);
         rig.Step();
@@ -66,7 +66,7 @@ public sealed class StateHookTests
     [MemberData(nameof(Orders))]
     public void Hooks_run_in_a_documented_order(string because, Action<AnimatorController> extend, Action<AnimatorRig> script, string[] expected)
     {
-        var rig = new AnimatorRig(extend);
+        using var rig = new AnimatorRig(extend);
         script(rig);
         var hooks = rig.TakeHooks();
         Assert.True(expected.SequenceEqual(hooks), because + ": " + string.Join(", ", hooks));
@@ -75,7 +75,7 @@ public sealed class StateHookTests
     [Fact]
     public void Hooks_see_the_float_driven_cycle_position_and_non_loops_held_at_one()
     {
-        var rig = new AnimatorRig(controller =>
+        using var rig = new AnimatorRig(controller =>
         {
             controller.FindState("run")!.CycleOffsetParameter = "speed";
             controller.FindState("climbOn")!.CycleOffsetParameter = "speed";
@@ -95,7 +95,7 @@ public sealed class StateHookTests
     public void Each_animator_gets_its_own_hook_instances_and_a_rebind_makes_fresh_ones()
     {
         var made = new List<CountingHook>();
-        var rig = new AnimatorRig(controller => controller.FindState("run")!.AddBehaviour(() =>
+        using var rig = new AnimatorRig(controller => controller.FindState("run")!.AddBehaviour(() =>
         {
             var hook = new CountingHook();
             made.Add(hook);
@@ -120,7 +120,7 @@ public sealed class StateHookTests
     [InlineData(true)]
     public void A_faulty_hook_is_logged_and_the_animator_carries_on(bool rebindsInstead)
     {
-        var rig = new AnimatorRig(controller => controller.FindState("swim")!.AddBehaviour(() => new FaultyHook(rebindsInstead)));
+        using var rig = new AnimatorRig(controller => controller.FindState("swim")!.AddBehaviour(() => new FaultyHook(rebindsInstead)));
         rig.Animator.SetBool("swim", true);
 
         rig.Step(30);

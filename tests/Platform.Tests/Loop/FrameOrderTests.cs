@@ -10,7 +10,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void One_frame_runs_its_phases_in_the_documented_order()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         // One fixed step per frame exactly, so the frame below holds one OnPhysicsStep.
         world.Time.FixedDeltaTime = (float)TestWorld.FrameSeconds;
         world.Engine.AddSystem(FramePhase.Draw, new RecordingSystem("Draw"));
@@ -58,7 +58,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void Systems_of_one_phase_run_in_registration_order_and_removed_ones_stop()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var second = new RecordingSystem("second");
         world.Engine.AddSystem(FramePhase.Input, new RecordingSystem("first"));
         world.Engine.AddSystem(FramePhase.Input, second);
@@ -73,7 +73,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void A_faulting_system_is_logged_and_the_frame_goes_on()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         world.Engine.AddSystem(FramePhase.Input, new ThrowingSystem());
         var probe = TestWorld.SpawnProbe("A");
         world.Take();

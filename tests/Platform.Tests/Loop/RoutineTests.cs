@@ -30,7 +30,7 @@ public sealed class RoutineTests
     [MemberData(nameof(Waits))]
     public void Each_wait_resumes_the_routine_in_its_frame(string name, float timeScale, Func<Probe, object?> wait, int frame)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
         world.Step();
         world.Time.TimeScale = timeScale;
@@ -47,7 +47,7 @@ public sealed class RoutineTests
     [Fact]
     public void One_timed_wait_shared_by_two_routines_keeps_a_deadline_for_each()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
         var shared = new WaitForSeconds(0.49f);
         world.Step();
@@ -65,7 +65,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_routine_runs_to_its_first_yield_at_once_and_is_not_stepped_again_in_that_frame()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         StartingInItsFirstUpdate(NoteEachStep);
         world.Take();
 
@@ -78,7 +78,7 @@ public sealed class RoutineTests
     [Fact]
     public void End_of_frame_resumes_after_drawing_in_the_frame_it_was_yielded()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         world.Engine.AddSystem(FramePhase.Draw, new RecordingSystem("Draw"));
         StartingInItsFirstUpdate(EndOfEveryFrame);
         world.Take();
@@ -106,7 +106,7 @@ public sealed class RoutineTests
     [MemberData(nameof(Interruptions))]
     public void Routines_end_with_their_object_but_not_with_the_behaviours_enabled_flag(string name, Action<Probe> interrupt, bool survives)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A", TestWorld.Spawn("P"));
         var routine = probe.StartRoutine(NoteEachStep(probe));
         world.Step(2);
@@ -130,7 +130,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_fault_in_a_routine_is_logged_with_the_path_and_ends_only_that_routine()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A", TestWorld.Spawn("Root"));
         var faulty = probe.StartRoutine(ThrowOnSecondStep());
         var healthy = probe.StartRoutine(NoteEachStep(probe));
@@ -149,7 +149,7 @@ public sealed class RoutineTests
     [Fact]
     public void Stopping_ends_the_routine_and_runs_its_finally_blocks()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
         world.Step();
         var first = probe.StartRoutine(Guarded(probe, "first"));
@@ -173,7 +173,7 @@ public sealed class RoutineTests
     [Fact]
     public void A_routine_started_on_an_inactive_object_does_not_run()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
         probe.GameObject.SetActive(false);
         world.Take();

@@ -13,7 +13,7 @@ public sealed class SteadyFrameAllocationTests
     [Fact]
     public void Steady_frames_allocate_no_managed_memory()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var draw = new CountingSystem();
         world.Engine.AddSystem(FramePhase.Input, new CountingSystem());
         world.Engine.AddSystem(FramePhase.FixedStep, new CountingSystem());

@@ -14,7 +14,7 @@ public sealed class TimeTests
     [InlineData(0f, 0f, 0.0)]
     public void The_time_scale_scales_game_time_but_not_unscaled_or_real_time(float scale, float delta, double timeAfterThreeFrames)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         world.Time.TimeScale = scale;
 
         world.Step(3);
@@ -29,7 +29,7 @@ public sealed class TimeTests
     [Fact]
     public void A_long_frame_is_cut_to_the_maximum_but_real_time_keeps_the_whole_of_it()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         world.Time.TimeScale = 0.5f;
 
         world.Engine.Frame(2.0);
@@ -44,7 +44,7 @@ public sealed class TimeTests
     [Fact]
     public void A_negative_frame_and_a_negative_scale_count_as_zero()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         world.Time.TimeScale = -1f;
         world.Engine.Frame(-0.5);
 
@@ -57,7 +57,7 @@ public sealed class TimeTests
     [Fact]
     public void Frame_count_is_one_during_the_first_frame_and_the_target_frame_rate_is_kept()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var seen = new List<long>();
         TestWorld.SpawnProbe("A", hook: "OnUpdate", action: p => seen.Add(p.Time.FrameCount));
         world.Time.TargetFrameRate = 60;
@@ -77,7 +77,7 @@ public sealed class TimeTests
     [InlineData(1f, 1, 5.0, Engine.MaximumFixedStepsPerFrame)]
     public void Fixed_steps_follow_game_time_at_two_hundredths_of_a_second(float scale, int frames, double frameSeconds, int steps)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var counter = new FixedStepCounter();
         world.Engine.AddSystem(FramePhase.FixedStep, counter);
         world.Time.TimeScale = scale;
@@ -93,7 +93,7 @@ public sealed class TimeTests
     [Fact]
     public void Past_the_cap_the_backlog_is_dropped_instead_of_carried_over()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var counter = new FixedStepCounter();
         world.Engine.AddSystem(FramePhase.FixedStep, counter);
         world.Engine.Frame(0.25);
@@ -107,7 +107,7 @@ public sealed class TimeTests
     [Fact]
     public void Inside_a_fixed_step_delta_time_is_the_step_and_afterwards_the_frames_again()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var counter = new FixedStepCounter();
         world.Engine.AddSystem(FramePhase.FixedStep, counter);
         world.Time.FixedDeltaTime = 0.01f;

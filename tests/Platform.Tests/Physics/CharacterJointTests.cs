@@ -4,11 +4,13 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Physics;
 
-public sealed class CharacterJointTests
+public sealed class CharacterJointTests : IDisposable
 {
     // Limits are soft: a chain dropping onto a 10° cone overshoots it by up to 1.3° (measured); a hard shake, more.
     private const float SoftLimitSlack = 1.5f;
     private readonly PhysicsScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     private static float AngleBetween(Vector3 a, Vector3 b) =>
         MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1f, 1f)) * 180f / MathF.PI;

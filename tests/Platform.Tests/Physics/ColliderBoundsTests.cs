@@ -2,9 +2,11 @@ using System.Numerics;
 
 namespace SerumSprint.Platform.Tests.Physics;
 
-public sealed class ColliderBoundsTests
+public sealed class ColliderBoundsTests : IDisposable
 {
     private readonly PhysicsScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");

@@ -4,10 +4,12 @@ using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Platform.Tests.Physics;
 
-public sealed class OverlapSphereTests
+public sealed class OverlapSphereTests : IDisposable
 {
     private readonly PhysicsScene scene = new();
     private readonly List<Collider> found = [];
+
+    public void Dispose() => scene.Dispose();
 
     private string[] Overlap(Vector3 center, float radius, int mask = LayerMask.AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {

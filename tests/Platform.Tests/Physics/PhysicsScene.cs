@@ -7,9 +7,11 @@ using SerumSprint.Platform.Tests.Scene;
 namespace SerumSprint.Platform.Tests.Physics;
 
 /// <summary>A headless engine whose every frame is exactly one fixed step, with helpers that place colliders and bodies.</summary>
-public sealed class PhysicsScene
+public sealed class PhysicsScene : IDisposable
 {
     public TestWorld World { get; } = new();
+
+    public void Dispose() => World.Dispose();
 
     public Engine Engine => World.Engine;
 

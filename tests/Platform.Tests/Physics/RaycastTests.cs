@@ -4,10 +4,12 @@ using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Platform.Tests.Physics;
 
-public sealed class RaycastTests
+public sealed class RaycastTests : IDisposable
 {
     private const float Tolerance = 1e-3f;
     private readonly PhysicsScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     private static void AssertNear(Vector3 expected, Vector3 actual, string what) =>
         Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"{what}: expected {expected}, got {actual}");

@@ -4,10 +4,12 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Physics;
 
-public sealed class RigidbodyTests
+public sealed class RigidbodyTests : IDisposable
 {
     private const float Step = 0.02f;
     private readonly PhysicsScene scene = new();
+
+    public void Dispose() => scene.Dispose();
 
     [Fact]
     public void A_body_falls_under_gravity_and_comes_to_rest_on_a_static_box()

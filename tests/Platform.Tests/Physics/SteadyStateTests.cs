@@ -57,9 +57,9 @@ public sealed class SteadyStateTests
     [Fact]
     public void Two_worlds_built_and_stepped_alike_end_bit_identical()
     {
-        var first = new PhysicsScene();
+        using var first = new PhysicsScene();
         var (firstCrates, firstRoot, firstWatched) = BuildHeap();
-        var second = new PhysicsScene();
+        using var second = new PhysicsScene();
         var (secondCrates, secondRoot, secondWatched) = BuildHeap();
         var start = firstWatched.Select(t => t.Position).ToArray();
 
@@ -80,7 +80,7 @@ public sealed class SteadyStateTests
     [Fact]
     public void Steady_steps_of_fifty_bodies_with_triggers_and_queries_allocate_nothing()
     {
-        var scene = new PhysicsScene();
+        using var scene = new PhysicsScene();
         PhysicsScene.Floor();
         for (var i = 0; i < 10; i++)
         {

@@ -4,10 +4,12 @@ using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Tests.Physics;
 
-public sealed class TriggerTests
+public sealed class TriggerTests : IDisposable
 {
     private readonly PhysicsScene scene = new();
     private readonly List<string> log = [];
+
+    public void Dispose() => scene.Dispose();
 
     private TriggerRecorder Record(Collider collider)
     {

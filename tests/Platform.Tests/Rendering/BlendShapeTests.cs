@@ -4,11 +4,13 @@ using SerumSprint.Platform.Tests.Scene;
 
 namespace SerumSprint.Platform.Tests.Rendering;
 
-public sealed class BlendShapeTests
+public sealed class BlendShapeTests : IDisposable
 {
     private static readonly Vector3 Lift = new(0f, 1f, 0f);
 
     private readonly TestWorld world = new();
+
+    public void Dispose() => world.Dispose();
 
     /// <summary>A flat strip of three quads along X facing −Z (normals as computed), with no bones.</summary>
     private static Mesh Strip()

@@ -49,7 +49,7 @@ public sealed class ScaleToNothingTests
     [MemberData(nameof(Shrinking))]
     public void A_skinned_part_scaled_to_nothing_stays_finite_and_is_drawn_again_in_full_when_it_grows_back(string what, Func<SkinRig, Transform> node)
     {
-        var rig = Rig();
+        using var rig = Rig();
         var camera = CameraFacing(rig.Part);
         var shown = rig.Deformed();
         var positions = shown.Positions.ToArray();
@@ -81,7 +81,7 @@ public sealed class ScaleToNothingTests
     [Fact]
     public void A_mesh_renderer_scaled_to_nothing_has_a_point_for_bounds_and_its_full_box_again_when_it_grows_back()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var box = new GameObject("Box").AddComponent<MeshRenderer>();
         box.Mesh = Mesh.Box(Vector3.One);
         box.Material = new Material();

@@ -12,7 +12,7 @@ namespace SerumSprint.Platform.Tests.Rendering;
 /// the given places. The mesh is modelled in the Body's space with the bones where they stand, so that pose is the bind pose.
 /// A world-for-local or a missing bind pose shows as a vertex off by the part's or the bone's offset.
 /// </summary>
-public sealed class SkinRig
+public sealed class SkinRig : IDisposable
 {
     public static readonly Vector3 Facing = -Vector3.UnitZ;
 
@@ -43,6 +43,8 @@ public sealed class SkinRig
         Mesh.SetBindPoses(Renderer.ComputeBindPoses());
         Renderer.SharedMesh = Mesh;
     }
+
+    public void Dispose() => World.Dispose();
 
     public TestWorld World { get; }
 

@@ -21,7 +21,7 @@ public sealed class SkinningAllocationTests
     [Fact]
     public void Steady_frames_of_six_animated_morphing_creatures_allocate_nothing()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var pass = new SkinningPass();
         world.Engine.AddSystem(FramePhase.Draw, pass);
         var mesh = SkinnedCreature.BuildMesh();

@@ -22,7 +22,7 @@ public sealed class SkinningTests
     [Fact]
     public void At_the_bind_pose_the_mesh_is_drawn_as_modelled()
     {
-        var rig = Strip(BoneWeight.Single(1));
+        using var rig = Strip(BoneWeight.Single(1));
         var deformed = rig.Deformed();
 
         Assert.Equal(rig.Mesh.VertexCount, deformed.VertexCount);
@@ -45,7 +45,7 @@ public sealed class SkinningTests
     [MemberData(nameof(BonePoses))]
     public void A_vertex_bound_to_one_bone_rides_on_it_from_its_bind_pose(string pose, Action<Transform> move)
     {
-        var rig = Strip(BoneWeight.Single(1));
+        using var rig = Strip(BoneWeight.Single(1));
         var riding = rig.RidingOn(1);
         move(rig.Bone(1));
         var deformed = rig.Deformed();
@@ -66,7 +66,7 @@ public sealed class SkinningTests
     public void A_bone_moved_in_the_parts_space_moves_its_vertices_by_as_much_in_the_bodys_space()
     {
         // The Body sits in the part unturned, so the two spaces differ by an offset only.
-        var rig = Strip(BoneWeight.Single(1));
+        using var rig = Strip(BoneWeight.Single(1));
         rig.Bone(1).LocalPosition += new Vector3(0f, 2f, -1f);
 
         Near(new Vector3(2f, 2f, -1f), rig.Deformed().Positions[2], "vertex on the moved bone");
@@ -79,7 +79,7 @@ public sealed class SkinningTests
     [InlineData(1f, 0f, 0f)]
     public void A_vertex_split_between_two_bones_lands_between_where_each_would_take_it(float toStill, float toRaised, float height)
     {
-        var rig = Strip(new BoneWeight(0, toStill, 1, toRaised));
+        using var rig = Strip(new BoneWeight(0, toStill, 1, toRaised));
         rig.Bone(1).LocalPosition += new Vector3(0f, 2f, 0f);
 
         Near(new Vector3(1f, height, 0f), rig.Deformed().Positions[1], $"split {toStill}:{toRaised}");
@@ -129,7 +129,7 @@ public sealed class SkinningTests
     [MemberData(nameof(SquarePoses))]
     public void Every_vertex_lands_where_its_bones_take_it_by_their_weights_with_the_normal_their_cofactors_give(string pose, Action<SkinRig> move)
     {
-        var rig = Square();
+        using var rig = Square();
         rig.Deformed();
         var riding = new[] { rig.RidingOn(0), rig.RidingOn(1), rig.RidingOn(2), rig.RidingOn(3) };
         move(rig);
@@ -182,7 +182,7 @@ public sealed class SkinningTests
     [Fact]
     public void Moving_the_whole_part_moves_nothing_in_the_bodys_space_and_rewrites_nothing()
     {
-        var rig = Strip(new BoneWeight(0, 0.5f, 1, 0.5f));
+        using var rig = Strip(new BoneWeight(0, 0.5f, 1, 0.5f));
         rig.Bone(1).LocalRotation = Rotations.Euler(0f, 0f, 40f);
         var before = rig.Deformed().Positions.ToArray();
         var version = rig.Renderer.DrawnMesh!.Version;
@@ -206,7 +206,7 @@ public sealed class SkinningTests
     [MemberData(nameof(MissingBones))]
     public void Vertices_of_a_missing_bone_stay_where_the_source_has_them(string missing, Action<SkinRig> lose)
     {
-        var rig = Strip(BoneWeight.Single(1));
+        using var rig = Strip(BoneWeight.Single(1));
         rig.Bone(0).LocalPosition += new Vector3(0f, 1f, 0f);
         lose(rig);
         var deformed = rig.Deformed();
@@ -218,7 +218,7 @@ public sealed class SkinningTests
     [Fact]
     public void Blend_shapes_apply_in_the_bind_pose_so_their_offsets_turn_with_the_bone()
     {
-        var rig = Strip(BoneWeight.Single(1));
+        using var rig = Strip(BoneWeight.Single(1));
         rig.Mesh.AddBlendShape("Lift", [Vector3.Zero, Vector3.Zero, new Vector3(0f, 1f, 0f)]);
         var riding = rig.RidingOn(1);
         rig.Bone(1).LocalRotation = Rotations.Euler(0f, 0f, 90f);
@@ -230,7 +230,7 @@ public sealed class SkinningTests
     [Fact]
     public void Find_bones_looks_below_the_root_by_name_and_leaves_missing_ones_empty_with_a_warning()
     {
-        var rig = Strip(BoneWeight.Single(1));
+        using var rig = Strip(BoneWeight.Single(1));
         var deep = new GameObject("joint7");
         deep.Transform.SetParent(rig.Bone(0), worldPositionStays: false);
         var root = rig.Bone(0).Parent!;
@@ -245,7 +245,7 @@ public sealed class SkinningTests
     [Fact]
     public void A_baked_mesh_is_the_deformed_pose_and_keeps_it_when_the_bones_move_on()
     {
-        var rig = Strip(new BoneWeight(0, 0.5f, 1, 0.5f));
+        using var rig = Strip(new BoneWeight(0, 0.5f, 1, 0.5f));
         rig.Mesh.SetUvs([Vector2.Zero, new Vector2(0.5f, 0f), Vector2.One]);
         rig.Mesh.AddBlendShape("Lift", [new Vector3(0f, 0f, 1f), Vector3.Zero, Vector3.Zero]);
         rig.Renderer.SetBlendShapeWeight(0, 40f);
@@ -272,7 +272,7 @@ public sealed class SkinningTests
     [Fact]
     public void Baking_sees_a_pose_set_after_the_last_update()
     {
-        var rig = Strip(BoneWeight.Single(1));
+        using var rig = Strip(BoneWeight.Single(1));
         rig.Deformed();
         rig.Bone(1).LocalPosition += new Vector3(0f, 0f, 3f);
         var baked = new Mesh();
@@ -285,7 +285,7 @@ public sealed class SkinningTests
     [Fact]
     public void Baking_into_its_own_meshes_is_refused()
     {
-        var rig = Strip(BoneWeight.Single(1));
+        using var rig = Strip(BoneWeight.Single(1));
 
         Assert.Throws<ArgumentException>(() => rig.Renderer.BakeMesh(rig.Mesh));
         Assert.Throws<ArgumentException>(() => rig.Renderer.BakeMesh(rig.Renderer.DrawnMesh!));

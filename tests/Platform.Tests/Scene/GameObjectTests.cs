@@ -7,7 +7,7 @@ public sealed class GameObjectTests
     [Fact]
     public void Tags_compare_ordinally_and_components_read_their_objects_tag()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var gameObject = TestWorld.Spawn("Racer");
         var probe = gameObject.AddComponent<Probe>();
         Assert.Equal("Untagged", gameObject.Tag);
@@ -27,7 +27,7 @@ public sealed class GameObjectTests
     [InlineData(32, false)]
     public void Layers_are_zero_to_thirty_one(int layer, bool accepted)
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var gameObject = TestWorld.Spawn("A");
         gameObject.Layer = 5;
 
@@ -46,7 +46,7 @@ public sealed class GameObjectTests
     [Fact]
     public void Path_names_the_objects_from_the_root_down()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var leaf = TestWorld.Spawn("Hand", TestWorld.Spawn("Arm", TestWorld.Spawn("Dummy")));
 
         Assert.Equal("Dummy/Arm/Hand", leaf.Path);
@@ -57,7 +57,7 @@ public sealed class GameObjectTests
     [Fact]
     public void Add_component_by_type_refuses_what_is_not_an_addable_component()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var gameObject = TestWorld.Spawn("A");
 
         var byType = typeof(Probe);
@@ -70,7 +70,7 @@ public sealed class GameObjectTests
     [Fact]
     public void Data_assets_have_a_name_and_an_identity_unique_across_threads_and_engine_objects()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var ids = new System.Collections.Concurrent.ConcurrentBag<int>();
         Parallel.For(0, 8, _ =>
         {

@@ -94,7 +94,7 @@ public sealed class LifecycleTests
     [MemberData(nameof(ActivationCases))]
     public void Create_enable_and_disable_follow_activation(string name, Func<GameObject> build, string[] afterBuild, Action<GameObject> act, string[] afterAct)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
 
         var built = build();
         Assert.True(afterBuild.SequenceEqual(world.Take()), name + ": after building");
@@ -113,7 +113,7 @@ public sealed class LifecycleTests
     [MemberData(nameof(Departures))]
     public void A_child_leaving_during_activation_does_not_make_its_siblings_miss_their_hooks(string name, Action<Probe> leave)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = Inactive(TestWorld.Spawn("P"));
         TestWorld.SpawnProbe("A", parent, "OnCreate", leave);
         TestWorld.SpawnProbe("B", parent);
@@ -130,7 +130,7 @@ public sealed class LifecycleTests
     [MemberData(nameof(Departures))]
     public void A_child_leaving_during_its_parents_destroy_does_not_make_its_siblings_survive(string name, Action<Probe> leave)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.Spawn("P");
         var leaver = TestWorld.SpawnProbe("A", parent, "OnDisable", leave);
         var siblings = new[] { TestWorld.SpawnProbe("B", parent), TestWorld.SpawnProbe("C", parent) };
@@ -145,7 +145,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Start_runs_once_in_the_first_frame_before_the_first_update()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         TestWorld.SpawnProbe("A");
         world.Take();
 
@@ -158,7 +158,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_component_enabled_later_starts_in_the_frame_it_is_first_live_and_only_once()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
         probe.Enabled = false;
         world.Step(3);
@@ -177,7 +177,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_object_created_during_update_is_not_run_until_it_starts_next_frame()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var created = false;
         TestWorld.SpawnProbe("A", hook: "OnUpdate", action: _ =>
         {
@@ -198,7 +198,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_object_made_live_by_another_start_starts_and_updates_in_the_same_frame()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         TestWorld.SpawnProbe("A", hook: "OnStart", action: _ => TestWorld.Spawn("B").AddComponent<Probe>());
         world.Take();
 
@@ -220,7 +220,7 @@ public sealed class LifecycleTests
     [MemberData(nameof(SwitchOffs))]
     public void A_component_switched_off_during_the_update_walk_is_skipped_for_the_rest_of_the_frame(string name, Action<Probe> switchOff)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.Spawn("P");
         Probe? later = null;
         TestWorld.SpawnProbe("A", hook: "OnUpdate", action: _ => switchOff(later!));
@@ -237,7 +237,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_deferred_destroy_keeps_the_object_alive_until_the_end_of_the_frame()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var victim = TestWorld.SpawnProbe("B");
         var attacker = TestWorld.SpawnProbe("A");
         world.Step();
@@ -258,7 +258,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroy_immediate_runs_the_hooks_before_it_returns()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var victim = TestWorld.SpawnProbe("B");
         world.Take();
 
@@ -274,7 +274,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_delayed_destroy_waits_that_many_seconds_of_game_time()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var victim = TestWorld.SpawnProbe("B").GameObject;
         world.Step();
         EngineObject.Destroy(victim, 0.5f);
@@ -301,7 +301,7 @@ public sealed class LifecycleTests
     [MemberData(nameof(DestroyCases))]
     public void On_destroy_runs_only_for_created_components(string name, Func<GameObject> build, string[] expected)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var gameObject = build();
         world.Take();
 
@@ -314,7 +314,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroying_a_parent_destroys_its_whole_subtree()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.SpawnProbe("P").GameObject;
         var child = TestWorld.SpawnProbe("C", parent).GameObject;
         var grandchild = TestWorld.SpawnProbe("G", child).GameObject;
@@ -335,7 +335,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroying_a_component_leaves_its_object()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("A");
         world.Take();
 
@@ -352,7 +352,7 @@ public sealed class LifecycleTests
     [Fact]
     public void A_destroyed_object_reads_as_absent()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var gameObject = WithProbe(TestWorld.Spawn("A"));
         EngineObject.DestroyImmediate(gameObject);
         world.Take();
@@ -374,7 +374,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Destroying_a_transform_is_refused_with_an_error()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var gameObject = TestWorld.Spawn("A", TestWorld.Spawn("P"));
 
         EngineObject.DestroyImmediate(gameObject.Transform);
@@ -395,7 +395,7 @@ public sealed class LifecycleTests
     [InlineData("OnDestroy")]
     public void A_fault_in_a_hook_is_logged_with_the_path_and_the_other_components_still_run(string hook)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var root = TestWorld.Spawn("Root");
         var gameObject = TestWorld.Spawn("Faulty", root);
         gameObject.SetActive(false);

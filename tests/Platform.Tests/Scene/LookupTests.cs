@@ -32,7 +32,7 @@ public sealed class LookupTests
     [InlineData(true, "root a a1 a1x b c c c1")]
     public void Components_in_children_come_depth_first_with_interfaces_counting(bool includeInactive, string expected)
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var root = Hierarchy();
 
         Assert.Equal(expected, Names(root.GetComponentsInChildren<IMark>(includeInactive)));
@@ -51,7 +51,7 @@ public sealed class LookupTests
     [InlineData("c", false, "c1")]
     public void Component_in_children_is_the_first_in_that_order(string from, bool includeInactive, string? expected)
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var start = Hierarchy().Transform.Find(from)!.GameObject;
 
         Assert.Equal(expected, start.GetComponentInChildren<Other>(includeInactive)?.Name);
@@ -64,7 +64,7 @@ public sealed class LookupTests
     [InlineData("b", false, "root")]
     public void Component_in_parent_is_the_nearest_from_the_object_up(string from, bool includeInactive, string expected)
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var root = Hierarchy();
         var start = root.Transform.Find(from)!.GameObject;
 
@@ -75,7 +75,7 @@ public sealed class LookupTests
     [Fact]
     public void Own_components_come_in_the_order_added()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var c = Hierarchy().Transform.Find("c")!.GameObject;
 
         var marks = c.GetComponents<IMark>();
@@ -92,7 +92,7 @@ public sealed class LookupTests
     [Fact]
     public void Scene_wide_finds_search_the_loaded_scenes_in_hierarchy_order()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         Hierarchy();
         var kept = TestWorld.Spawn("kept");
         kept.AddComponent<Mark>();
@@ -109,7 +109,7 @@ public sealed class LookupTests
     [Fact]
     public void Find_first_falls_back_to_the_persistent_scene()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var kept = TestWorld.Spawn("kept");
         kept.AddComponent<Mark>();
         world.Scenes.DontDestroyOnLoad(kept);

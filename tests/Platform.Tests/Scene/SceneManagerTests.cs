@@ -4,10 +4,9 @@ namespace SerumSprint.Platform.Tests.Scene;
 
 public sealed class SceneManagerTests
 {
-    /// <summary>A world whose active scene holds "Old" and "Kept" (surviving loads), with "Next" registered to hold "New".</summary>
-    private static (TestWorld World, Probe Old, Probe Kept) Arrange()
+    /// <summary>Fills <paramref name="world"/>'s active scene with "Old" and "Kept" (surviving loads) and registers "Next" to hold "New".</summary>
+    private static (Probe Old, Probe Kept) Arrange(TestWorld world)
     {
-        var world = new TestWorld();
         var old = TestWorld.SpawnProbe("Old");
         var kept = TestWorld.SpawnProbe("Kept");
         world.Scenes.DontDestroyOnLoad(kept.GameObject);
@@ -18,13 +17,14 @@ public sealed class SceneManagerTests
         });
         world.Step();
         world.Take();
-        return (world, old, kept);
+        return (old, kept);
     }
 
     [Fact]
     public void Load_scene_replaces_the_active_scene_and_keeps_the_survivors()
     {
-        var (world, old, kept) = Arrange();
+        using var world = new TestWorld();
+        var (old, kept) = Arrange(world);
         var activated = new List<string>();
         world.Scenes.SceneActivated += s => activated.Add(s.Name);
 
@@ -45,7 +45,8 @@ public sealed class SceneManagerTests
     [Fact]
     public void An_object_created_while_the_old_scene_is_torn_down_lives_in_the_new_scene()
     {
-        var (world, old, _) = Arrange();
+        using var world = new TestWorld();
+        var (old, _) = Arrange(world);
         GameObject? created = null;
         old.On("OnDestroy", _ => created = TestWorld.Spawn("Farewell"));
 
@@ -60,7 +61,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void A_background_builder_that_throws_is_logged_once_and_its_load_dropped()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         world.Scenes.Register("Broken", _ => throw new InvalidOperationException("bad content"));
         var before = world.Scenes.ActiveScene;
 
@@ -77,7 +78,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void Dont_destroy_on_load_moves_the_whole_tree_of_a_child()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var root = TestWorld.Spawn("Root");
         var child = TestWorld.Spawn("Child", root);
         world.Scenes.Register("Empty", _ => { });
@@ -94,7 +95,8 @@ public sealed class SceneManagerTests
     [Fact]
     public void A_held_back_load_builds_the_scene_but_never_activates_it()
     {
-        var (world, old, _) = Arrange();
+        using var world = new TestWorld();
+        var (old, _) = Arrange(world);
 
         var operation = world.Scenes.LoadSceneAsync("Next");
         operation.AllowSceneActivation = false;
@@ -117,7 +119,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void The_find_in_the_scene_being_built_sees_the_builders_objects_only_while_it_runs()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         TestWorld.SpawnProbe("Old");
         string? seenInBuild = null;
         string? seenLoaded = null;
@@ -143,7 +145,8 @@ public sealed class SceneManagerTests
     [Fact]
     public void Once_allowed_the_held_back_scene_is_activated_in_the_next_frame()
     {
-        var (world, old, kept) = Arrange();
+        using var world = new TestWorld();
+        var (old, kept) = Arrange(world);
         var operation = world.Scenes.LoadSceneAsync("Next");
         operation.AllowSceneActivation = false;
         world.Step(3);
@@ -166,7 +169,8 @@ public sealed class SceneManagerTests
     [Fact]
     public void An_allowed_load_is_built_in_one_frame_and_activated_in_the_next()
     {
-        var (world, _, _) = Arrange();
+        using var world = new TestWorld();
+        Arrange(world);
 
         var operation = world.Scenes.LoadSceneAsync("Next");
         world.Step();
@@ -181,7 +185,7 @@ public sealed class SceneManagerTests
     [Fact]
     public void Unknown_scenes_are_refused_and_a_registration_can_be_replaced()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
 
         Assert.Throws<ArgumentException>(() => world.Scenes.LoadScene("Nowhere"));
         Assert.Throws<ArgumentException>(() => world.Scenes.LoadSceneAsync("Nowhere"));

@@ -9,7 +9,7 @@ public sealed class TemplateTests
     [Fact]
     public void A_copy_is_named_after_the_template_and_placed_under_its_parent_at_the_world_pose()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.Spawn("Parent").Transform;
         parent.LocalPosition = new Vector3(10, 0, 0);
         parent.LocalRotation = Rotations.Euler(0, 90, 0);
@@ -32,7 +32,7 @@ public sealed class TemplateTests
     [Fact]
     public void A_given_pose_wins_over_the_one_the_builder_gives_its_root()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var template = new Template("Tilted", root =>
         {
             root.Transform.LocalPosition = new Vector3(0, 5, 0);
@@ -51,7 +51,7 @@ public sealed class TemplateTests
     [Fact]
     public void Hooks_run_only_once_the_whole_copy_is_built_parents_first()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var template = new Template("Dummy", root =>
         {
             root.AddComponent<Probe>().On("OnCreate", p => p.Note(p.GetComponent<Sibling>() is null ? "no sibling" : "sibling found"));
@@ -70,7 +70,7 @@ public sealed class TemplateTests
     [Fact]
     public void A_template_instantiated_inside_another_comes_alive_with_the_outer_copy_after_it()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var part = new Template("Part", root => root.AddComponent<Probe>());
         var body = new Template("Body", root =>
         {
@@ -91,7 +91,7 @@ public sealed class TemplateTests
     [Fact]
     public void An_on_create_that_instantiates_while_nested_copies_come_alive_is_safe()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var effect = new Template("Effect", root => root.AddComponent<Probe>());
         var part = new Template("Part", root => root.AddComponent<Probe>());
         var body = new Template("Body", root =>
@@ -111,7 +111,7 @@ public sealed class TemplateTests
     [Fact]
     public void A_component_added_to_a_live_object_while_a_copy_is_built_comes_alive_at_once()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var live = TestWorld.Spawn("Live");
         var template = new Template("Copy", root =>
         {
@@ -130,7 +130,7 @@ public sealed class TemplateTests
     [InlineData(true)]
     public void An_inactive_copy_or_a_copy_under_an_inactive_parent_waits_for_activation(bool underInactiveParent)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.Spawn("Parent");
         if (underInactiveParent)
         {

@@ -8,7 +8,7 @@ namespace SerumSprint.Platform.Tests.Scene;
 /// A headless engine for one test, current on the test's thread, with its log captured and a journal that
 /// <see cref="Probe"/>s write to. Frames run at a fixed 1/60 s.
 /// </summary>
-public sealed class TestWorld
+public sealed class TestWorld : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60;
 
@@ -22,6 +22,8 @@ public sealed class TestWorld
         log.AddSink(LogSink);
         Engine = new Engine(log);
     }
+
+    public void Dispose() => Engine.Dispose();
 
     /// <summary>Hook calls recorded on this thread since the world was made (or last <see cref="Take"/>n).</summary>
     public static List<string> Journal => journal ??= [];

@@ -27,7 +27,7 @@ public sealed class TransformTests
     [Fact]
     public void World_pose_composes_the_parents_rotations_scales_and_positions()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var (_, c, g) = Chain();
 
         // R's scale doubles C's offset and R's turn sends +X to -Z; C's turn of 180° in all sends G's +Z to -Z.
@@ -44,7 +44,7 @@ public sealed class TransformTests
     [Fact]
     public void Setting_world_values_under_a_turned_scaled_parent_reads_back()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var (_, c, g) = Chain();
         var rotation = Rotations.Euler(10, 20, 30);
 
@@ -62,7 +62,7 @@ public sealed class TransformTests
     [InlineData(false)]
     public void Set_parent_keeps_either_the_world_or_the_local_pose(bool worldPositionStays)
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var (r, _, _) = Chain();
         var moved = TestWorld.Spawn("M").Transform;
         moved.LocalPosition = new Vector3(4, 0, 0);
@@ -87,7 +87,7 @@ public sealed class TransformTests
     [Fact]
     public void Parenting_under_itself_or_a_descendant_is_refused_and_changes_nothing()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var (r, c, g) = Chain();
 
         Assert.Throws<InvalidOperationException>(() => r.SetParent(g));
@@ -103,7 +103,7 @@ public sealed class TransformTests
     [Fact]
     public void Sibling_index_moves_among_children_and_among_scene_roots()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.Spawn("P");
         var a = TestWorld.Spawn("A", parent).Transform;
         var b = TestWorld.Spawn("B", parent).Transform;
@@ -135,7 +135,7 @@ public sealed class TransformTests
     [InlineData("b", null)]
     public void Find_walks_child_names_including_inactive_ones(string path, string? expected)
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var top = TestWorld.Spawn("top");
         var a = TestWorld.Spawn("a", top);
         var b = TestWorld.Spawn("b", a);
@@ -166,7 +166,7 @@ public sealed class TransformTests
     [MemberData(nameof(Points))]
     public void Transforms_and_their_inverses_round_trip(Vector3 point)
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var (_, _, g) = Chain();
         g.LocalRotation = Rotations.Euler(30, 60, 10);
         g.LocalScale = new Vector3(1, 2, 3);
@@ -187,7 +187,7 @@ public sealed class TransformTests
     [InlineData(2, 1, 2, 0.57735f, 0.57735f, 0.57735f)]
     public void Look_at_points_forward_at_the_target_with_up_kept_upward(float x, float y, float z, float fx, float fy, float fz)
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.Spawn("P").Transform;
         parent.LocalRotation = Rotations.Euler(0, 33, 0);
         var looker = TestWorld.Spawn("L", parent.GameObject).Transform;
@@ -203,7 +203,7 @@ public sealed class TransformTests
     [Fact]
     public void Look_at_with_another_up_rolls_toward_it()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var looker = TestWorld.Spawn("L").Transform;
 
         looker.LookAt(new Vector3(0, 0, 10), Vector3.UnitX);
@@ -215,7 +215,7 @@ public sealed class TransformTests
     [Fact]
     public void Cached_world_values_follow_every_change_above_them()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var random = new Random(1234);
         var nodes = new List<Transform> { TestWorld.Spawn("n0").Transform };
         for (var i = 1; i < 8; i++)
@@ -261,7 +261,7 @@ public sealed class TransformTests
     [Fact]
     public void Euler_angle_accessors_use_degrees_and_the_rotation_convention()
     {
-        _ = new TestWorld();
+        using var world = new TestWorld();
         var transform = TestWorld.Spawn("A").Transform;
 
         transform.LocalEulerAngles = new Vector3(0, 90, 0);

@@ -31,7 +31,7 @@ public class TransformTweenTests
     [InlineData("uniform local scale")]
     public void Shortcut_moves_its_transform_value_through_the_engine_and_links_the_object(string shortcut)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.Spawn("Parent");
         parent.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
         parent.Transform.LocalRotation = Quarter;
@@ -54,7 +54,7 @@ public class TransformTweenTests
     [InlineData(true)]
     public void Tween_of_a_destroyed_object_is_killed_on_the_next_tick_without_completing(bool immediately)
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var target = TestWorld.Spawn("Target");
         var events = new List<string>();
         var tween = target.Transform.TweenLocalPosition(Vector3.One, 1f)
@@ -86,7 +86,7 @@ public class TransformTweenTests
     [Fact]
     public void Tween_of_an_inactive_object_keeps_running()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var target = TestWorld.Spawn("Target");
         var tween = target.Transform.TweenLocalScale(3f, 0.25f);
         target.SetActive(false);
@@ -98,7 +98,7 @@ public class TransformTweenTests
     [Fact]
     public void Sequence_dies_with_the_object_of_any_tween_in_it()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var kept = TestWorld.Spawn("Kept");
         var doomed = TestWorld.Spawn("Doomed");
         var sequence = world.Engine.Tweens.Sequence()
@@ -117,7 +117,7 @@ public class TransformTweenTests
     [Fact]
     public void Fault_report_names_the_linked_object()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var parent = TestWorld.Spawn("Lab");
         var flask = TestWorld.Spawn("Flask", parent);
         world.Engine.Tweens.To(() => 0f, _ => throw new InvalidOperationException("no liquid"), 1f, 1f).SetLink(flask);
@@ -130,7 +130,7 @@ public class TransformTweenTests
     [Fact]
     public void Routine_waiting_for_a_tween_resumes_after_it_completes()
     {
-        var world = new TestWorld();
+        using var world = new TestWorld();
         var probe = TestWorld.SpawnProbe("Waiter");
         var tween = probe.Transform.TweenLocalPosition(Vector3.UnitX, 0.25f);
         var resumedAt = -1f;

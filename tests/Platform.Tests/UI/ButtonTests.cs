@@ -3,7 +3,7 @@ using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Platform.Tests.UI;
 
-public sealed class ButtonTests
+public sealed class ButtonTests : IDisposable
 {
     private static readonly Vector2 Inside = new(50, 50);
 
@@ -16,6 +16,8 @@ public sealed class ButtonTests
         button = ui.AddImage("Play", ui.Canvas, Vector2.Zero, new Vector2(100, 100)).GameObject.AddComponent<Button>();
         button.OnClick += () => clicks++;
     }
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void A_tap_clicks_and_a_held_press_shows_the_pressed_tint()

@@ -5,10 +5,12 @@ using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Platform.Tests.UI;
 
-public sealed class DrawListTests
+public sealed class DrawListTests : IDisposable
 {
     private readonly UiFixture ui = new();
     private readonly List<UiDrawItem> items = [];
+
+    public void Dispose() => ui.Dispose();
 
     private List<string> Names()
     {

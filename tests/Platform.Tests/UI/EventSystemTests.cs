@@ -5,12 +5,14 @@ using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Platform.Tests.UI;
 
-public sealed class EventSystemTests
+public sealed class EventSystemTests : IDisposable
 {
     private static readonly Vector2 InA = new(50, 50);
     private static readonly Vector2 InB = new(250, 50);
 
     private readonly UiFixture ui = new();
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void A_tap_sends_down_up_and_click_to_the_object_under_it()

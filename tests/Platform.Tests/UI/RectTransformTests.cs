@@ -4,9 +4,11 @@ using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Platform.Tests.UI;
 
-public sealed class RectTransformTests
+public sealed class RectTransformTests : IDisposable
 {
     private readonly UiFixture ui = new();
+
+    public void Dispose() => ui.Dispose();
 
     public sealed record LayoutCase(string Name, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 AnchoredPosition, Rect Expected)
     {

@@ -11,7 +11,7 @@ public sealed class SteadyStateAllocationTests
     [Fact]
     public void Frames_with_a_held_drag_over_buttons_labels_and_culled_renderers_allocate_nothing()
     {
-        var ui = new UiFixture();
+        using var ui = new UiFixture();
         for (var i = 0; i < 5; i++)
         {
             var button = ui.AddImage($"Button{i}", ui.Canvas, new Vector2(i * 120, 0), new Vector2(100, 100)).GameObject.AddComponent<Button>();

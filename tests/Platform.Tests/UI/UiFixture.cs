@@ -7,7 +7,7 @@ using SerumSprint.Platform.UI;
 namespace SerumSprint.Platform.Tests.UI;
 
 /// <summary>An engine with one hit-testable canvas, helpers to lay out images and drive the mouse, and an event journal.</summary>
-internal sealed class UiFixture
+internal sealed class UiFixture : IDisposable
 {
     public UiFixture()
     {
@@ -15,6 +15,8 @@ internal sealed class UiFixture
         Engine.Log.AddSink(LogLines);
         Canvas = AddCanvas("Canvas", 0);
     }
+
+    public void Dispose() => Engine.Dispose();
 
     public Engine Engine { get; }
 

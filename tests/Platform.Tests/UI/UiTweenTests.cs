@@ -5,9 +5,11 @@ using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Platform.Tests.UI;
 
-public sealed class UiTweenTests
+public sealed class UiTweenTests : IDisposable
 {
     private readonly UiFixture ui = new();
+
+    public void Dispose() => ui.Dispose();
 
     [Fact]
     public void Group_and_label_fades_reach_their_end_and_die_with_their_object()

@@ -118,7 +118,8 @@ public sealed class MorphCatalogueTests
         using var folder = new LevelFolder();
         Write(folder, ValidFile().ToJsonString());
         var catalogue = MorphCatalogue.Load(folder.ContentFolder);
-        var system = new Morph.MorphFixture().Engine.Scenes.Instantiate(new Platform.Scene.Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
+        using var game = new Morph.MorphFixture();
+        var system = game.Engine.Scenes.Instantiate(new Platform.Scene.Template("Morph System", root => root.AddComponent<MorphSystem>())).GetComponent<MorphSystem>()!;
 
         catalogue.DummyProperty.roadSpeed.UpgradeBy(2f);
         catalogue.Configure(system);

@@ -17,7 +17,7 @@ public sealed class LevelBuildTests
 
     public static TheoryData<string> LevelFiles => ShippedLevels.Files;
 
-    private sealed class BuiltLevel
+    private sealed class BuiltLevel : IDisposable
     {
         public BuiltLevel(string file)
         {
@@ -27,6 +27,8 @@ public sealed class LevelBuildTests
             AuthoredPoints = Root.GetComponentsInChildren<PathCreator>().Select(creator => Points(creator)).ToList();
             Road = LevelSetup.Prepare(Root);
         }
+
+        public void Dispose() => Engine.Dispose();
 
         public LevelDescription Description { get; }
 
@@ -50,7 +52,7 @@ public sealed class LevelBuildTests
     [MemberData(nameof(LevelFiles))]
     public void The_road_runs_without_gaps_from_piece_to_piece(string file)
     {
-        var level = new BuiltLevel(file);
+        using var level = new BuiltLevel(file);
         var segments = level.Road.RoadSegments;
 
         Assert.Equal(level.Description.Track.Select(piece => piece.Type), segments.Select(segment => segment.segmentType));
@@ -67,7 +69,7 @@ public sealed class LevelBuildTests
     [MemberData(nameof(LevelFiles))]
     public void Joining_the_road_moves_no_curve_so_the_dressing_stays_on_the_track(string file)
     {
-        var level = new BuiltLevel(file);
+        using var level = new BuiltLevel(file);
         var creators = level.Root.GetComponentsInChildren<PathCreator>();
 
         for (var c = 0; c < creators.Count; c++)
@@ -84,7 +86,7 @@ public sealed class LevelBuildTests
     [MemberData(nameof(LevelFiles))]
     public void A_dummy_without_morphs_can_run_from_the_start_to_the_finish(string file)
     {
-        var level = new BuiltLevel(file);
+        using var level = new BuiltLevel(file);
         var start = level.Root.GetComponentInChildren<PathStart>();
         var finish = level.Root.GetComponentInChildren<PathFinish>();
         Assert.NotNull(start);
@@ -131,7 +133,7 @@ public sealed class LevelBuildTests
     [MemberData(nameof(LevelFiles))]
     public void Flying_branches_lift_over_their_hole_and_rejoin_it(string file)
     {
-        var level = new BuiltLevel(file);
+        using var level = new BuiltLevel(file);
         var holes = level.Description.Track.Where(piece => piece.FlyingHeight is not null).ToList();
         var branches = level.Root.GetComponentsInChildren<PathCurvePosition>();
 
@@ -154,7 +156,7 @@ public sealed class LevelBuildTests
     [MemberData(nameof(LevelFiles))]
     public void Static_geometry_is_merged_into_a_few_draws_and_only_bricks_draw_on_their_own(string file)
     {
-        var level = new BuiltLevel(file);
+        using var level = new BuiltLevel(file);
         var drawing = level.Root.GetComponentsInChildren<MeshRenderer>().Where(renderer => renderer.IsActiveAndEnabled).ToList();
         var batches = drawing.Where(renderer => renderer.GameObject.Name.StartsWith(LevelSetup.StaticBatchName, StringComparison.Ordinal)).ToList();
         var loose = drawing.Except(batches).ToList();
@@ -171,7 +173,7 @@ public sealed class LevelBuildTests
     [Fact]
     public void Brick_walls_stand_across_the_road_facing_the_running_direction_and_hold_their_bricks_in_place()
     {
-        var level = new BuiltLevel("level16.json");
+        using var level = new BuiltLevel("level16.json");
         var walls = level.Root.GetComponentsInChildren<WallStopper>();
         Assert.Equal(level.Description.Track.Sum(piece => piece.BrickWalls.Count), walls.Count);
         var before = walls.SelectMany(wall => wall.WallBricks).Select(brick => brick.Transform.Position).ToList();
