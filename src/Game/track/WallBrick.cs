@@ -14,6 +14,13 @@ public sealed class WallBrick : Behaviour
     /// <summary>Extra downward acceleration applied every physics step, world units per second squared.</summary>
     public float gravity = 9.87f;
 
+    /// <summary>
+    /// Scales the break's spin impulse. Unscaled, a brick of the shipped walls spun at 1,500–4,600 rad/s and its
+    /// contacts threw it hundreds of units away; at 0.001 the outer bricks tumble at about 5 rad/s and the inner ones
+    /// at about 1.5, and they come down beside the wall.
+    /// </summary>
+    public float spinScale = 0.001f;
+
     private Rigidbody? body;
 
     /// <summary>The brick's rigid body, looked up on this node on first use; throws when the node has none.</summary>
@@ -23,7 +30,8 @@ public sealed class WallBrick : Behaviour
     /// <summary>
     /// Frees the brick and blows it away from <paramref name="forcePoint"/>: an explosion of
     /// <paramref name="forceValue"/> with radius <paramref name="forceRadius"/>, and a spin about (up + right)
-    /// that grows with the brick's sideways distance from that point.
+    /// that grows with the brick's sideways distance from that point (times <see cref="spinScale"/>; the body's spin
+    /// limit holds it whatever the scale).
     /// </summary>
     public void ApplyForce(float forceValue, Vector3 forcePoint, float forceRadius)
     {
@@ -31,7 +39,7 @@ public sealed class WallBrick : Behaviour
         rigidbody.IsKinematic = false;
         rigidbody.AddExplosionForce(forceValue, forcePoint, forceRadius);
         var sideways = (Transform.Position - forcePoint).X;
-        rigidbody.AddTorque((Rotations.Up + Rotations.Right) * (forceValue * sideways), ForceMode.Impulse);
+        rigidbody.AddTorque((Rotations.Up + Rotations.Right) * (forceValue * sideways * spinScale), ForceMode.Impulse);
     }
 
     /// <summary>Holds the brick in place (true) or hands it to the simulation (false).</summary>

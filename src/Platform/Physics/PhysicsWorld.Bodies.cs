@@ -142,6 +142,17 @@ public sealed partial class PhysicsWorld
                 rigidbody.TeleportPending = false;
             }
             ApplyForcesAndDrag(rigidbody, body, seconds);
+            LimitSpin(body, rigidbody.MaxAngularVelocity);
+        }
+    }
+
+    private static void LimitSpin(RigidBody body, float limit)
+    {
+        var spin = (Vector3)body.AngularVelocity;
+        var squared = spin.LengthSquared();
+        if (squared > limit * limit)
+        {
+            body.AngularVelocity = spin * (limit / MathF.Sqrt(squared));
         }
     }
 

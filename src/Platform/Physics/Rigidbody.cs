@@ -21,8 +21,13 @@ public sealed partial class Rigidbody : Component
     private bool isKinematic;
     private float drag;
     private float angularDrag = 0.05f;
+    private float maxAngularVelocity = DefaultMaxAngularVelocity;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+
+    /// <summary>The spin a body is held to unless told otherwise, radians per second: fast enough to tumble, too slow
+    /// for a spin to turn into flight through contacts.</summary>
+    public const float DefaultMaxAngularVelocity = 7f;
 
     /// <summary>The simulation body while registered.</summary>
     internal RigidBody? Body;
@@ -113,6 +118,24 @@ public sealed partial class Rigidbody : Component
     {
         get => angularDrag;
         set => angularDrag = NonNegative(value);
+    }
+
+    /// <summary>
+    /// The fastest a dynamic body may spin, radians per second (positive; <see cref="DefaultMaxAngularVelocity"/> by
+    /// default, infinity for no limit): before each step a faster spin, from torques, impulses or contacts, is scaled
+    /// down to it, keeping its axis.
+    /// </summary>
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A spin limit is a positive number of radians per second.");
+            }
+            maxAngularVelocity = value;
+        }
     }
 
     /// <summary>The velocity in world units per second; for a kinematic body, the one it moved with in the last step.</summary>

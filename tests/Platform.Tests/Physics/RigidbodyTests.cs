@@ -118,6 +118,7 @@ public sealed class RigidbodyTests : IDisposable
         var crate = PhysicsScene.Crate("Crate", Vector3.Zero, mass: 2f);
         crate.UseGravity = false;
         crate.AngularDrag = 0f;
+        crate.MaxAngularVelocity = float.PositiveInfinity;
         scene.Step();
 
         crate.AddForce(new Vector3(amount, 0, 0), mode);
@@ -131,6 +132,39 @@ public sealed class RigidbodyTests : IDisposable
 
         scene.Step();
         Assert.Equal(expected, crate.Velocity.X, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(Rigidbody.DefaultMaxAngularVelocity, 30f, Rigidbody.DefaultMaxAngularVelocity)]
+    [InlineData(50f, 30f, 30f)]
+    [InlineData(2f, 30f, 2f)]
+    [InlineData(float.PositiveInfinity, 3000f, 3000f)]
+    public void A_spin_beyond_the_bodys_limit_is_scaled_down_to_it_about_the_same_axis(float limit, float spin, float expected)
+    {
+        var crate = PhysicsScene.Crate("Crate", Vector3.Zero);
+        crate.UseGravity = false;
+        crate.AngularDrag = 0f;
+        crate.MaxAngularVelocity = limit;
+        scene.Step();
+
+        var axis = Vector3.Normalize(new Vector3(1, 1, 0));
+        crate.AddTorque(axis * spin, ForceMode.VelocityChange);
+        scene.Step();
+
+        Assert.Equal(expected, crate.AngularVelocity.Length(), expected * 1e-4f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(crate.AngularVelocity), axis) > 0.9999f, $"the spin turned to {crate.AngularVelocity}");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_spin_limit_that_is_not_positive_is_refused(float limit)
+    {
+        var crate = PhysicsScene.Crate("Crate", Vector3.Zero);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => crate.MaxAngularVelocity = limit);
+        Assert.Equal(Rigidbody.DefaultMaxAngularVelocity, crate.MaxAngularVelocity);
     }
 
     [Fact]

@@ -196,4 +196,35 @@ public sealed class LevelBuildTests
         var after = walls.SelectMany(wall => wall.WallBricks).Select(brick => brick.Transform.Position).ToList();
         Assert.All(before.Zip(after), pair => Assert.True(Vector3.Distance(pair.First, pair.Second) < 1e-3f, $"a held brick moved from {pair.First} to {pair.Second}"));
     }
+
+    [Fact]
+    public void A_broken_brick_wall_tumbles_its_bricks_down_near_the_wall()
+    {
+        using var level = new BuiltLevel("level05.json");
+        var wall = level.Root.GetComponentsInChildren<WallStopper>()[0];
+        level.Engine.Frame(1.0 / 60);
+        // A racer punches the wall from behind, at chest height on the road's centre line.
+        wall.TakeDamage(wall.maxHealth, wall.Transform.Position - wall.Transform.Forward + Vector3.UnitY);
+
+        // Unscaled and unlimited, the spin impulse set the bricks turning at up to 4,600 rad/s; their contacts then
+        // threw the fastest 300 units a second, to land 500 units away.
+        var spins = wall.WallBricks.Select(brick => brick.Rigidbody.AngularVelocity.Length()).ToList();
+        Assert.All(spins, spin => Assert.InRange(spin, 0.5f, Rigidbody.DefaultMaxAngularVelocity));
+        var fastest = 0f;
+        var farthest = 0f;
+        for (var i = 0; i < 108; i++)
+        {
+            level.Engine.Frame(1.0 / 60);
+            foreach (var brick in wall.WallBricks)
+            {
+                fastest = Math.Max(fastest, brick.Rigidbody.Velocity.Length());
+                var offset = brick.Transform.Position - wall.Transform.Position;
+                farthest = Math.Max(farthest, new Vector2(offset.X, offset.Z).Length());
+            }
+        }
+
+        // The blast alone sends a brick off at about 36 units a second; the bricks land within a few units.
+        Assert.True(fastest < 50f, $"a brick flew off at {fastest} units a second");
+        Assert.True(farthest < 15f, $"a brick came down {farthest} units from the wall");
+    }
 }
