@@ -6,6 +6,12 @@ namespace SerumSprint.Game.Content.Levels;
 /// <summary>Reads one level file into a <see cref="LevelDescription"/>, checking every value and the track as a whole.</summary>
 internal static class LevelFileReader
 {
+    /// <summary>
+    /// The most health a brick wall may have: the plain dummy deals 10 a frame (600 a second at 60 frames per
+    /// second), so 3,000 is five seconds of punching, and the strength morphs cut that to two or three.
+    /// </summary>
+    public const float MaximumBrickWallHealth = 3000f;
+
     private static readonly string[] PieceTypes = ["Road", "Pool", "Hole", "Wall"];
     private static readonly RoadSegmentType[] PieceKinds = [RoadSegmentType.Road, RoadSegmentType.Pool, RoadSegmentType.Hole, RoadSegmentType.Wall];
     private static readonly string[] Shapes = ["straight", "left", "right", "up", "down"];
@@ -106,7 +112,7 @@ internal static class LevelFileReader
         reader.RequireObject(wall, path);
         reader.AllowOnly(wall, path, "a brick wall", "at", "health", "width", "height", "columns", "rows");
         var at = reader.Number(wall, path, "at", NumberRange.Between(1, Math.Max(1, pieceLength - 1)));
-        var health = reader.Number(wall, path, "health", NumberRange.Positive(300));
+        var health = reader.Number(wall, path, "health", NumberRange.Positive(MaximumBrickWallHealth));
         var width = reader.Number(wall, path, "width", NumberRange.Positive(LevelDimensions.RoadWidth + 1), LevelDimensions.RoadWidth);
         var height = reader.Number(wall, path, "height", NumberRange.Positive(5), 2.4f);
         var columns = reader.Integer(wall, path, "columns", 1, 8, 4);

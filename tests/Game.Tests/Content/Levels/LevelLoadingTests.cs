@@ -35,6 +35,7 @@ public sealed class LevelLoadingTests
         { "wall too low to climb", level => Piece(level, 3)["height"] = 2, "$.track[3].height: must be a number from 4 to 30, got 2" },
         { "holds above the wall's top", level => Piece(level, 3)["holds"] = new JsonObject { ["first"] = 5.5 }, "$.track[3].holds.first: must be a number from 0.5 to 5, got 5.5" },
         { "unbreakable brick wall", level => BrickWall(level)["health"] = 0, "$.track[0].brickWalls[0].health: must be a positive number, got 0" },
+        { "brick wall that takes too long to break", level => BrickWall(level)["health"] = 3001, "$.track[0].brickWalls[0].health: must be a positive number of at most 3000, got 3001" },
         { "brick wall of too many bricks", level => { BrickWall(level)["columns"] = 6; BrickWall(level)["rows"] = 3; }, "$.track[0].brickWalls[0]: a brick wall may have at most 16 bricks, got 6 × 3" },
         { "brick wall past the finish line", level => Piece(level, 4)["brickWalls"] = new JsonArray(new JsonObject { ["at"] = 14, ["health"] = 50 }), "$.track[4].brickWalls[0].at: a brick wall on the last piece must stand before the finish line" },
         { "empty track", level => level["track"] = new JsonArray(), "$.track: must hold at least one piece" },

@@ -123,7 +123,7 @@ public sealed class LevelBuildTests
         }
         foreach (var brickWall in level.Root.GetComponentsInChildren<WallStopper>())
         {
-            Assert.InRange(brickWall.maxHealth, 1f, 300f);
+            Assert.InRange(brickWall.maxHealth, 1f, LevelFileReader.MaximumBrickWallHealth);
             Assert.NotEmpty(brickWall.WallBricks);
             Assert.All(brickWall.WallBricks, brick => Assert.True(brick.Rigidbody.IsKinematic));
         }
