@@ -15,8 +15,11 @@ internal sealed class GpuMesh : GpuResource
     /// <summary>Per submesh and chunk, the source vertex behind each chunk vertex.</summary>
     public int[][][] ChunkVertices { get; set; } = [];
 
-    /// <summary>Per submesh, the triangle indices the chunks were cut from.</summary>
-    public int[][] Indices { get; set; } = [];
+    /// <summary>The source mesh's <see cref="Rendering.Mesh.TopologyVersion"/> when the chunks were cut.</summary>
+    public int TopologyVersion { get; set; }
+
+    /// <summary>The source mesh's <see cref="Rendering.Mesh.PaintVersion"/> when its texture coordinates and colours were last written.</summary>
+    public int PaintVersion { get; set; }
 
     /// <summary>The source mesh's vertex count and which optional attributes it had at the upload.</summary>
     public int VertexCount { get; set; }

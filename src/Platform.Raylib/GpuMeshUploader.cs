@@ -9,7 +9,8 @@ namespace SerumSprint.Platform.Raylib;
 /// Uploads engine meshes to the GPU on first draw and again whenever their <see cref="Mesh.Version"/> grows.
 /// Each submesh keeps only the vertices its triangles use, renumbered in first-use order; texture coordinates
 /// are flipped to GL's top-row-first textures. A mesh whose triangles and attribute set are unchanged (a
-/// morphing body) only has its vertex buffers rewritten in place, which allocates nothing.
+/// morphing body) only has its positions and normals rewritten in place, which allocates nothing; its texture
+/// coordinates and colours are rewritten only when they were set again.
 /// </summary>
 internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
 {
@@ -35,13 +36,15 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         {
             if (gpu.Version >= 0 && SameTopology(mesh, gpu))
             {
-                Refresh(mesh, gpu);
+                Refresh(mesh, gpu, repaint: gpu.PaintVersion != mesh.PaintVersion);
             }
             else
             {
                 Upload(mesh, gpu, dynamic: gpu.Version >= 0);
             }
             gpu.Version = mesh.Version;
+            gpu.TopologyVersion = mesh.TopologyVersion;
+            gpu.PaintVersion = mesh.PaintVersion;
         }
         return gpu;
     }
@@ -57,26 +60,13 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         }
         entry.SubMeshes = [];
         entry.ChunkVertices = [];
-        entry.Indices = [];
         entry.Version = -1;
     }
 
-    private static bool SameTopology(Mesh mesh, GpuMesh gpu)
-    {
-        if (gpu.VertexCount != mesh.VertexCount || gpu.Indices.Length != mesh.SubMeshCount
-            || gpu.HasUvs != (mesh.Uvs.Length > 0) || gpu.HasColors != (mesh.Colors.Length > 0))
-        {
-            return false;
-        }
-        for (var s = 0; s < gpu.Indices.Length; s++)
-        {
-            if (!mesh.GetIndices(s).SequenceEqual(gpu.Indices[s]))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    // The triangles are compared by version, not element by element: a deforming mesh keeps its topology version.
+    private static bool SameTopology(Mesh mesh, GpuMesh gpu) =>
+        gpu.TopologyVersion == mesh.TopologyVersion && gpu.VertexCount == mesh.VertexCount
+        && gpu.HasUvs == (mesh.Uvs.Length > 0) && gpu.HasColors == (mesh.Colors.Length > 0);
 
     private void Upload(Mesh mesh, GpuMesh gpu, bool dynamic)
     {
@@ -84,11 +74,9 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         var normals = NormalsOf(mesh);
         var subMeshes = new RlMesh[mesh.SubMeshCount][];
         var chunkVertices = new int[subMeshes.Length][][];
-        var indicesCopy = new int[subMeshes.Length][];
         for (var s = 0; s < subMeshes.Length; s++)
         {
             var indices = mesh.GetIndices(s);
-            indicesCopy[s] = indices.ToArray();
             chunkScratch.Clear();
             chunkVerticesScratch.Clear();
             var start = 0;
@@ -97,6 +85,7 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
                 var end = chunker.Next(indices, start, mesh.VertexCount, MaximumChunkVertices);
                 var gpuChunk = Allocate(mesh, chunker.UsedCount, (end - start) / 3);
                 WriteVertices(mesh, normals, chunker.Used, ref gpuChunk);
+                WritePaint(mesh, chunker.Used, ref gpuChunk);
                 WriteIndices(indices[start..end], chunker.Remap, ref gpuChunk);
                 Rl.UploadMesh(ref gpuChunk, dynamic);
                 chunkScratch.Add(gpuChunk);
@@ -108,14 +97,14 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         }
         gpu.SubMeshes = subMeshes;
         gpu.ChunkVertices = chunkVertices;
-        gpu.Indices = indicesCopy;
         gpu.VertexCount = mesh.VertexCount;
         gpu.HasUvs = mesh.Uvs.Length > 0;
         gpu.HasColors = mesh.Colors.Length > 0;
     }
 
-    /// <summary>Rewrites every chunk's vertex data and sends it to the buffers already on the GPU.</summary>
-    private unsafe void Refresh(Mesh mesh, GpuMesh gpu)
+    /// <summary>Rewrites every chunk's positions and normals (and, to <paramref name="repaint"/>, texture coordinates and
+    /// colours) and sends them to the buffers already on the GPU.</summary>
+    private unsafe void Refresh(Mesh mesh, GpuMesh gpu, bool repaint)
     {
         var normals = NormalsOf(mesh);
         for (var s = 0; s < gpu.SubMeshes.Length; s++)
@@ -128,6 +117,11 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
                 var count = chunk.VertexCount;
                 Rl.UpdateMeshBuffer(chunk, PositionBuffer, chunk.Vertices, count * 3 * sizeof(float), 0);
                 Rl.UpdateMeshBuffer(chunk, NormalBuffer, chunk.Normals, count * 3 * sizeof(float), 0);
+                if (!repaint)
+                {
+                    continue;
+                }
+                WritePaint(mesh, gpu.ChunkVertices[s][c], ref chunk);
                 if (gpu.HasUvs)
                 {
                     Rl.UpdateMeshBuffer(chunk, TexCoordBuffer, chunk.TexCoords, count * 2 * sizeof(float), 0);
@@ -173,7 +167,7 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
         return gpu;
     }
 
-    /// <summary>Copies the attributes of the source vertices <paramref name="used"/> into the chunk's CPU arrays.</summary>
+    /// <summary>Copies the positions and normals of the source vertices <paramref name="used"/> into the chunk's CPU arrays.</summary>
     private static void WriteVertices(Mesh mesh, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> used, ref RlMesh gpu)
     {
         var positions = mesh.Positions;
@@ -184,6 +178,11 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
             vertices[v] = positions[used[v]];
             normalsOut[v] = normals[used[v]];
         }
+    }
+
+    /// <summary>Copies the texture coordinates and colours of the source vertices <paramref name="used"/> into the chunk's CPU arrays.</summary>
+    private static void WritePaint(Mesh mesh, ReadOnlySpan<int> used, ref RlMesh gpu)
+    {
         var uvs = mesh.Uvs;
         if (uvs.Length > 0)
         {

@@ -69,6 +69,12 @@ public static class MorphProbeScene
         AddBox("Weight 0.5 Box", box, material, HalfWeightBoxPosition, 0.5f);
         AddBox("Weight 1 Box", box, material, FullWeightBoxPosition, 1f);
 
+        var repainted = new GameObject("Repainted Quad").AddComponent<MeshRenderer>();
+        repainted.Mesh = RepaintedQuad.Build();
+        repainted.Material = material;
+        repainted.Transform.Position = RepaintedQuad.LeftEdge;
+        repainted.GameObject.AddComponent<RepaintedQuad>();
+
         var strip = BuildStrip(material);
         var ball = BuildBall(material);
         strip.GameObject.AddComponent<MorphProbeAnimation>().Parts = (strip, ball);

@@ -71,12 +71,24 @@ public sealed class MorphProbeWindowTests(VirtualDisplay display)
     public void Meshes_deformed_every_frame_are_drawn_once_each_and_allocate_nothing()
     {
         var (result, image) = Shot();
-        // Four boxes (the one shrunk to nothing is still submitted), the strip and the ball.
-        Assert.Contains("draws=6 ", result.StandardOutput);
+        // Four boxes (the one shrunk to nothing is still submitted), the repainted quad, the strip and the ball.
+        Assert.Contains("draws=7 ", result.StandardOutput);
         Assert.Matches(@"bytes/frame=0\s*$", result.StandardOutput);
         using var scene = new HeadlessScene();
         var ball = Sample(image, scene.Pixel(MorphProbeScene.BallPosition));
         Assert.True(ball.R > ball.G + 60 && ball.B > ball.G + 40, $"no ball at its place: {ball}");
+    }
+
+    [SkippableFact]
+    public void A_deforming_mesh_whose_colours_are_set_again_shows_the_new_colours()
+    {
+        var (_, image) = Shot();
+        Assert.True(ShotFrames > RepaintedQuad.RepaintFrame);
+        using var scene = new HeadlessScene();
+        var centre = RepaintedQuad.LeftEdge + new Vector3(RepaintedQuad.Size / 2f, RepaintedQuad.Size / 2f, 0f);
+        var shown = Sample(image, scene.Pixel(centre));
+        // Its positions are rewritten every frame; the colours only in the repaint frame, and must reach the screen then.
+        Assert.True(shown.R > shown.G + 60, $"the quad repainted red in frame {RepaintedQuad.RepaintFrame} still shows {shown} in frame {ShotFrames}");
     }
 
     private static bool IsDrawn(Rgba pixel) => !pixel.IsNear(Background, 6);

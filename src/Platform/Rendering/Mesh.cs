@@ -35,6 +35,13 @@ public sealed partial class Mesh
     /// <summary>Grows by one with every change of vertex data or indices.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Grows with every change of the triangles, the submeshes or the vertex count: a backend whose copy has the
+    /// same topology version may rewrite vertex data in place.</summary>
+    internal int TopologyVersion { get; private set; }
+
+    /// <summary>Grows with every change of the texture coordinates or colours, which a deforming mesh never rewrites.</summary>
+    internal int PaintVersion { get; private set; }
+
     /// <summary>The number of vertices (the length of <see cref="Positions"/>).</summary>
     public int VertexCount => positions.Length;
 
@@ -82,6 +89,7 @@ public sealed partial class Mesh
             {
                 subMeshes.RemoveRange(value, subMeshes.Count - value);
             }
+            TopologyVersion++;
             Version++;
         }
     }
@@ -123,6 +131,8 @@ public sealed partial class Mesh
             {
                 subMeshes[i] = [];
             }
+            TopologyVersion++;
+            PaintVersion++;
         }
         values.CopyTo(positions);
         RecalculateBounds();
@@ -133,10 +143,18 @@ public sealed partial class Mesh
     public void SetNormals(ReadOnlySpan<Vector3> values) => SetAttribute(ref normals, values, nameof(values));
 
     /// <summary>Replaces the texture coordinates; the length must be 0 or <see cref="VertexCount"/>.</summary>
-    public void SetUvs(ReadOnlySpan<Vector2> values) => SetAttribute(ref uvs, values, nameof(values));
+    public void SetUvs(ReadOnlySpan<Vector2> values)
+    {
+        SetAttribute(ref uvs, values, nameof(values));
+        PaintVersion++;
+    }
 
     /// <summary>Replaces the vertex colours; the length must be 0 or <see cref="VertexCount"/>.</summary>
-    public void SetColors(ReadOnlySpan<Color> values) => SetAttribute(ref colors, values, nameof(values));
+    public void SetColors(ReadOnlySpan<Color> values)
+    {
+        SetAttribute(ref colors, values, nameof(values));
+        PaintVersion++;
+    }
 
     /// <summary>
     /// Replaces the triangles of <paramref name="subMesh"/> (0..<see cref="SubMeshCount"/>−1): three indices per
@@ -164,6 +182,7 @@ public sealed partial class Mesh
             subMeshes[subMesh] = new int[indices.Length];
         }
         indices.CopyTo(subMeshes[subMesh]);
+        TopologyVersion++;
         Version++;
     }
 
@@ -183,6 +202,8 @@ public sealed partial class Mesh
         subMeshes.Clear();
         subMeshes.Add([]);
         Bounds = default;
+        TopologyVersion++;
+        PaintVersion++;
         Version++;
     }
 

@@ -203,4 +203,34 @@ public sealed class MeshTests
         }
         Assert.True(Vector3.Distance(min, world.Min) < 1e-4f && Vector3.Distance(max, world.Max) < 1e-4f, $"{world.Min}..{world.Max} vs {min}..{max}");
     }
+
+    /// <summary>Each change to a quad, and whether it changes the triangles (a backend must cut its copy anew) or the paint.</summary>
+    public static TheoryData<string, Action<Mesh>, bool, bool> Changes => new()
+    {
+        { "positions moved, same count", mesh => mesh.SetPositions(new Vector3[4]), false, false },
+        { "normals set", mesh => mesh.SetNormals(new Vector3[4]), false, false },
+        { "blend shape added", mesh => mesh.AddBlendShape("Puff", new Vector3[4], new Vector3[4]), false, false },
+        { "colours set", mesh => mesh.SetColors(new Color[4]), false, true },
+        { "texture coordinates set", mesh => mesh.SetUvs(new Vector2[4]), false, true },
+        { "triangles set", mesh => mesh.SetIndices([0, 2, 1]), true, false },
+        { "submesh added", mesh => mesh.SubMeshCount = 2, true, false },
+        { "vertex count changed", mesh => mesh.SetPositions(new Vector3[5]), true, true },
+        { "cleared", mesh => mesh.Clear(), true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_grows_the_version_and_tells_a_new_topology_or_paint_from_moved_vertices(string change, Action<Mesh> apply, bool topology, bool paint)
+    {
+        var mesh = new Mesh("Quad");
+        mesh.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]);
+        mesh.SetIndices([0, 1, 2, 2, 1, 3]);
+        var (version, topologyVersion, paintVersion) = (mesh.Version, mesh.TopologyVersion, mesh.PaintVersion);
+
+        apply(mesh);
+
+        Assert.True(mesh.Version > version, change + " left the version as it was");
+        Assert.Equal(topology, mesh.TopologyVersion != topologyVersion);
+        Assert.Equal(paint, mesh.PaintVersion != paintVersion);
+    }
 }
