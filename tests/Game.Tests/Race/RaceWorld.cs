@@ -1,9 +1,11 @@
 using System.Numerics;
+using SerumSprint.Game.Morph;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Track;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
+using SerumSprint.Platform.Physics;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Services;
 using static SerumSprint.Game.Tests.Track.TrackFixture;
@@ -76,4 +78,46 @@ internal sealed class Feeder : Behaviour
     public float zSpeed;
 
     protected override void OnUpdate() => movement.InputDelta(xSpeed, ySpeed, zSpeed);
+}
+
+/// <summary>A level of racers on one start marker, as the level system lays it out.</summary>
+internal sealed class TestLevel(PathStart start) : IRaceLevel
+{
+    public List<PathMovementController> Racers { get; } = [];
+
+    public PathStart Start => start;
+
+    public IReadOnlyList<PathMovementController> PathMovers => Racers;
+
+    public PathMovementController? PlayerPathMover => Racers.Find(racer => racer.IsPlayer);
+
+    /// <summary>
+    /// A racer at <paramref name="across"/> of the start line's width (0.5 the middle), its node carrying the
+    /// controller, the path movement and a sphere collider, with a "Body" child that carries the dummy.
+    /// </summary>
+    public PathMovementController Add(Dummy dummy, bool isPlayer, float across = 0.5f, Action<PathMovementController>? configure = null)
+    {
+        var node = new GameObject(isPlayer ? "Player" : "Bot " + Racers.Count);
+        node.SetActive(false);
+        node.Transform.SetPositionAndRotation(start.GetPosition(across), start.GetRotation());
+        var controller = node.AddComponent<PathMovementController>();
+        node.AddComponent<PathMovement>();
+        node.AddComponent<SphereCollider>().Radius = 0.4f;
+        var body = new GameObject("Body");
+        body.Transform.SetParent(node.Transform, false);
+        controller.moveablePart = body.Transform;
+        configure?.Invoke(controller);
+        node.SetActive(true);
+        Racers.Add(controller);
+        controller.Initialize(this, dummy, isPlayer);
+        return controller;
+    }
+
+    public void Release()
+    {
+        foreach (var racer in Racers)
+        {
+            racer.CanMove = true;
+        }
+    }
 }
