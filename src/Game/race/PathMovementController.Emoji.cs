@@ -1,3 +1,5 @@
+using SerumSprint.Game.Morph;
+
 namespace SerumSprint.Game.Race;
 
 // Emoji reactions: who is ahead, the player or the best bot.
@@ -26,12 +28,36 @@ public sealed partial class PathMovementController
         return player.PathMovement.GetAlongDistance() > best;
     }
 
-    // The reaction itself is shown by the emotions system, which this racer does not reach yet; the comparison
-    // above decides it.
-    private void EnableEmoji() => emojiRequests++;
+    /// <summary>Asks the emotions system for an emoji above <see cref="moveablePart"/> with <paramref name="isFoloverPosition"/>, else on the screen.</summary>
+    public void ShowEmoji(TypeEmoji typeEmoji, bool isFoloverPosition)
+    {
+        if (isFoloverPosition)
+        {
+            EmotionsSystem.Instance.ShowEmoji(typeEmoji, moveablePart);
+        }
+        else
+        {
+            EmotionsSystem.Instance.ShowScreenEmoji(typeEmoji);
+        }
+    }
 
-    private int emojiRequests;
-
-    /// <summary>How many emoji reactions this racer has asked for: one per wall release and per special segment's half-way.</summary>
-    public int EmojiRequests => emojiRequests;
+    /// <summary>
+    /// The player reacts on the screen to being ahead of every bot or not; a bot, above itself, to the player
+    /// being ahead and not held by a wall (or not), and not at all once the player has finished.
+    /// </summary>
+    public void EnableEmoji()
+    {
+        var ahead = IsPlayerAhead();
+        if (IsPlayer)
+        {
+            ShowEmoji(ahead ? TypeEmoji.Positive : TypeEmoji.Negative, false);
+            return;
+        }
+        var player = level?.PlayerPathMover;
+        if (player is null || player.isCompleteLevel)
+        {
+            return;
+        }
+        ShowEmoji(ahead && !player.isStoppedByWall ? TypeEmoji.NegativeBot : TypeEmoji.PositiveBot, true);
+    }
 }

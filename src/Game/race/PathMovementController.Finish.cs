@@ -19,5 +19,9 @@ public sealed partial class PathMovementController
             pathMovement.InputDelta(0f, 0f, currentZSpeed);
             yield return null;
         }
+        if (IsPlayer)
+        {
+            cameraController?.SetupTarget(null);
+        }
     }
 }

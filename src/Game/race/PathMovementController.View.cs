@@ -1,4 +1,5 @@
 using SerumSprint.Game.Flow;
+using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Game.Race;
@@ -6,9 +7,13 @@ namespace SerumSprint.Game.Race;
 // The racer's view cameras: the player's rig glides to the one the remote settings pick; bots have none.
 public sealed partial class PathMovementController
 {
+    /// <summary>Seconds the camera rig takes to glide onto the player's view camera.</summary>
+    public const float ViewGlideSeconds = 0.3f;
+
     /// <summary>The racer's view cameras; the remote setting <c>cameraViewIndex</c> picks the one in use.</summary>
     public Camera[] viewsEye = [];
 
+    private CameraController? cameraController;
     private bool warnedAboutViewIndex;
 
     /// <summary>
@@ -39,9 +44,27 @@ public sealed partial class PathMovementController
 
     private void InitializeView(bool isPlayer)
     {
-        if (!isPlayer && viewEye is { } eye)
+        var rig = Eye.Instance;
+        cameraController = rig.GetComponent<CameraController>();
+        var eye = viewEye;
+        if (eye is null)
+        {
+            return;
+        }
+        if (!isPlayer)
         {
             Destroy(eye.GameObject);
+            return;
+        }
+        var view = eye.Transform;
+        var glide = rig.DoCamera(eye, ViewGlideSeconds, false);
+        if (glide is null)
+        {
+            cameraController?.SetupTarget(view);
+        }
+        else
+        {
+            glide.OnComplete(() => cameraController?.SetupTarget(view));
         }
     }
 }
