@@ -41,12 +41,13 @@ internal sealed class RaceWorld : IDisposable
     public List<string> Emoji { get; } = [];
 
     /// <summary>
-    /// A main camera at the origin looking along +Z, a screen manager with a canvas camera and an emotions system
+    /// A main camera 10 units behind the origin looking along +Z, a screen manager with a canvas camera and an emotions system
     /// with one emoji per kind, named after it; every emoji shown is written to <see cref="Emoji"/>.
     /// </summary>
     public void AddEmotions()
     {
         var main = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        main.Transform.Position = new Vector3(0f, 2f, -10f);
         main.AddComponent<Camera>();
         var canvas = new GameObject("Screens");
         canvas.AddComponent<Canvas>();
