@@ -82,9 +82,11 @@ public sealed partial class PathMovementController
             return;
         }
         InteractWithWall(met.GetComponent<WallStopper>());
-        if (PublisherSdk.MirvoGameConfig.allObstacles == 1)
+        // The switch is read only when there is an obstacle to pass to it: reading the remote settings costs an
+        // allocation, and without an obstacle the interaction does nothing either way.
+        if (met.GetComponent<IObstacle>() is { } obstacle && PublisherSdk.MirvoGameConfig.allObstacles == 1)
         {
-            InteractObstacle(met.GetComponent<IObstacle>());
+            InteractObstacle(obstacle);
         }
     }
 
