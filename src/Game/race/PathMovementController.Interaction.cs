@@ -13,9 +13,6 @@ public sealed partial class PathMovementController
     private readonly List<Collider> overlaps = [];
     private float timeObstacle;
 
-    /// <summary>Seconds spent in the current stun.</summary>
-    public float TimeObstacle => timeObstacle;
-
     /// <summary>
     /// With a standing wall: passes when <see cref="moveablePart"/> is in front of the wall's plane (where its
     /// forward axis points); behind it, the racer is stopped, plays its hit and deals its wall damage, once per call.

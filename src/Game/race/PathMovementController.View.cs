@@ -57,14 +57,6 @@ public sealed partial class PathMovementController
             return;
         }
         var view = eye.Transform;
-        var glide = rig.DoCamera(eye, ViewGlideSeconds, false);
-        if (glide is null)
-        {
-            cameraController?.SetupTarget(view);
-        }
-        else
-        {
-            glide.OnComplete(() => cameraController?.SetupTarget(view));
-        }
+        rig.DoCamera(eye, ViewGlideSeconds, false)?.OnComplete(() => cameraController?.SetupTarget(view));
     }
 }

@@ -178,7 +178,6 @@ public sealed partial class PathMovementController : Behaviour
     private void Unsubscribe()
     {
         pathMovement.OnEnterSegment -= OnEnterSegmentHandler;
-        pathMovement.OnExitSegment -= OnExitSegmentHandler;
         pathMovement.OnCenterSegment -= OnCenterSegmentHandler;
         pathMovement.OnEndSegments -= OnEndSegmentHandler;
     }
@@ -188,7 +187,6 @@ public sealed partial class PathMovementController : Behaviour
         // Removing first keeps one subscription each however often the racer is enabled again.
         Unsubscribe();
         pathMovement.OnEnterSegment += OnEnterSegmentHandler;
-        pathMovement.OnExitSegment += OnExitSegmentHandler;
         pathMovement.OnCenterSegment += OnCenterSegmentHandler;
         pathMovement.OnEndSegments += OnEndSegmentHandler;
     }
@@ -214,10 +212,6 @@ public sealed partial class PathMovementController : Behaviour
         {
             EnableEmoji();
         }
-    }
-
-    private void OnExitSegmentHandler(PathSegment segment)
-    {
     }
 
     private void OnEndSegmentHandler(PathSegment segment)
