@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using SerumSprint.Game.Flow;
+using SerumSprint.Game.Track;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Physics;
+
+namespace SerumSprint.Game.Race;
+
+// Walls, obstacles and the forward speed between them.
+public sealed partial class PathMovementController
+{
+    private readonly List<Collider> overlaps = [];
+    private float timeObstacle;
+
+    /// <summary>
+    /// With a standing wall: passes when <see cref="moveablePart"/> is in front of the wall's plane (where its
+    /// forward axis points); behind it, the racer is stopped, plays its hit and deals its wall damage, once per call.
+    /// Without one (or with a broken one) a racer the wall had stopped is released and reacts.
+    /// </summary>
+    public void InteractWithWall(WallStopper? interactedwall)
+    {
+        if (Alive(interactedwall))
+        {
+            var wallPlane = interactedwall!.Transform;
+            var inFront = Vector3.Dot(moveablePart.Position - wallPlane.Position, wallPlane.Forward) > 0f;
+            if (inFront)
+            {
+                isStoppedByWall = false;
+                return;
+            }
+            isStoppedByWall = true;
+            dummy.HitAnimate();
+            interactedwall.TakeDamage(dummy.Property.wallDamage.value, InteractCenter);
+            return;
+        }
+        if (isStoppedByWall)
+        {
+            isStoppedByWall = false;
+            EnableEmoji();
+        }
+    }
+
+    /// <summary>With an obstacle and no stun running: the obstacle is told of the hit and the stun begins, its first frame now.</summary>
+    public void InteractObstacle(IObstacle? interactedObstacle)
+    {
+        if (interactedObstacle is null || isStoppedByObstacle)
+        {
+            return;
+        }
+        isStoppedByObstacle = true;
+        interactedObstacle.OnObstacle(this);
+        StartRoutine(Stun(interactedObstacle));
+    }
+
+    private Vector3 InteractCenter => moveablePart.Position + Vector3.UnitY * interactCenterOffset;
+
+    private void CheckForInteract()
+    {
+        Engine.Physics.OverlapSphere(InteractCenter, interactRadius, overlaps, layerMask, QueryTriggerInteraction.Collide);
+        // The query returns colliders in creation order, and the racer's own (its tagged body, its dummy's parts) are
+        // among them: the first of anything else is the one met.
+        Collider? met = null;
+        for (var i = 0; i < overlaps.Count; i++)
+        {
+            if (!overlaps[i].Transform.IsChildOf(Transform))
+            {
+                met = overlaps[i];
+                break;
+            }
+        }
+        if (met is null)
+        {
+            if (!isStoppedByObstacle)
+            {
+                InteractWithWall(null);
+                UpdateZSpeedToMaxValue();
+            }
+            return;
+        }
+        InteractWithWall(met.GetComponent<WallStopper>());
+        // The switch is read only when there is an obstacle to pass to it: reading the remote settings costs an
+        // allocation, and without an obstacle the interaction does nothing either way.
+        if (met.GetComponent<IObstacle>() is { } obstacle && PublisherSdk.MirvoGameConfig.allObstacles == 1)
+        {
+            InteractObstacle(obstacle);
+        }
+    }
+
+    private void UpdateZSpeedToMaxValue()
+    {
+        if (currentZSpeed != maxZSpeed)
+        {
+            currentZSpeed = CriticalDamping.Smooth(currentZSpeed, maxZSpeed, ref speedVel, speedSmoothZero, Time.DeltaTime);
+        }
+    }
+
+    // The obstacle may have removed its own object; its stun time and pose stay valid until the stun ends.
+    private IEnumerator Stun(IObstacle obstacle)
+    {
+        while (timeObstacle < obstacle.TimeStan())
+        {
+            timeObstacle += Time.DeltaTime;
+            obstacle.Interact(this);
+            yield return null;
+        }
+        yield return WaitForEndOfFrame.Instance;
+        isStoppedByObstacle = false;
+        // A stun met before the release must not let the racer start early.
+        canMove = isReleased;
+        timeObstacle = 0f;
+    }
+}
