@@ -22,16 +22,24 @@ public static class PublisherSdk
         get
         {
             var engine = Engine.Current;
-            var sdk = engine.Sdk;
             var cache = engine.Slots.Get(settings);
             // The host may hand the engine another SDK; its configuration versions count from 1 again.
-            if (cache is null || !ReferenceEquals(cache.Sdk, sdk))
+            if (cache is null || !ReferenceEquals(cache.Sdk, engine.Sdk))
             {
-                cache = new SdkSettings(sdk, new RemoteSettings(() => sdk.RemoteConfiguration, () => sdk.RemoteConfigurationVersion, engine.Log));
-                engine.Slots.Set(settings, cache);
+                cache = CacheFor(engine);
             }
             return cache.Settings.Current;
         }
+    }
+
+    // Kept out of the getter: lambdas capturing its locals would make every read allocate their closure, even
+    // when the cache is already there.
+    private static SdkSettings CacheFor(Engine engine)
+    {
+        var sdk = engine.Sdk;
+        var cache = new SdkSettings(sdk, new RemoteSettings(() => sdk.RemoteConfiguration, () => sdk.RemoteConfigurationVersion, engine.Log));
+        engine.Slots.Set(settings, cache);
+        return cache;
     }
 
     private sealed record SdkSettings(IPublisherSdk Sdk, RemoteSettings Settings);

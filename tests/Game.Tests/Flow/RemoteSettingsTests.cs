@@ -61,6 +61,22 @@ public class RemoteSettingsTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void The_games_read_of_the_remote_switches_allocates_nothing_once_cached()
+    {
+        // Racers read a switch every frame; the read path must cost nothing once its cache exists.
+        using var game = new FlowFixture();
+        _ = PublisherSdk.MirvoGameConfig;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+        {
+            _ = PublisherSdk.MirvoGameConfig.allObstacles;
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     private static JsonObject Settings(int autoInject) =>
         new() { ["game_settings"] = new JsonObject { ["autoInject"] = autoInject } };
 }
