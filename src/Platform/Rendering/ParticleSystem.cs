@@ -63,7 +63,8 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Whether particles move with the emitter (local) or stay where emitted (world); read when emitting and simulating.</summary>
     public ParticleSimulationSpace simulationSpace = ParticleSimulationSpace.Local;
 
-    /// <summary>The most particles alive at once; emission beyond it is dropped. Read when the system is created and at each <see cref="Play"/>.</summary>
+    /// <summary>The most particles alive at once; emission beyond it is dropped. Read every frame: a new value reallocates once
+    /// (live particles beyond it are dropped).</summary>
     public int maxParticles = 100;
 
     /// <summary>True to <see cref="Play"/> each time the component becomes live while not playing.</summary>
@@ -183,6 +184,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Ages and moves the live particles (removing the dead), then emits this step's share of the cycle.</summary>
     private void Simulate(float delta)
     {
+        EnsureCapacity();
         var gravity = new Vector3(0f, -Gravity * gravityModifier, 0f);
         if (simulationSpace == ParticleSimulationSpace.Local && gravityModifier != 0f)
         {
