@@ -63,7 +63,7 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
         {
             order[i] = new SystemItem(visible[i], Vector3.DistanceSquared(visible[i].WorldBounds.Center, eye));
         }
-        order.AsSpan(0, visible.Count).Sort(default(FarthestFirst));
+        SortFarthestFirst(order.AsSpan(0, visible.Count));
 
         SetUniforms(world.Environment, eye);
         Rlgl.DrawRenderBatchActive();
@@ -144,7 +144,7 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
             keys[i] = -Vector3.Dot(position - eye, forward);
             indices[i] = i;
         }
-        keys.Sort(indices);
+        SortByKey(keys, indices);
 
         var mesh = gpu.Mesh;
         var vertices = mesh.VerticesAs<Vector3>();
@@ -219,12 +219,50 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
         return gpu;
     }
 
-    private readonly record struct SystemItem(ParticleSystem System, float DistanceSquared);
-
-    private readonly struct FarthestFirst : IComparer<SystemItem>
+    /// <summary>Insertion sort, farthest first: a frame holds a handful of systems. (The library span sort allocated here every frame.)</summary>
+    private static void SortFarthestFirst(Span<SystemItem> items)
     {
-        public int Compare(SystemItem x, SystemItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
     }
+
+    /// <summary>Shell sort of <paramref name="keys"/> ascending, carrying <paramref name="values"/> along; allocates nothing.</summary>
+    private static void SortByKey(Span<float> keys, Span<int> values)
+    {
+        var gap = 1;
+        while (gap < keys.Length / 3)
+        {
+            gap = (gap * 3) + 1;
+        }
+        for (; gap > 0; gap /= 3)
+        {
+            for (var i = gap; i < keys.Length; i++)
+            {
+                var key = keys[i];
+                var value = values[i];
+                var j = i;
+                while (j >= gap && keys[j - gap] > key)
+                {
+                    keys[j] = keys[j - gap];
+                    values[j] = values[j - gap];
+                    j -= gap;
+                }
+                keys[j] = key;
+                values[j] = value;
+            }
+        }
+    }
+
+    private readonly record struct SystemItem(ParticleSystem System, float DistanceSquared);
 }
 
 /// <summary>The dynamic mesh of one particle system: room for <see cref="Capacity"/> quads.</summary>
