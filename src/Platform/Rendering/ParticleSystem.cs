@@ -30,6 +30,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Each particle's diameter at emission, in units.</summary>
     public float startSize = 0.2f;
 
+    /// <summary>How far below <see cref="startLifetime"/> a particle's lifetime may fall at random: 0 none, 1 down to nothing.</summary>
+    public float startLifetimeRandomness;
+
+    /// <summary>How far below <see cref="startSpeed"/> a particle's speed may fall at random: 0 none, 1 down to standing still.</summary>
+    public float startSpeedRandomness;
+
+    /// <summary>How far below <see cref="startSize"/> a particle's size may fall at random: 0 none, 1 down to nothing.</summary>
+    public float startSizeRandomness;
+
     /// <summary>Particles emitted per second while playing and emission is enabled.</summary>
     public float rateOverTime = 10f;
 
@@ -304,7 +313,9 @@ public sealed class ParticleSystem : Behaviour
                 direction = RandomDirection();
                 break;
         }
-        var velocity = direction * startSpeed;
+        var velocity = direction * Vary(startSpeed, startSpeedRandomness);
+        var lifetime = Vary(startLifetime, startLifetimeRandomness);
+        var size = Vary(startSize, startSizeRandomness);
         if (toWorld)
         {
             position = Vector3.Transform(position, matrix);
@@ -314,13 +325,17 @@ public sealed class ParticleSystem : Behaviour
         {
             Position = position,
             Velocity = velocity,
-            Lifetime = Math.Max(startLifetime, 1e-4f),
+            Lifetime = Math.Max(lifetime, 1e-4f),
             StartColor = startColor,
-            StartSize = startSize,
-            Size = startSize,
+            StartSize = size,
+            Size = size,
             Color = startColor,
         };
     }
+
+    /// <summary><paramref name="value"/> scaled by a random factor in [1 − <paramref name="randomness"/>, 1]; no draw when there is no randomness.</summary>
+    private float Vary(float value, float randomness) =>
+        randomness <= 0f ? value : value * (1f - (Math.Clamp(randomness, 0f, 1f) * Engine.Random.NextFloat()));
 
     private Vector3 RandomDirection()
     {

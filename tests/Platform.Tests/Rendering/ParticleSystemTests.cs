@@ -260,6 +260,24 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Start_randomness_spreads_speed_size_and_lifetime_below_their_start_values()
+    {
+        var system = Emitter(bursts: new ParticleBurst(0f, 100));
+        system.startSpeed = 4f;
+        system.startSize = 0.5f;
+        system.startSpeedRandomness = 0.5f;
+        system.startSizeRandomness = 1f;
+        system.startLifetimeRandomness = 0.2f;
+        world.Step(1);
+        var particles = system.Particles.ToArray();
+        Assert.All(particles, p => Assert.InRange(p.Velocity.Length(), 2f - 1e-4f, 4f + 1e-4f));
+        Assert.All(particles, p => Assert.InRange(p.StartSize, 0f, 0.5f));
+        Assert.All(particles, p => Assert.InRange(p.Lifetime, 8f - 1e-4f, 10f));
+        Assert.True(particles.Max(p => p.Velocity.Length()) - particles.Min(p => p.Velocity.Length()) > 1.5f, "speeds are not spread");
+        Assert.True(particles.Max(p => p.StartSize) - particles.Min(p => p.StartSize) > 0.3f, "sizes are not spread");
+    }
+
+    [Fact]
     public void Particle_systems_are_culled_by_the_box_their_particles_fill()
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
