@@ -297,17 +297,17 @@ public sealed class ParticleSystem : Behaviour
                 position = direction * (shapeRadius * MathF.Cbrt(random.NextFloat()));
                 break;
             case ParticleShapeType.Cone:
-            {
-                var radius = shapeRadius * MathF.Sqrt(random.NextFloat());
-                var around = random.NextFloat() * MathF.Tau;
-                position = new Vector3(radius * MathF.Cos(around), radius * MathF.Sin(around), 0f);
-                // Uniform over the spherical cap within the half angle.
-                var cosine = 1f - (random.NextFloat() * (1f - MathF.Cos(Math.Clamp(shapeAngle, 0f, 180f) * (MathF.PI / 180f))));
-                var sine = MathF.Sqrt(Math.Max(0f, 1f - (cosine * cosine)));
-                var spin = random.NextFloat() * MathF.Tau;
-                direction = new Vector3(sine * MathF.Cos(spin), sine * MathF.Sin(spin), cosine);
-                break;
-            }
+                {
+                    var radius = shapeRadius * MathF.Sqrt(random.NextFloat());
+                    var around = random.NextFloat() * MathF.Tau;
+                    position = new Vector3(radius * MathF.Cos(around), radius * MathF.Sin(around), 0f);
+                    // Uniform over the spherical cap within the half angle.
+                    var cosine = 1f - (random.NextFloat() * (1f - MathF.Cos(Math.Clamp(shapeAngle, 0f, 180f) * (MathF.PI / 180f))));
+                    var sine = MathF.Sqrt(Math.Max(0f, 1f - (cosine * cosine)));
+                    var spin = random.NextFloat() * MathF.Tau;
+                    direction = new Vector3(sine * MathF.Cos(spin), sine * MathF.Sin(spin), cosine);
+                    break;
+                }
             default:
                 position = Vector3.Zero;
                 direction = RandomDirection();
