@@ -78,6 +78,14 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(40, system.ParticleCount);
         world.Step(30);
         Assert.Equal(50, system.ParticleCount);
+
+        // Emit works whether playing or not, under the same cap.
+        system.Stop();
+        system.Clear();
+        system.Emit(3);
+        Assert.Equal(3, system.ParticleCount);
+        system.Emit(80);
+        Assert.Equal(50, system.ParticleCount);
     }
 
     [Fact]
@@ -151,6 +159,22 @@ public sealed class ParticleSystemTests : IDisposable
         world.Step(20);
         Assert.Equal(stillActive, node.ActiveSelf);
         Assert.Equal(stillAlive, node.IsAlive);
+    }
+
+    [Fact]
+    public void An_effect_switched_off_by_its_stop_action_plays_again_when_reactivated()
+    {
+        var system = Emitter(loop: false, lifetime: 0.1f, duration: 0.1f, bursts: new ParticleBurst(0f, 3));
+        system.StopAction = ParticleSystemStopAction.Disable;
+        world.Step(20);
+        Assert.False(system.GameObject.ActiveSelf);
+
+        system.GameObject.SetActive(true);
+        Assert.True(system.IsPlaying);
+        world.Step(1);
+        Assert.Equal(3, system.ParticleCount);
+        world.Step(20);
+        Assert.False(system.GameObject.ActiveSelf);
     }
 
     [Theory]
