@@ -23,9 +23,10 @@ internal sealed partial class LevelAssembly
     private static readonly Color Steel = Color.FromHex("#9AA3AE");
     private static readonly Color BlockRed = Color.FromHex("#E5362B");
     private static readonly Color BlockWhite = Color.FromHex("#F7F4EC");
-    private static readonly Color StoneDark = Color.FromHex("#6E6A66");
-    private static readonly Color StoneMid = Color.FromHex("#8A857F");
-    private static readonly Color StoneLight = Color.FromHex("#A39D95");
+    private static readonly Color StoneDark = Color.FromHex("#5E4A3C");
+    private static readonly Color StoneMid = Color.FromHex("#7D6552");
+    private static readonly Color StoneLight = Color.FromHex("#9A8169");
+    private static readonly Color StoneShadow = Color.FromHex("#8E4E30");
     private static readonly Color MarkerColor = Color.FromHex("#F0532C");
 
     private ObstacleLooks? obstacleLooks;
@@ -67,7 +68,7 @@ internal sealed partial class LevelAssembly
         mine.fXCollision = looks.Blast;
         mine.templateFXHead = looks.Stars;
         mine.timeStan = 2f;
-        Trigger(node, new Vector3(0f, 0.2f, 0f), 0.45f);
+        Trigger(node, new Vector3(0f, 0.2f, 0f), 0.5f);
     }
 
     private static void AddRoadBlock(GameObject node, ObstacleLooks looks)
@@ -192,16 +193,16 @@ internal sealed partial class LevelAssembly
             for (var i = 0; i < 4; i++)
             {
                 var turn = Rotations.AngleAxis(i * 22.5f, Vector3.UnitY);
-                paint.Box(new Vector3(0f, 0.17f, 0f), new Vector3(0.62f, 0.26f, 0.62f), turn, MineBody);
-                paint.Box(new Vector3(0f, 0.17f, 0f), new Vector3(0.66f, 0.08f, 0.66f), turn, i % 2 == 0 ? MineBand : MineBody);
+                paint.Box(new Vector3(0f, 0.2f, 0f), new Vector3(0.78f, 0.3f, 0.78f), turn, MineBody);
+                paint.Box(new Vector3(0f, 0.2f, 0f), new Vector3(0.82f, 0.1f, 0.82f), turn, MineBand);
             }
-            paint.Box(new Vector3(0f, 0.33f, 0f), new Vector3(0.36f, 0.08f, 0.36f), Rotations.AngleAxis(45f, Vector3.UnitY), MineBody);
-            paint.Box(new Vector3(0f, 0.41f, 0f), new Vector3(0.13f, 0.1f, 0.13f), Quaternion.Identity, MineLight);
+            paint.Box(new Vector3(0f, 0.38f, 0f), new Vector3(0.44f, 0.1f, 0.44f), Rotations.AngleAxis(45f, Vector3.UnitY), MineBody);
+            paint.Box(new Vector3(0f, 0.48f, 0f), new Vector3(0.16f, 0.12f, 0.16f), Quaternion.Identity, MineLight);
             for (var i = 0; i < 8; i++)
             {
                 var turn = Rotations.AngleAxis(i * 45f, Vector3.UnitY);
                 var outward = Vector3.Transform(Vector3.UnitZ, turn);
-                paint.Box((outward * 0.37f) + new Vector3(0f, 0.17f, 0f), new Vector3(0.06f, 0.06f, 0.18f), turn, Steel);
+                paint.Box((outward * 0.47f) + new Vector3(0f, 0.2f, 0f), new Vector3(0.07f, 0.07f, 0.26f), turn, Steel);
             }
             return paint.ToMesh("Mine");
         }
@@ -228,14 +229,20 @@ internal sealed partial class LevelAssembly
             return paint.ToMesh("Road Block");
         }
 
-        /// <summary>A lumpy boulder of a few turned blocks in three greys, about 0.9 across.</summary>
+        /// <summary>
+        /// A lumpy brown boulder of a few turned blocks, about a unit across, with its shadow on the road below, so
+        /// it reads as hanging over that spot. Once it drops, the shadow sinks under the road with it.
+        /// </summary>
         private static Mesh StoneMesh()
         {
             var paint = new PaintedMesh();
-            paint.Box(Vector3.Zero, new Vector3(0.72f, 0.62f, 0.7f), Rotations.Euler(12f, 20f, 8f), StoneMid);
-            paint.Box(new Vector3(0.08f, 0.06f, -0.04f), new Vector3(0.6f, 0.7f, 0.58f), Rotations.Euler(-20f, 55f, 25f), StoneDark);
-            paint.Box(new Vector3(-0.1f, 0.12f, 0.08f), new Vector3(0.55f, 0.5f, 0.62f), Rotations.Euler(30f, -25f, -15f), StoneLight);
-            paint.Box(new Vector3(0.12f, -0.14f, 0.1f), new Vector3(0.5f, 0.42f, 0.5f), Rotations.Euler(-8f, 70f, 40f), StoneMid);
+            var ground = new Vector3(0f, 0.01f - StoneHeight, 0f);
+            paint.Box(ground, new Vector3(0.8f, 0.01f, 0.8f), Quaternion.Identity, StoneShadow);
+            paint.Box(ground, new Vector3(0.8f, 0.01f, 0.8f), Rotations.AngleAxis(45f, Vector3.UnitY), StoneShadow);
+            paint.Box(Vector3.Zero, new Vector3(0.8f, 0.7f, 0.78f), Rotations.Euler(12f, 20f, 8f), StoneMid);
+            paint.Box(new Vector3(0.08f, 0.06f, -0.04f), new Vector3(0.68f, 0.78f, 0.64f), Rotations.Euler(-20f, 55f, 25f), StoneDark);
+            paint.Box(new Vector3(-0.1f, 0.12f, 0.08f), new Vector3(0.62f, 0.56f, 0.7f), Rotations.Euler(30f, -25f, -15f), StoneLight);
+            paint.Box(new Vector3(0.12f, -0.14f, 0.1f), new Vector3(0.56f, 0.48f, 0.56f), Rotations.Euler(-8f, 70f, 40f), StoneMid);
             return paint.ToMesh("Stone");
         }
     }
