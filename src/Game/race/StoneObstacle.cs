@@ -44,6 +44,8 @@ public sealed class StoneObstacle : RoadObstacle
     /// <summary>The marker's image, whose alpha blinks.</summary>
     public Image? indicator;
 
+    private readonly List<PathMovementController> racers = [];
+
     /// <inheritdoc />
     protected override Vector3 HeadRaise => new(0f, 1.1f, 0f);
 
@@ -177,16 +179,26 @@ public sealed class StoneObstacle : RoadObstacle
         indicator = null;
     }
 
+    // Walks the stone's own scene, where the level makes its racers, into a list kept for it: the search repeats every
+    // frame while there is no player yet (and always in a scene without racers), so it must not allocate.
     private PathMovementController? FindPlayer()
     {
-        var racers = Engine.Scenes.FindAll<PathMovementController>();
-        for (var i = 0; i < racers.Count; i++)
+        var roots = GameObject.Scene.RootObjects;
+        for (var r = 0; r < roots.Count; r++)
         {
-            if (racers[i].IsPlayer)
+            racers.Clear();
+            roots[r].GetComponentsInChildren(racers);
+            for (var i = 0; i < racers.Count; i++)
             {
-                return racers[i];
+                if (racers[i].IsPlayer)
+                {
+                    var player = racers[i];
+                    racers.Clear();
+                    return player;
+                }
             }
         }
+        racers.Clear();
         return null;
     }
 }

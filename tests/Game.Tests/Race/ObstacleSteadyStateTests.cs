@@ -56,6 +56,21 @@ public sealed class ObstacleSteadyStateTests : IDisposable
         Assert.True(stone.PanelIndicator.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Frames_of_a_stone_still_looking_for_the_player_allocate_nothing()
+    {
+        var stone = Add<StoneObstacle>(new Vector3(0f, 3f, 10f));
+        stone.GameObject.SetActive(true);
+        world.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Null(stone.follower);
+    }
+
     private static T Add<T>(Vector3 position) where T : RoadObstacle, new()
     {
         var node = new GameObject(typeof(T).Name);
