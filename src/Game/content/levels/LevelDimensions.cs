@@ -17,4 +17,22 @@ internal static class LevelDimensions
 
     /// <summary>The most bricks one brick wall may have; each is drawn on its own.</summary>
     public const int MostBricks = 16;
+
+    /// <summary>The farthest an obstacle may stand from a road's centre line: inside the racers' sideways range.</summary>
+    public const double ObstacleReach = 1.8;
+
+    /// <summary>
+    /// How far to either side of an obstacle's centre a racer running past still touches it: the racer's interaction
+    /// sphere (radius 1) and the widest obstacle collider (a road block, 1 wide).
+    /// </summary>
+    public const float ObstacleBlock = 1.5f;
+
+    /// <summary>Obstacles closer than this along a road form one row, which must leave a lane open.</summary>
+    public const float ObstacleRow = 3f;
+
+    /// <summary>The narrowest open lane a row of obstacles must leave within the racers' sideways range.</summary>
+    public const float OpenLane = 0.4f;
+
+    /// <summary>How far past the start line the first obstacle may stand, so no racer is stunned at the countdown.</summary>
+    public const float ObstacleStartClearance = 5f;
 }

@@ -4,7 +4,7 @@ using SerumSprint.Game.Track;
 namespace SerumSprint.Game.Content.Levels;
 
 /// <summary>Reads one level file into a <see cref="LevelDescription"/>, checking every value and the track as a whole.</summary>
-internal static class LevelFileReader
+internal static partial class LevelFileReader
 {
     /// <summary>
     /// The most health a brick wall may have: the plain dummy deals 10 a frame (600 a second at 60 frames per
@@ -28,6 +28,7 @@ internal static class LevelFileReader
         var track = ReadTrack(reader, root);
         var start = ReadStart(reader, reader.Required(root, "$", "start"), "$.start", track[0]);
         var finish = ReadFinish(reader, root, track);
+        CheckObstacleEnds(reader, track, start, finish);
         return new LevelDescription(reader.File, name, fog, sky, start, finish, track);
     }
 
@@ -84,7 +85,7 @@ internal static class LevelFileReader
 
     private static TrackPiece ReadRoad(ContentReader reader, JsonElement item, string path)
     {
-        reader.AllowOnly(item, path, "a Road piece", "type", "length", "shape", "angle", "height", "brickWalls");
+        reader.AllowOnly(item, path, "a Road piece", "type", "length", "shape", "angle", "height", "brickWalls", "obstacles");
         var length = reader.Number(item, path, "length", NumberRange.Positive(120));
         var shape = (PieceShape)reader.Choice(item, path, "shape", Shapes, fallback: "straight");
         var bends = shape is PieceShape.Left or PieceShape.Right;
@@ -104,7 +105,8 @@ internal static class LevelFileReader
             }
             brickWalls.Add(wall);
         }
-        return new TrackPiece { Type = RoadSegmentType.Road, Length = length, Shape = shape, Angle = angle, Rise = rise, BrickWalls = brickWalls };
+        var obstacles = ReadObstacles(reader, item, path, length);
+        return new TrackPiece { Type = RoadSegmentType.Road, Length = length, Shape = shape, Angle = angle, Rise = rise, BrickWalls = brickWalls, Obstacles = obstacles };
     }
 
     private static BrickWallDescription ReadBrickWall(ContentReader reader, JsonElement wall, string path, float pieceLength)

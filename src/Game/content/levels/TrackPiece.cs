@@ -40,4 +40,7 @@ public sealed record TrackPiece
 
     /// <summary>The brick walls standing on a road piece, in order along it.</summary>
     public IReadOnlyList<BrickWallDescription> BrickWalls { get; init; } = [];
+
+    /// <summary>The obstacles on a road piece, in order along it.</summary>
+    public IReadOnlyList<ObstacleDescription> Obstacles { get; init; } = [];
 }

@@ -40,6 +40,19 @@ public sealed class LevelLoadingTests
         { "brick wall past the finish line", level => Piece(level, 4)["brickWalls"] = new JsonArray(new JsonObject { ["at"] = 14, ["health"] = 50 }), "$.track[4].brickWalls[0].at: a brick wall on the last piece must stand before the finish line" },
         { "empty track", level => level["track"] = new JsonArray(), "$.track: must hold at least one piece" },
         { "piece that is not an object", level => Track(level)[1] = 5, "$.track[1]: must be an object, got 5" },
+        { "unknown obstacle kind", level => Obstacles(level, 0, Obstacle("spikes", 12)), "$.track[0].obstacles[0].kind: must be one of mine, element or stone, got \"spikes\"" },
+        { "obstacle beyond its piece", level => Obstacles(level, 0, Obstacle("mine", 25)), "$.track[0].obstacles[0].at: must be a number from 1 to 19, got 25" },
+        { "obstacle off the road", level => Obstacles(level, 0, Obstacle("mine", 12, 2.5)), "$.track[0].obstacles[0].offset: must be a number from -1.8 to 1.8, got 2.5" },
+        { "obstacle without a place", level => Obstacles(level, 0, new JsonObject { ["kind"] = "stone" }), "$.track[0].obstacles[0].at: missing" },
+        { "misspelt obstacle field", level => Obstacles(level, 0, new JsonObject { ["kind"] = "mine", ["at"] = 12, ["ofset"] = 1 }), "$.track[0].obstacles[0].ofset: unknown field for an obstacle; expected kind, at or offset" },
+        { "obstacle that is not an object", level => Piece(level, 0)["obstacles"] = new JsonArray(5), "$.track[0].obstacles[0]: must be an object, got 5" },
+        { "obstacles out of order", level => Obstacles(level, 0, Obstacle("mine", 14), Obstacle("stone", 12)), "$.track[0].obstacles[1].at: obstacles stand in order along the piece" },
+        { "row of obstacles closing the road", level => Obstacles(level, 0, Obstacle("mine", 12, -1), Obstacle("element", 12, 1)), "$.track[0].obstacles[1]: obstacles within 3 of each other along the road must leave a lane at least 0.4 wide open" },
+        { "staggered obstacles closing the road", level => Obstacles(level, 0, Obstacle("mine", 12, -1.2), Obstacle("element", 14.5, 1.2)), "$.track[0].obstacles[1]: obstacles within 3 of each other along the road must leave a lane at least 0.4 wide open" },
+        { "third obstacle closing the lane two left open", level => Obstacles(level, 0, Obstacle("mine", 12, -1.8), Obstacle("element", 12, 1.8), Obstacle("stone", 13, 0)), "$.track[0].obstacles[2]: obstacles within 3 of each other along the road must leave a lane at least 0.4 wide open" },
+        { "obstacle at the start line", level => Obstacles(level, 0, Obstacle("mine", 6)), "$.track[0].obstacles[0].at: an obstacle on the first piece must stand at least 5 past the start line" },
+        { "obstacle past the finish line", level => Obstacles(level, 4, Obstacle("element", 13)), "$.track[4].obstacles[0].at: an obstacle on the last piece must stand before the finish line" },
+        { "obstacles on a pool", level => Obstacles(level, 1, Obstacle("mine", 5)), "$.track[1].obstacles: unknown field for a Pool piece (pools run straight); expected type, length, width or depth" },
     };
 
     [Theory]
@@ -75,6 +88,24 @@ public sealed class LevelLoadingTests
         Assert.Equal([0.2f, 0.8f], level.Start.BotSpots);
         Assert.Equal(-3f, level.Finish.Offset);
         Assert.Equal(Platform.Rendering.Color.FromHex("#3366CC"), level.Sky.Top);
+    }
+
+    [Fact]
+    public void Obstacles_load_in_order_with_their_kind_place_and_offset_and_a_row_may_leave_the_middle_open()
+    {
+        using var folder = new LevelFolder();
+        var level = LevelFolder.ValidLevel();
+        Obstacles(level, 0, Obstacle("mine", 8, -1.8), Obstacle("element", 8, 1.8), Obstacle("stone", 14));
+        Obstacles(level, 4, Obstacle("element", 12, 0.5));
+        folder.WriteLevel("fixture.json", level.ToJsonString());
+        folder.WriteCatalogueOf("fixture.json");
+
+        var loaded = Assert.Single(LevelCatalogue.Load(folder.ContentFolder).Lists[0].Levels);
+        Assert.Equal(
+            [new ObstacleDescription(ObstacleKind.Mine, 8f, -1.8f), new ObstacleDescription(ObstacleKind.Element, 8f, 1.8f), new ObstacleDescription(ObstacleKind.Stone, 14f, 0f)],
+            loaded.Track[0].Obstacles);
+        Assert.Equal([new ObstacleDescription(ObstacleKind.Element, 12f, 0.5f)], loaded.Track[4].Obstacles);
+        Assert.Empty(loaded.Track[2].Obstacles);
     }
 
     public static TheoryData<string, string, string> BadCatalogues => new()
@@ -145,6 +176,18 @@ public sealed class LevelLoadingTests
     private static JsonObject Piece(JsonObject level, int index) => Track(level)[index]!.AsObject();
 
     private static JsonObject BrickWall(JsonObject level) => Piece(level, 0)["brickWalls"]![0]!.AsObject();
+
+    private static void Obstacles(JsonObject level, int piece, params JsonObject[] obstacles) => Piece(level, piece)["obstacles"] = new JsonArray(obstacles);
+
+    private static JsonObject Obstacle(string kind, double at, double? offset = null)
+    {
+        var obstacle = new JsonObject { ["kind"] = kind, ["at"] = at };
+        if (offset is { } sideways)
+        {
+            obstacle["offset"] = sideways;
+        }
+        return obstacle;
+    }
 
     private static JsonObject Wall() => new() { ["type"] = "Wall", ["height"] = 6 };
 }

@@ -85,6 +85,7 @@ internal sealed partial class LevelAssembly(LevelDescription level, GameObject r
                 {
                     AddBrickWall(node, geometry, piece.BrickWalls[w], w);
                 }
+                AddObstacles(node, geometry);
                 break;
         }
         if (index == 0)

@@ -1,3 +1,4 @@
+using SerumSprint.Game.Race;
 using SerumSprint.Game.Track;
 using SerumSprint.Platform.Physics;
 using SerumSprint.Platform.Rendering;
@@ -8,7 +9,7 @@ namespace SerumSprint.Game.Content.Levels.Build;
 /// <summary>
 /// Readies a built level copy in a running scene: joins its road, then merges its static geometry per material
 /// so the whole level draws in a few calls. Bricks and brick walls, which move or vanish during a race, keep their
-/// own renderers. Also applies a level's fog and sky.
+/// own renderers, and so do road obstacles, which are removed when hit. Also applies a level's fog and sky.
 /// </summary>
 public static class LevelSetup
 {
@@ -42,7 +43,8 @@ public static class LevelSetup
         var still = new List<MeshRenderer>(renderers.Count);
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i].GetComponentInParent<Rigidbody>() is null && renderers[i].GetComponentInParent<WallStopper>() is null)
+            if (renderers[i].GetComponentInParent<Rigidbody>() is null && renderers[i].GetComponentInParent<WallStopper>() is null
+                && renderers[i].GetComponentInParent<IObstacle>() is null)
             {
                 still.Add(renderers[i]);
             }

@@ -159,7 +159,10 @@ public sealed class LevelBuildTests
         using var level = new BuiltLevel(file);
         var drawing = level.Root.GetComponentsInChildren<MeshRenderer>().Where(renderer => renderer.IsActiveAndEnabled).ToList();
         var batches = drawing.Where(renderer => renderer.GameObject.Name.StartsWith(LevelSetup.StaticBatchName, StringComparison.Ordinal)).ToList();
-        var loose = drawing.Except(batches).ToList();
+        // Road obstacles vanish when hit, so each keeps its own renderer, one draw apiece; every other loose renderer is a brick.
+        var obstacles = drawing.Where(renderer => renderer.GetComponent<SerumSprint.Game.Race.IObstacle>() is not null).ToList();
+        Assert.Equal(level.Description.Track.Sum(piece => piece.Obstacles.Count), obstacles.Count);
+        var loose = drawing.Except(batches).Except(obstacles).ToList();
 
         Assert.NotEmpty(batches);
         var staticDraws = batches.Sum(batch => batch.Materials.Length);
