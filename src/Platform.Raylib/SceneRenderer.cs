@@ -9,7 +9,8 @@ namespace SerumSprint.Platform.Raylib;
 
 /// <summary>
 /// Draws what each camera sees: clear (colour, sky or depth only), then the visible renderers, opaque ones in
-/// registration order and transparent ones farthest first without writing depth. Each submesh chunk is one
+/// registration order and transparent ones farthest first without writing depth, then the particle systems
+/// (<see cref="ParticlePainter"/>). Each submesh chunk is one
 /// raylib draw with the renderer's model matrix and its material's properties as uniforms.
 /// Handedness: the engine's camera matrices already map its left-handed world to clip space with +X to the
 /// right of the picture, so nothing is mirrored here; only the winding test flips, since faces the game calls
@@ -27,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshUploader meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly SkyPainter sky = new();
+    private readonly ParticlePainter particles = new();
     private readonly List<Renderer> visible = [];
     private DrawItem[] transparent = new DrawItem[64];
     private RlMaterial material;
@@ -98,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         visible.Clear();
+        particles.Draw(camera, world, frame, ref counters);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -113,6 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.ReleaseIdle(frame);
         textures.ReleaseIdle(frame);
+        particles.ReleaseIdle(frame);
     }
 
     /// <summary>The GPU texture of an engine texture (shared with the UI painter).</summary>
@@ -123,6 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         textures.Dispose();
         sky.Dispose();
+        particles.Dispose();
         // The default material owns only its maps array; its shader and texture are raylib's defaults.
         Rl.MemFree(material.Maps);
     }

@@ -103,4 +103,52 @@ internal static class ShaderSources
             finalColor = vec4(colour, 1.0);
         }
         """;
+    /// <summary>Particles: vertices arrive in world space (identity model matrix), with a corner texture coordinate and a colour.</summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A soft round sprite made in the shader: full alpha in the core, falling smoothly to 0 at the quad's inscribed circle,
+    /// so no square edge shows; unlit, tinted by the particle's colour and faded into the fog like the lit shader.
+    /// </summary>
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        float fogAmount(float distance)
+        {
+            int mode = int(fogParams.x + 0.5);
+            if (mode == 1) return clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            if (mode == 2) return 1.0 - exp(-fogParams.y * distance);
+            return 0.0;
+        }
+        void main()
+        {
+            float d = length(fragTexCoord * 2.0 - 1.0);
+            float alpha = fragColor.a * (1.0 - smoothstep(0.3, 1.0, d));
+            if (alpha <= 0.002) discard;
+            float fog = fogAmount(length(fragWorld - cameraPosition));
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), alpha);
+        }
+        """;
 }

@@ -8,7 +8,7 @@ namespace SerumSprint.Window.Tests.Probe;
 /// Opens the probe scene in a real window: <c>--frames N</c> (default 30), <c>--screenshot FILE</c>,
 /// <c>--boxes N</c> extra boxes (default 0), <c>--fps N</c> target frame rate (default uncapped),
 /// <c>--fixed-step</c> (game time advances 1/60 s a frame), <c>--quit-on-click</c> (a click on the picture fills the bar and quits), <c>--solid</c> (no sky), <c>--morph</c> (the morph
-/// scene instead: weighted, skinned and blend-shaped meshes), <c>--report</c> to print frame rate and draw statistics.
+/// scene instead: weighted, skinned and blend-shaped meshes), <c>--particles</c> (the particle scene instead), <c>--report</c> to print frame rate and draw statistics.
 /// Exit codes: 0 done, 2 bad arguments, 3 no display.
 /// </summary>
 internal static class Program
@@ -22,6 +22,7 @@ internal static class Program
         var quitOnClick = false;
         var solid = false;
         var morph = false;
+        var particles = false;
         float? fixedStep = null;
         var targetFrameRate = -1;
         for (var i = 0; i < args.Length; i++)
@@ -48,6 +49,9 @@ internal static class Program
                 case "--morph":
                     morph = true;
                     break;
+                case "--particles":
+                    particles = true;
+                    break;
                 case "--fixed-step":
                     fixedStep = 1f / 60f;
                     break;
@@ -68,7 +72,11 @@ internal static class Program
                 return 3;
             }
             engine.Time.TargetFrameRate = targetFrameRate;
-            if (morph)
+            if (particles)
+            {
+                ParticleProbeScene.Build(engine);
+            }
+            else if (morph)
             {
                 MorphProbeScene.Build(engine);
             }

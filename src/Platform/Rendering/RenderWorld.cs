@@ -11,6 +11,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> renderers = [];
     private readonly List<SkinnedMeshRenderer> skinnedRenderers = [];
     private readonly List<DirectionalLight> lights = [];
+    private readonly List<ParticleSystem> particleSystems = [];
     private bool cameraOrderDirty;
 
     /// <summary>Ambient light, fog and sky.</summary>
@@ -34,6 +35,9 @@ public sealed class RenderWorld
 
     /// <summary>The enabled renderers (plain and skinned) in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>The enabled particle systems in the order they were enabled.</summary>
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
 
     /// <summary>The enabled directional lights in the order they were enabled.</summary>
     public IReadOnlyList<DirectionalLight> Lights => lights;
@@ -87,6 +91,39 @@ public sealed class RenderWorld
         }
         return culled;
     }
+
+    /// <summary>
+    /// Fills <paramref name="visible"/> (cleared first) with the particle systems <paramref name="camera"/> draws: enabled,
+    /// with live particles, on a layer in its culling mask, and with world bounds that reach into its frustum cut where fog
+    /// becomes opaque. Returns how many were culled. Allocates nothing once the list has grown.
+    /// </summary>
+    public int CullParticles(Camera camera, List<ParticleSystem> visible)
+    {
+        visible.Clear();
+        var frustum = Frustum.FromCamera(camera, Environment.OpaqueFogDistance);
+        var culled = 0;
+        for (var i = 0; i < particleSystems.Count; i++)
+        {
+            var system = particleSystems[i];
+            if (system.ParticleCount == 0 || !camera.SeesLayer(system.Layer))
+            {
+                continue;
+            }
+            if (frustum.Intersects(system.WorldBounds))
+            {
+                visible.Add(system);
+            }
+            else
+            {
+                culled++;
+            }
+        }
+        return culled;
+    }
+
+    internal void Add(ParticleSystem system) => particleSystems.Add(system);
+
+    internal void Remove(ParticleSystem system) => particleSystems.Remove(system);
 
     internal void Add(Camera camera)
     {
