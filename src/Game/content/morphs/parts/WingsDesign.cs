@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Game.Content.Creature;
 using SerumSprint.Game.Content.Morphs.Design;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Animation;
@@ -26,6 +27,8 @@ internal static class WingsDesign
         var pivots = new int[2];
         var wings = new int[2][];
         AnimatorController[] swings = [PartSwingAnimations.Wing(-1f), PartSwingAnimations.Wing(1f)];
+        // The left wing alone takes the flight's trail and tilt: both wings fly together, and the dummy's node is one.
+        CreatureEffectHooks.AddWingHooks(swings[0]);
         for (var w = 0; w < 2; w++)
         {
             var side = w == 0 ? -1f : 1f;
