@@ -1,14 +1,13 @@
 using System.Numerics;
 using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Scene;
-using SerumSprint.Platform.Tweening;
 
 namespace SerumSprint.Game.Race.Animation;
 
 /// <summary>
 /// Splashes at the moments of the swim stroke, 0.8 up (world) and 0.2 ahead of the dummy's node, and the dummy sinks
 /// into the water while it swims: entering the state records the node's local position and sinks it 0.37 over 0.3 s,
-/// leaving brings it back to the recorded height over 0.3 s. Only one controller of a creature may carry it, as the
+/// leaving brings it back to the recorded height over 0.3 s (with the default ease, by the dummy's <see cref="DummyPoseEaser"/>). Only one controller of a creature may carry it, as the
 /// dummy's node is shared.
 /// </summary>
 public sealed class SwimBehaviour : CycleBehaviour
@@ -24,8 +23,6 @@ public sealed class SwimBehaviour : CycleBehaviour
 
     /// <summary>The dummy node's local position when the swim state started.</summary>
     public Vector3 runPos;
-
-    private Tween? sink;
 
     /// <inheritdoc />
     public override float ResetThreshold => 0.9f;
@@ -60,11 +57,6 @@ public sealed class SwimBehaviour : CycleBehaviour
     /// <inheritdoc />
     protected override Vector3 EffectPosition(Transform node) => node.Position + (0.8f * Vector3.UnitY) + (0.2f * node.Forward);
 
-    // One height tween at a time: a rise cut short by a new sink must not pull the other way.
-    private void TweenHeight(Transform node, float height)
-    {
-        sink?.Kill();
-        sink = node.Engine.Tweens.To(() => node.LocalPosition.Y, y => node.LocalPosition = node.LocalPosition with { Y = y }, height, SinkSeconds)
-            .SetLink(node.GameObject);
-    }
+    // One height ease at a time: a rise cut short by a new sink must not pull the other way.
+    private static void TweenHeight(Transform node, float height) => DummyPoseEaser.On(node).EaseHeight(height, SinkSeconds);
 }

@@ -4,7 +4,6 @@ using SerumSprint.Game.Pickups;
 using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Scene;
-using SerumSprint.Platform.Tweening;
 
 namespace SerumSprint.Game.Race.Animation;
 
@@ -38,7 +37,6 @@ public sealed class WingsFlyBehaviour : StateMachineBehaviour
     public PathMovementController? pathMover;
 
     private Transform? controllerNode;
-    private Tween? tilt;
 
     /// <inheritdoc />
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
@@ -90,8 +88,7 @@ public sealed class WingsFlyBehaviour : StateMachineBehaviour
         {
             return;
         }
-        tilt?.Kill();
-        tilt = dummy!.Transform.TweenLocalRotation(Rotations.AngleAxis(angle, Vector3.UnitX), RotateSeconds);
+        DummyPoseEaser.On(dummy!.Transform).EaseRotation(Rotations.AngleAxis(angle, Vector3.UnitX), RotateSeconds);
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using SerumSprint.Game.Content.Creature;
 using SerumSprint.Game.Content.Morphs.Design;
 using SerumSprint.Game.Morph;
+using SerumSprint.Game.Race.Animation;
 using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Rendering;
 
@@ -60,6 +61,8 @@ internal static class WingsDesign
             {
                 nodes[parents[w]]!.GameObject.AddComponent<Animator>().Controller = swings[w];
             }
+            // The left wing's controller carries the flight hook, whose trail this gives back if the wing goes mid-flight.
+            nodes[parents[0]]!.GameObject.AddComponent<FlyTrailKeeper>();
             var animation = part.AddComponent<WingsMorphAnimation>();
             animation.AWingParent = nodes[pivots[0]];
             animation.aWingJoints = MorphPartDesign.Nodes(nodes, wings[0]);
