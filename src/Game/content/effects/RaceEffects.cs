@@ -139,6 +139,7 @@ public static class RaceEffects
     {
         var stars = Emitter(root, new Color(1f, 0.9f, 0.3f, 1f), 0.6f);
         stars.duration = StunSeconds;
+        stars.loop = false;
         stars.rateOverTime = 10f;
         stars.bursts = [new ParticleBurst(0f, 4)];
         stars.shape = ParticleShapeType.Sphere;
