@@ -58,7 +58,7 @@ public static class RaceEffects
     public static Template StepDustTemplate { get; } = new(StepDust, static root =>
     {
         root.Transform.Rotation = Upward;
-        var dust = OneShot(root, new Color(0.86f, 0.76f, 0.6f, 0.75f), DustSeconds, count: 5);
+        var dust = OneShot(root, new Color(0.78f, 0.66f, 0.5f, 0.9f), DustSeconds, count: 5);
         dust.startSpeed = 1.1f;
         dust.startSpeedRandomness = 0.6f;
         dust.startSize = 0.32f;
@@ -73,7 +73,7 @@ public static class RaceEffects
     public static Template SwimSplashTemplate { get; } = new(SwimSplash, static root =>
     {
         root.Transform.Rotation = Upward;
-        var drops = OneShot(root, new Color(0.82f, 0.93f, 1f, 0.9f), SplashSeconds, count: 7);
+        var drops = OneShot(root, new Color(0.62f, 0.84f, 1f, 0.95f), SplashSeconds, count: 7);
         drops.startSpeed = 3.2f;
         drops.startSpeedRandomness = 0.5f;
         drops.startSize = 0.14f;
@@ -104,31 +104,31 @@ public static class RaceEffects
     /// <summary>The punch template: a flash of yellow sparks and a puff of brick dust.</summary>
     public static Template PunchHitTemplate { get; } = new(PunchHit, static root =>
     {
-        var sparks = OneShot(root, new Color(1f, 0.92f, 0.45f, 1f), PunchSeconds, count: 7);
+        var sparks = OneShot(root, new Color(1f, 0.92f, 0.45f, 1f), PunchSeconds, count: 8);
         sparks.shape = ParticleShapeType.Sphere;
         sparks.shapeRadius = 0.05f;
-        sparks.startSpeed = 3f;
+        sparks.startSpeed = 3.5f;
         sparks.startSpeedRandomness = 0.4f;
-        sparks.startSize = 0.16f;
+        sparks.startSize = 0.22f;
         sparks.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.2f);
         var dust = OneShot(root, new Color(0.78f, 0.42f, 0.3f, 0.7f), PunchSeconds, count: 3);
         dust.shape = ParticleShapeType.Sphere;
         dust.shapeRadius = 0.1f;
         dust.startSpeed = 0.7f;
-        dust.startSize = 0.35f;
+        dust.startSize = 0.45f;
         dust.sizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 1.4f);
     });
 
     /// <summary>The flight trail template: a looping stream of pale puffs left behind where the racer was.</summary>
     public static Template FlyTrailTemplate { get; } = new(FlyTrail, static root =>
     {
-        var trail = Emitter(root, new Color(0.85f, 0.93f, 1f, 0.6f), TrailSeconds);
+        var trail = Emitter(root, new Color(0.7f, 0.86f, 1f, 0.8f), TrailSeconds);
         trail.loop = true;
         trail.rateOverTime = 36f;
         trail.shape = ParticleShapeType.Sphere;
         trail.shapeRadius = 0.15f;
         trail.startSpeed = 0.15f;
-        trail.startSize = 0.3f;
+        trail.startSize = 0.38f;
         trail.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.3f);
         trail.maxParticles = 24;
         root.AddComponent<PooledEffect>();
