@@ -94,6 +94,17 @@ public sealed class AnimatorState
         behaviourFactories.Add(create);
     }
 
+    /// <summary>New instances of this state's hooks, in the order added, made as an animator makes them when it binds.</summary>
+    public StateMachineBehaviour[] CreateBehaviours()
+    {
+        var made = new StateMachineBehaviour[behaviourFactories.Count];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = behaviourFactories[i]();
+        }
+        return made;
+    }
+
     /// <inheritdoc />
     public override string ToString() => Name;
 }

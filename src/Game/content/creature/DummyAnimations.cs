@@ -44,10 +44,15 @@ public static class DummyAnimations
     /// <summary>Every bool state, in the order the creature viewer's keys play them; "climbOn" is the trigger state.</summary>
     public static IReadOnlyList<string> BoolStates { get; } = [Idle, Run, Swim, Climb, Fly, Hit];
 
-    /// <summary>A new controller with every state, its clip and its transitions.</summary>
-    public static AnimatorController BuildController() => VerbController.Build(
-        "Dummy Animations",
-        new VerbController.Clips(IdleClip(), RunClip(), SwimClip(), ClimbClip(), ClimbOnClip(), FlyClip(), HitClip()));
+    /// <summary>A new controller with every state, its clip, its transitions and the race's hooks (<see cref="CreatureEffectHooks"/>).</summary>
+    public static AnimatorController BuildController()
+    {
+        var controller = VerbController.Build(
+            "Dummy Animations",
+            new VerbController.Clips(IdleClip(), RunClip(), SwimClip(), ClimbClip(), ClimbOnClip(), FlyClip(), HitClip()));
+        CreatureEffectHooks.AddBodyHooks(controller);
+        return controller;
+    }
 
     /// <summary>One sine cycle per unit of <paramref name="t"/>, shifted by <paramref name="phase"/> cycles; the clips' common swing.</summary>
     internal static float Wave(float t, float phase = 0f) => MathF.Sin(MathF.Tau * (t + phase));

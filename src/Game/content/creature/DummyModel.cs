@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
+using SerumSprint.Game.Race.Animation;
 using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
@@ -70,7 +71,7 @@ public sealed class DummyModel
     /// <summary>The controller every copy's animator plays.</summary>
     public AnimatorController Controller { get; }
 
-    /// <summary>The template whose copies are dummies: <see cref="Dummy"/>, an <see cref="Animator"/>, the body's <see cref="HumanBodyMorphAnimation"/> and <see cref="BodyAnimationLinker"/>, and <see cref="DummyTrousers"/> on the root; the skeleton and the body below it.</summary>
+    /// <summary>The template whose copies are dummies: <see cref="Dummy"/>, an <see cref="Animator"/>, the body's <see cref="HumanBodyMorphAnimation"/> and <see cref="BodyAnimationLinker"/>, <see cref="DummyPoseEaser"/> and <see cref="DummyTrousers"/> on the root; the skeleton and the body below it.</summary>
     public Template Template { get; }
 
     private void Build(GameObject root)
@@ -106,6 +107,8 @@ public sealed class DummyModel
         // The body's verbs come through its morph animation, and other parts link their bones to it, as on the plain body.
         root.AddComponent<HumanBodyMorphAnimation>();
         root.AddComponent<BodyAnimationLinker>();
+        // The swim and fly hooks ease the dummy's node through it; made here, a racer's first swim allocates nothing.
+        root.AddComponent<DummyPoseEaser>();
         // Last, so that it finds the body's renderer when it is created.
         var trousers = root.AddComponent<DummyTrousers>();
         trousers.defaultTextureAlbedo = PlainAlbedo;

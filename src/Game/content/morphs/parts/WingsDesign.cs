@@ -1,6 +1,8 @@
 using System.Numerics;
+using SerumSprint.Game.Content.Creature;
 using SerumSprint.Game.Content.Morphs.Design;
 using SerumSprint.Game.Morph;
+using SerumSprint.Game.Race.Animation;
 using SerumSprint.Platform.Animation;
 using SerumSprint.Platform.Rendering;
 
@@ -26,6 +28,8 @@ internal static class WingsDesign
         var pivots = new int[2];
         var wings = new int[2][];
         AnimatorController[] swings = [PartSwingAnimations.Wing(-1f), PartSwingAnimations.Wing(1f)];
+        // The left wing alone takes the flight's trail and tilt: both wings fly together, and the dummy's node is one.
+        CreatureEffectHooks.AddWingHooks(swings[0]);
         for (var w = 0; w < 2; w++)
         {
             var side = w == 0 ? -1f : 1f;
@@ -57,6 +61,8 @@ internal static class WingsDesign
             {
                 nodes[parents[w]]!.GameObject.AddComponent<Animator>().Controller = swings[w];
             }
+            // The left wing's controller carries the flight hook, whose trail this gives back if the wing goes mid-flight.
+            nodes[parents[0]]!.GameObject.AddComponent<FlyTrailKeeper>();
             var animation = part.AddComponent<WingsMorphAnimation>();
             animation.AWingParent = nodes[pivots[0]];
             animation.aWingJoints = MorphPartDesign.Nodes(nodes, wings[0]);
