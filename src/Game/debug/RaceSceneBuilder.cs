@@ -42,6 +42,10 @@ public static class RaceSceneBuilder
 
     /// <summary>Registers the scene with <paramref name="scenes"/>.</summary>
     public static void Register(SceneManager scenes, LevelCatalogue levels, MorphCatalogue morphs, RaceSettings settings) =>
+        Register(scenes, RaceLevels.Containers(levels), morphs, settings);
+
+    /// <summary>Registers the scene racing the level lists <paramref name="levels"/> with <paramref name="scenes"/>.</summary>
+    public static void Register(SceneManager scenes, List<LevelSystem.LevelsContainer> levels, MorphCatalogue morphs, RaceSettings settings) =>
         scenes.Register(SceneName, scene => Build(scene, levels, morphs, settings));
 
     /// <summary>
@@ -66,7 +70,7 @@ public static class RaceSceneBuilder
     }
 
     /// <summary>Fills <paramref name="scene"/>, which is being built.</summary>
-    public static void Build(Scene scene, LevelCatalogue levels, MorphCatalogue morphs, RaceSettings settings)
+    public static void Build(Scene scene, List<LevelSystem.LevelsContainer> levels, MorphCatalogue morphs, RaceSettings settings)
     {
         var engine = Engine.Current;
         var camera = SceneUi.Camera("Main Camera", CameraClearMode.Sky);
@@ -82,7 +86,7 @@ public static class RaceSceneBuilder
 
         var runtime = new GameObject("Runtime");
         var levelSystem = Child(runtime, "LevelSystem").AddComponent<LevelSystem>();
-        levelSystem.levelsContainers = RaceLevels.Containers(levels);
+        levelSystem.levelsContainers = levels;
         levelSystem.fogStart = LevelSetup.FogStart;
         levelSystem.fogEnd = LevelSetup.FogEnd;
         var morphSystem = Child(runtime, "MorphSystem").AddComponent<MorphSystem>();
