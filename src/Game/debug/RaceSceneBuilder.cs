@@ -142,7 +142,7 @@ public static class RaceSceneBuilder
     // Low on the race screen, navy on a white pill so it reads over any sky; hidden until the finish.
     private static TextLabel FinishedLabel(GameObject raceScreen)
     {
-        var pill = SceneUi.Node("FinishedPanel", raceScreen, new Vector2(0.5f, 0.30f), new Vector2(600f, 170f));
+        var pill = SceneUi.Node("FinishedPanel", raceScreen, new Vector2(0.5f, 0.16f), new Vector2(600f, 170f));
         SceneUi.Image(pill, new Color(1f, 1f, 1f, 0.92f)).Texture = Content.Ui.UiShapes.RoundedRect(600, 170, 40f, 1.5f, "Finished Panel");
         var text = SceneUi.FullNode("Finished", pill.GameObject);
         SceneUi.Label(text, string.Empty, 44, TextAlignment.MiddleCenter, GameUiBuilder.Ink);

@@ -13,7 +13,8 @@ namespace SerumSprint.Game.Content.Racer;
 /// The racer every level creates for the player and the bots: the controller and path movement on the root, the
 /// "Body" part that carries and leans the dummy, two view cameras behind it (near and far; the remote setting
 /// <c>cameraViewIndex</c> picks one, the far one by default), the interaction sphere, and a soft round shadow on
-/// the road under it. The view cameras are poses for the camera rig and never draw themselves.
+/// the road under it. The view cameras are poses for the camera rig, kept upright behind the racer
+/// (<see cref="UprightView"/>), and never draw themselves.
 /// </summary>
 public static class RacerTemplate
 {
@@ -66,7 +67,7 @@ public static class RacerTemplate
         sphere.Center = new Vector3(0f, 0.8f, 0f);
         sphere.IsTrigger = true;
 
-        controller.viewsEye = [View(root, "View Near", new Vector3(0f, 3.2f, -4.6f), 14f), View(root, "View Far", new Vector3(0f, 4.6f, -6.8f), 18f)];
+        controller.viewsEye = [View(root, "View Near", 3.2f, 4.6f, 14f), View(root, "View Far", 4.6f, 6.8f, 18f)];
 
         var shadow = new GameObject("Shadow");
         shadow.Transform.SetParent(root.Transform, false);
@@ -75,13 +76,19 @@ public static class RacerTemplate
         renderer.Material = new Material(name: "Racer Shadow") { Transparent = true };
     }
 
-    // A camera behind the racer looking down at the road a little ahead of it; disabled, as only its pose is used.
-    private static Camera View(GameObject root, string name, Vector3 localPosition, float pitchDegrees)
+    // A camera behind the racer looking down at the road a little ahead of it, kept upright on walls; disabled, as
+    // only its pose is used.
+    private static Camera View(GameObject root, string name, float height, float distance, float pitchDegrees)
     {
         var node = new GameObject(name);
         node.Transform.SetParent(root.Transform, false);
-        node.Transform.LocalPosition = localPosition;
+        node.Transform.LocalPosition = new Vector3(0f, height, -distance);
         node.Transform.LocalRotation = Rotations.Euler(pitchDegrees, 0f, 0f);
+        var upright = node.AddComponent<UprightView>();
+        upright.racer = root.Transform;
+        upright.height = height;
+        upright.distance = distance;
+        upright.pitch = pitchDegrees;
         var camera = node.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;

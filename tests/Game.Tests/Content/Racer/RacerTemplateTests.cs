@@ -1,6 +1,8 @@
+using System.Numerics;
 using SerumSprint.Game.Content.Racer;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Tests.Race;
+using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Physics;
 using SerumSprint.Platform.Rendering;
 
@@ -25,6 +27,40 @@ public sealed class RacerTemplateTests : IDisposable
 
         Assert.Equal(deflection, curve.Evaluate(drag), 2);
         Assert.Equal(-curve.Evaluate(drag), curve.Evaluate(-drag), 5);
+    }
+
+    // The racer's forward and up, and the level heading its view keeps behind it.
+    public static TheoryData<Vector3, Vector3, Vector3> Headings => new()
+    {
+        { Vector3.UnitZ, Vector3.UnitY, Vector3.UnitZ },
+        { Vector3.Normalize(new Vector3(1f, 0.5f, 1f)), Vector3.UnitY, Vector3.Normalize(new Vector3(1f, 0f, 1f)) },
+        // Climbing: facing straight up with its back to the road, the heading is into the wall.
+        { Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitZ },
+        { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX },
+        { -Vector3.UnitY, Vector3.UnitZ, Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(Headings))]
+    public void The_view_keeps_behind_the_racers_level_heading_even_on_a_wall(Vector3 forward, Vector3 up, Vector3 heading)
+    {
+        var found = UprightView.LevelHeading(forward, up, -Vector3.UnitX);
+
+        Assert.True(Vector3.Distance(heading, found) < 1e-4f, $"heading {found}, expected {heading}");
+    }
+
+    [Fact]
+    public void An_upright_view_stands_above_and_behind_a_climbing_racer_and_looks_at_the_wall()
+    {
+        var racer = world.Engine.Scenes.Instantiate(RacerTemplate.Create());
+        // Facing up a wall that stands ahead along +Z, its back to the road.
+        racer.Transform.SetPositionAndRotation(new Vector3(0f, 3f, 10f), Rotations.LookRotation(Vector3.UnitY, -Vector3.UnitZ));
+        world.Step();
+
+        var view = racer.GetComponent<PathMovementController>()!.viewsEye[1].Transform;
+        Assert.True(view.Position.Y > racer.Transform.Position.Y + 2f, "the view sank below the climber");
+        Assert.True(view.Position.Z < racer.Transform.Position.Z - 3f, "the view is not behind the climber");
+        Assert.True(view.Forward.Z > 0.9f, "the view does not look at the wall");
     }
 
     [Fact]

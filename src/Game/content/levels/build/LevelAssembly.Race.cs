@@ -41,6 +41,7 @@ internal sealed partial class LevelAssembly
                 break;
             case RoadSegmentType.Wall:
                 node.AddComponent<WallMoveScenario>();
+                node.AddComponent<UprightOnWall>();
                 break;
             case null:
                 node.AddComponent<FlyMoveScenario>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SerumSprint.Game.Content.Levels.Build;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Track;
@@ -35,6 +36,13 @@ public sealed class LevelRaceTests
             if (ground is null)
             {
                 Assert.NotNull(segment.GetComponent<PathCurvePosition>());
+            }
+            if (ground?.segmentType == RoadSegmentType.Wall)
+            {
+                // A climber stands upright half-way up, the wall ahead of it.
+                var rotation = segment.GetRotationAtTime(0.5f);
+                Assert.True(Vector3.Transform(Vector3.UnitY, rotation).Y > 0.99f, $"a climber on {segment.GameObject.Name} is not upright");
+                Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, rotation), segment.Transform.Forward) > 0.99f, $"a climber on {segment.GameObject.Name} does not face the wall");
             }
         }
         var level = root.GetComponent<Level>()!;
