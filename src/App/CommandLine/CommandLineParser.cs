@@ -43,7 +43,7 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
                 ? ParseResult.Success(options with { ViewLevel = level })
                 : Expected(option, "a level number ≥ 1", value)),
-        new("--race", "N", "race level N of the level list the remote settings select, from the loading screen to the finish, instead of the game; with --headless, print each racer's time and place and exit",
+        new("--race", "N", "race level N (the player's level number: past the end it wraps round the level list the remote settings select) from the loading screen to the finish, instead of the game; with --headless, print each racer's time and place and exit",
             static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
                 ? ParseResult.Success(options with { Race = level })
                 : Expected(option, "a level number ≥ 1", value)),

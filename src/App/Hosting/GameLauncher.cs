@@ -83,19 +83,16 @@ internal static class GameLauncher
         if (catalogue is not null && options.ViewLevel is { } viewNumber)
         {
             // The viewer shows the list the remote settings select, as the game will: --remote levelsContainer=1 shows list B.
-            viewedLevel = FindViewedLevel(catalogue, viewNumber, PublisherSdk.MirvoGameConfig.levelsContainer, "--view-level");
+            viewedLevel = FindViewedLevel(catalogue, viewNumber, PublisherSdk.MirvoGameConfig.levelsContainer);
             if (viewedLevel is null)
             {
                 return ExitCodes.Usage;
             }
         }
 
+        // The race's number is the player's level number: past the end of the list it wraps round, as in the game.
         if (catalogue is not null && options.Race is { } raceNumber)
         {
-            if (FindViewedLevel(catalogue, raceNumber, PublisherSdk.MirvoGameConfig.levelsContainer, "--race") is null)
-            {
-                return ExitCodes.Usage;
-            }
             // Every racer's line goes to the standard output, the log to the standard error.
             RaceSceneBuilder.Register(engine.Scenes, catalogue, morphs!, new RaceSettings(raceNumber, playerMorphs!, options.Headless, static lines =>
             {
@@ -153,12 +150,12 @@ internal static class GameLauncher
 
     /// <summary>Level <paramref name="number"/> of the level list of <paramref name="version"/> (the first list when none
     /// has that version), or null after printing one line when the list is shorter.</summary>
-    private static LevelDescription? FindViewedLevel(LevelCatalogue catalogue, int number, int version, string option)
+    private static LevelDescription? FindViewedLevel(LevelCatalogue catalogue, int number, int version)
     {
         var list = catalogue.Select(version);
         if (number > list.Levels.Count)
         {
-            Console.Error.WriteLine($"SerumSprint: {option}: expected a level of list {list.VersionName} from 1 to {list.Levels.Count}, got {number}");
+            Console.Error.WriteLine($"SerumSprint: --view-level: expected a level of list {list.VersionName} from 1 to {list.Levels.Count}, got {number}");
             return null;
         }
         return list.Levels[number - 1];

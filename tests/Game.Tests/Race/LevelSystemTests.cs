@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Content.Levels.Build;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Tests.Content.Levels;
-using SerumSprint.Game.Content.Levels.Build;
 using SerumSprint.Platform.Services;
 
 namespace SerumSprint.Game.Tests.Race;
