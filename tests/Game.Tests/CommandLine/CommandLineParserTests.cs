@@ -30,6 +30,9 @@ public class CommandLineParserTests
         { ["--help"], Windowed with { ShowHelp = true } },
         { ["--version"], Windowed with { ShowVersion = true } },
         { ["--version", "--headless"], Windowed with { ShowVersion = true, Headless = true } },
+        { ["--race", "3"], Windowed with { Race = 3 } },
+        { ["--race=1", "--headless", "--seed", "4"], Windowed with { Race = 1, Headless = true, Seed = 4 } },
+        { ["--race", "25", "--fixed-step", "--frames", "400", "--screenshot", "r.png"], Windowed with { Race = 25, FixedStep = true, Frames = 400, ScreenshotPath = "r.png" } },
     };
 
     [Theory]
@@ -104,7 +107,32 @@ public class CommandLineParserTests
         { ["--frames", "abc", "--bogus"], ["--frames:", "got 'abc'"] },
         { ["--bogus", "--frames", "abc"], ["unknown option '--bogus'"] },
         { ["--help", "--bogus"], ["unknown option '--bogus'"] },
+        { ["--race", "0"], ["--race: expected a level number ≥ 1", "got '0'"] },
+        { ["--race", "two"], ["--race:", "got 'two'"] },
+        { ["--race"], ["--race: missing value"] },
+        { ["--race", "2", "--view-level", "2"], ["--race", "opens a scene of its own"] },
+        { ["--view-creature", "--race", "2"], ["--race", "opens a scene of its own"] },
+        { ["--morphs", "Wings"], ["--morphs", "add --race N"] },
+        { ["--race", "1", "--morphs", "Wings,,Frog Legs"], ["--morphs: expected morph names separated by commas", "got 'Wings,,Frog Legs'"] },
+        { ["--race", "1", "--morphs="], ["--morphs: expected morph names"] },
+        { ["--race", "1", "--morphs"], ["--morphs: missing value"] },
     };
+
+    // The names are checked against the morph catalogue once the content is loaded, not here.
+    [Theory]
+    [InlineData("Wings", new[] { "Wings" })]
+    [InlineData("Crocodile Tail,Wings", new[] { "Crocodile Tail", "Wings" })]
+    [InlineData(" Wings , Frog Legs ", new[] { "Wings", "Frog Legs" })]
+    [InlineData("Wings,Wings", new[] { "Wings", "Wings" })]
+    [InlineData("Unknown", new[] { "Unknown" })]
+    public void Morph_names_are_split_at_commas_and_trimmed_in_order(string value, string[] names)
+    {
+        var result = CommandLineParser.Parse(["--race", "2", "--morphs", value]);
+
+        Assert.True(result.IsSuccess, result.Error);
+        Assert.Equal(names, result.Options.Morphs);
+        Assert.Equal(2, result.Options.Race);
+    }
 
     [Theory]
     [MemberData(nameof(BadArguments))]
@@ -130,6 +158,8 @@ public class CommandLineParserTests
     [InlineData("--remote KEY=VALUE")]
     [InlineData("--remote-file FILE")]
     [InlineData("--seed N")]
+    [InlineData("--race N")]
+    [InlineData("--morphs A,B,…")]
     [InlineData("--log-level LEVEL")]
     [InlineData("--help")]
     [InlineData("--version")]

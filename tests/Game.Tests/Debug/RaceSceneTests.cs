@@ -1,0 +1,148 @@
+using System.Numerics;
+using SerumSprint.Game.Debug;
+using SerumSprint.Game.Flow;
+using SerumSprint.Game.Race;
+using SerumSprint.Game.Tests.Content.Levels;
+using SerumSprint.Game.Ui;
+using SerumSprint.Platform.Diagnostics;
+
+namespace SerumSprint.Game.Tests.Debug;
+
+/// <summary>The race test scene run headless: whole races, their results, the finish and the next level.</summary>
+public sealed class RaceSceneTests
+{
+    public static TheoryData<int> ListALevels
+    {
+        get
+        {
+            var levels = new TheoryData<int>();
+            for (var i = 1; i <= ShippedLevels.Catalogue.Find(0)!.Levels.Count; i++)
+            {
+                levels.Add(i);
+            }
+            return levels;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ListALevels))]
+    public void Every_level_of_list_A_runs_to_the_finish_with_the_plain_dummy(int level)
+    {
+        using var scene = new RaceScene(level);
+        var lines = scene.RunToEnd();
+
+        var racers = 1 + ShippedLevels.Catalogue.Find(0)!.Levels[level - 1].Start.BotSpots.Count;
+        Assert.Equal(racers, lines.Length);
+        Assert.DoesNotContain(lines, line => line.Contains("not finished", StringComparison.Ordinal));
+        Assert.Single(lines, line => line.EndsWith("morphs: plain  (player)", StringComparison.Ordinal));
+        Assert.True(scene.Engine.QuitRequested);
+        Assert.Empty(scene.Messages(LogLevel.Error));
+        var warnings = scene.Messages(LogLevel.Warning);
+        Assert.True(warnings.Length == 0, string.Join(" | ", warnings));
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_bots_and_crossing_times_and_another_seed_other_bots()
+    {
+        string[] Run(int seed)
+        {
+            using var scene = new RaceScene(4, seed: seed);
+            return scene.RunToEnd();
+        }
+
+        var first = Run(11);
+        Assert.Equal(first, Run(11));
+        var others = Enumerable.Range(12, 4).Select(Run).ToArray();
+        Assert.Contains(others, lines => !lines.SequenceEqual(first));
+    }
+
+    [Fact]
+    public void Results_are_in_finishing_order_with_places_times_and_the_player_marked()
+    {
+        using var scene = new RaceScene(1);
+        var lines = scene.RunToEnd();
+
+        string[] places = ["1st", "2nd", "3rd", "4th"];
+        var times = new List<float>();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Assert.StartsWith(places[i] + "  ", lines[i], StringComparison.Ordinal);
+            var fields = lines[i].Split("  ", StringSplitOptions.RemoveEmptyEntries);
+            times.Add(float.Parse(fields[2].TrimEnd('s', ' '), System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(times.Order(), times);
+        // A run of 68 units of road and pool takes the plain dummy several seconds, and no racer crosses at the release.
+        Assert.All(times, time => Assert.InRange(time, 3f, 60f));
+        Assert.Single(lines, line => line.Contains("Player", StringComparison.Ordinal) && line.EndsWith("(player)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_race_steered_by_drags_alone_ends_with_the_win_and_a_tap_starts_the_next_level()
+    {
+        using var scene = new RaceScene(1, quitWhenDone: false);
+        scene.RunUntil(() => scene.Launch.IsInitialized);
+        var player = scene.Launch.ActiveLevel!.PlayerPathMover!;
+        var screen = scene.Engine.Screen;
+        var centre = new Vector2(screen.Width / 2f, screen.Height / 2f);
+
+        // Down, then a drag to the right over a few frames, held there: the player moves sideways.
+        var startX = player.PathMovement.x;
+        scene.Touch(true, centre);
+        for (var i = 1; i <= 10; i++)
+        {
+            scene.Touch(true, centre + new Vector2(i * 12f, 0f));
+        }
+        scene.Step(10);
+        Assert.NotEqual(startX, player.PathMovement.x);
+        scene.Touch(false, centre + new Vector2(120f, 0f));
+
+        scene.RunUntil(() => scene.Engine.Scenes.FindFirst<RaceFinishedCommand>() is not null);
+        Assert.True(player.IsCompleteLevel);
+        Assert.Contains(scene.Messages(LogLevel.Info), line => line.Contains("\"event\":\"level_completed\",\"level\":1,\"score\":100", StringComparison.Ordinal));
+        var invoker = CommandInvoker.Instance;
+        Assert.Contains(invoker.ActiveCommands, command => command is LaunchRunnerCommand);
+        Assert.Contains(invoker.ActiveCommands, command => command is RaceFinishedCommand);
+        var finished = scene.Engine.Scenes.FindFirst<RaceFinishedCommand>()!;
+        Assert.Matches(@"^Finished! \d(st|nd|rd|th) place\nTap for the next level$", finished.label.Text);
+        Assert.True(finished.panel.ActiveInHierarchy);
+        var won = scene.Launch.ActiveLevel!;
+
+        // A tap (down and up on the spot) starts the next level behind the loading screen.
+        scene.Touch(true, centre);
+        scene.Touch(false, centre);
+        Assert.False(won.IsAlive);
+        Assert.False(finished.panel.ActiveInHierarchy);
+        Assert.Equal(2, PlayerData.Instance.level.Value);
+        Assert.Contains(scene.Messages(LogLevel.Info), line => line.Contains("\"event\":\"level_started\",\"level\":2", StringComparison.Ordinal));
+        scene.RunUntil(() => scene.Launch.IsInitialized);
+        Assert.Equal(ShippedLevels.Catalogue.Find(0)!.Levels[1].Name + "(Clone)", scene.Launch.ActiveLevel!.Name);
+        Assert.Equal(TypeScreen.RUNNER_SCREEN, UIScreens.Instance.CurrentScreen);
+    }
+
+    [Theory]
+    [InlineData(1, "1st")]
+    [InlineData(2, "2nd")]
+    [InlineData(3, "3rd")]
+    [InlineData(4, "4th")]
+    [InlineData(11, "11th")]
+    [InlineData(12, "12th")]
+    [InlineData(13, "13th")]
+    [InlineData(21, "21st")]
+    [InlineData(102, "102nd")]
+    public void Places_read_as_ordinals(int place, string expected) => Assert.Equal(expected, RaceDirector.Ordinal(place));
+
+    [Fact]
+    public void Unknown_morph_names_are_refused_with_every_valid_name()
+    {
+        var found = RaceSceneBuilder.ResolveMorphs(RaceScene.Morphs, [RaceScene.Morphs.CustomMorphs[0].AssetName, "Unicorn Horn"], out var error);
+
+        Assert.Null(found);
+        Assert.StartsWith("--morphs: unknown morph 'Unicorn Horn'; expected names from morphs.json: ", error, StringComparison.Ordinal);
+        Assert.All(RaceScene.Morphs.Morphs, morph => Assert.Contains(morph.AssetName, error, StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', error!);
+
+        var named = RaceSceneBuilder.ResolveMorphs(RaceScene.Morphs, [RaceScene.Morphs.CustomMorphs[1].AssetName, RaceScene.Morphs.CustomMorphs[0].AssetName], out error);
+        Assert.Null(error);
+        Assert.Equal([RaceScene.Morphs.CustomMorphs[1], RaceScene.Morphs.CustomMorphs[0]], named);
+    }
+}
