@@ -6,7 +6,9 @@ public sealed class RaceSceneSteadyStateTests
     [Fact]
     public void Racing_frames_of_the_scene_with_its_launch_and_results_allocate_nothing()
     {
-        using var scene = new RaceScene(16, quitWhenDone: false);
+        // Without obstacles: a racer meeting one is an event (its hit effects are made then), not a steady frame, and
+        // the first piece of this level has two mines; the obstacles' own steady frames are measured on their own.
+        using var scene = new RaceScene(16, quitWhenDone: false, remote: [new("allObstacles", "0")]);
         scene.RunUntil(() => scene.Launch.IsInitialized);
         // Past the countdown's last fades, while every racer is still on the long first piece of road (a racer
         // entering a segment takes a new scenario, which is not a steady frame).
