@@ -16,6 +16,15 @@ public static class CreatureDetail
     /// <summary>Triangles in view in a race frame: the level's, the racers' and the effects'.</summary>
     public const int RaceTriangleBudget = 60_000;
 
+    /// <summary>The most triangles one racer may show at full detail, fully morphed (the player, next to the camera).</summary>
+    public const int FullRacerTriangles = 27_000;
+
+    /// <summary>The most triangles one racer may show at the coarse level, fully morphed (a bot, or a racer far from the camera).</summary>
+    public const int CoarseRacerTriangles = 2_400;
+
+    /// <summary>What is left for the level in view beside the player and five bots.</summary>
+    public const int LevelTriangles = RaceTriangleBudget - FullRacerTriangles - (5 * CoarseRacerTriangles);
+
     /// <summary>Within this distance of the main camera (world units) a creature shows its full meshes.</summary>
     public const float FullDetailDistance = 9f;
 

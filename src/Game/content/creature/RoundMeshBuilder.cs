@@ -13,11 +13,14 @@ namespace SerumSprint.Game.Content.Creature;
 internal sealed class RoundMeshBuilder
 {
     /// <summary>The coarse mesh's share of each shape's rings and of its segments; its triangles are about the square of it.</summary>
-    public const float CoarseDetail = 0.45f;
+    public const float CoarseDetail = 0.25f;
+
+    /// <summary>Ellipsoids whose semi-axes are all shorter than this (world units: spots, toes, eye glints) are left out of the coarse mesh.</summary>
+    public const float CoarseSmallestRadius = 0.03f;
 
     // A coarse shape keeps at least this many rings and segments, so a ball stays a ball (an octahedron at the least).
-    private const int CoarseMinimumRings = 3;
-    private const int CoarseMinimumSegments = 5;
+    private const int CoarseMinimumRings = 2;
+    private const int CoarseMinimumSegments = 4;
 
     private readonly Layer full = new();
     private readonly Layer coarse = new();
@@ -46,8 +49,7 @@ internal sealed class RoundMeshBuilder
         float uvColumn = 0.25f,
         float uvHeight = DummySkeleton.Height)
     {
-        full.Lathe(start, axis, across, radius, widthScale, depthScale, color, skin, rings, segments, uvColumn, uvHeight);
-        coarse.Lathe(start, axis, across, radius, widthScale, depthScale, color, skin, CoarseCount(rings, CoarseMinimumRings), CoarseCount(segments, CoarseMinimumSegments), uvColumn, uvHeight);
+        Add(start, axis, across, radius, widthScale, depthScale, color, skin, rings, segments, uvColumn, uvHeight, coarseToo: true);
     }
 
     /// <summary>An ellipsoid centred on <paramref name="centre"/> with semi-axes <paramref name="radii"/> along the axes of <paramref name="rotation"/>, moved by <paramref name="bone"/> alone.</summary>
@@ -55,7 +57,7 @@ internal sealed class RoundMeshBuilder
     {
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        Lathe(
+        Add(
             centre - (up * radii.Y),
             up * (2f * radii.Y),
             right,
@@ -66,7 +68,18 @@ internal sealed class RoundMeshBuilder
             SkinChain.Single(bone),
             rings,
             segments,
-            uvColumn);
+            uvColumn,
+            DummySkeleton.Height,
+            coarseToo: MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) >= CoarseSmallestRadius);
+    }
+
+    private void Add(Vector3 start, Vector3 axis, Vector3 across, Func<float, float> radius, float widthScale, float depthScale, Color color, SkinChain skin, int rings, int segments, float uvColumn, float uvHeight, bool coarseToo)
+    {
+        full.Lathe(start, axis, across, radius, widthScale, depthScale, color, skin, rings, segments, uvColumn, uvHeight);
+        if (coarseToo)
+        {
+            coarse.Lathe(start, axis, across, radius, widthScale, depthScale, color, skin, CoarseCount(rings, CoarseMinimumRings), CoarseCount(segments, CoarseMinimumSegments), uvColumn, uvHeight);
+        }
     }
 
     /// <summary>
