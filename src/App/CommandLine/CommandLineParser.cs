@@ -43,6 +43,12 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
                 ? ParseResult.Success(options with { ViewLevel = level })
                 : Expected(option, "a level number ≥ 1", value)),
+        new("--race", "N", "race level N of the level list the remote settings select, from the loading screen to the finish, instead of the game; with --headless, print each racer's time and place and exit",
+            static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
+                ? ParseResult.Success(options with { Race = level })
+                : Expected(option, "a level number ≥ 1", value)),
+        new("--morphs", "A,B,…", "with --race: the morphs (names from morphs.json) the player's dummy starts with",
+            ParseMorphs),
         Flag("--view-creature", "open the creature viewer on the dummy instead of the game",
             static options => options with { ViewCreature = true }),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
@@ -118,7 +124,25 @@ internal static class CommandLineParser
             ? ParseResult.Failure("--screenshot: a --headless run has no renderer to take a screenshot; drop one of the two")
             : options.ViewCreature && options.ViewLevel is not null
             ? ParseResult.Failure("--view-creature: opens a viewer of its own; drop it or --view-level")
+            : options.Race is not null && (options.ViewCreature || options.ViewLevel is not null)
+            ? ParseResult.Failure("--race: opens a scene of its own; drop it or the viewer")
+            : options.Morphs.Count > 0 && options.Race is null
+            ? ParseResult.Failure("--morphs: only the race test scene takes morphs; add --race N")
             : ParseResult.Success(options);
+
+    // Names are checked against the morph catalogue at launch, once the content is loaded.
+    private static ParseResult ParseMorphs(LaunchOptions options, string option, string value)
+    {
+        var names = value.Split(',', StringSplitOptions.TrimEntries);
+        foreach (var name in names)
+        {
+            if (name.Length == 0)
+            {
+                return Expected(option, "morph names separated by commas", value);
+            }
+        }
+        return ParseResult.Success(options with { Morphs = names });
+    }
 
     private static OptionDefinition Flag(string name, string help, Func<LaunchOptions, LaunchOptions> set) =>
         new(name, null, help, (options, _, _) => ParseResult.Success(set(options)));

@@ -35,6 +35,12 @@ internal sealed record LaunchOptions
     /// <summary>The level (from 1) of the remotely selected level list that the track viewer shows instead of the game; null runs the game.</summary>
     public int? ViewLevel { get; init; }
 
+    /// <summary>The level (from 1) of the remotely selected level list that the race test scene races instead of the game; null runs the game.</summary>
+    public int? Race { get; init; }
+
+    /// <summary>The morph names (from morphs.json) the player's dummy starts the race test with, in order; empty for the plain dummy.</summary>
+    public IReadOnlyList<string> Morphs { get; init; } = [];
+
     /// <summary>Open the creature viewer on the dummy instead of the game.</summary>
     public bool ViewCreature { get; init; }
 

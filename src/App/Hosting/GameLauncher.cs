@@ -5,6 +5,7 @@ using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Debug;
 using SerumSprint.Game.Flow;
+using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Hosting;
 using SerumSprint.Platform.Loop;
@@ -30,14 +31,24 @@ internal static class GameLauncher
     {
         // Content is checked before anything else runs, so a bad level or morph file is the one line the player sees.
         LevelCatalogue? catalogue = null;
-        if (options.ViewLevel is not null && !TryLoadContent(LevelCatalogue.Load, out catalogue))
+        if ((options.ViewLevel is not null || options.Race is not null) && !TryLoadContent(LevelCatalogue.Load, out catalogue))
         {
             return Failure;
         }
         MorphCatalogue? morphs = null;
-        if (options.ViewCreature && !TryLoadContent(MorphCatalogue.Load, out morphs))
+        if ((options.ViewCreature || options.Race is not null) && !TryLoadContent(MorphCatalogue.Load, out morphs))
         {
             return Failure;
+        }
+        List<MorphData>? playerMorphs = null;
+        if (options.Race is not null && morphs is not null)
+        {
+            playerMorphs = RaceSceneBuilder.ResolveMorphs(morphs, options.Morphs, out var morphError);
+            if (playerMorphs is null)
+            {
+                Console.Error.WriteLine($"SerumSprint: {morphError}");
+                return ExitCodes.Usage;
+            }
         }
 
         string dataFolder;
@@ -72,11 +83,28 @@ internal static class GameLauncher
         if (catalogue is not null && options.ViewLevel is { } viewNumber)
         {
             // The viewer shows the list the remote settings select, as the game will: --remote levelsContainer=1 shows list B.
-            viewedLevel = FindViewedLevel(catalogue, viewNumber, PublisherSdk.MirvoGameConfig.levelsContainer);
+            viewedLevel = FindViewedLevel(catalogue, viewNumber, PublisherSdk.MirvoGameConfig.levelsContainer, "--view-level");
             if (viewedLevel is null)
             {
                 return ExitCodes.Usage;
             }
+        }
+
+        if (catalogue is not null && options.Race is { } raceNumber)
+        {
+            if (FindViewedLevel(catalogue, raceNumber, PublisherSdk.MirvoGameConfig.levelsContainer, "--race") is null)
+            {
+                return ExitCodes.Usage;
+            }
+            // Every racer's line goes to the standard output, the log to the standard error.
+            RaceSceneBuilder.Register(engine.Scenes, catalogue, morphs!, new RaceSettings(raceNumber, playerMorphs!, options.Headless, static lines =>
+            {
+                foreach (var line in lines)
+                {
+                    Console.Out.WriteLine(line);
+                }
+                Console.Out.Flush();
+            }));
         }
 
         if (options.Headless)
@@ -125,12 +153,12 @@ internal static class GameLauncher
 
     /// <summary>Level <paramref name="number"/> of the level list of <paramref name="version"/> (the first list when none
     /// has that version), or null after printing one line when the list is shorter.</summary>
-    private static LevelDescription? FindViewedLevel(LevelCatalogue catalogue, int number, int version)
+    private static LevelDescription? FindViewedLevel(LevelCatalogue catalogue, int number, int version, string option)
     {
         var list = catalogue.Select(version);
         if (number > list.Levels.Count)
         {
-            Console.Error.WriteLine($"SerumSprint: --view-level: expected a level of list {list.VersionName} from 1 to {list.Levels.Count}, got {number}");
+            Console.Error.WriteLine($"SerumSprint: {option}: expected a level of list {list.VersionName} from 1 to {list.Levels.Count}, got {number}");
             return null;
         }
         return list.Levels[number - 1];
@@ -139,6 +167,11 @@ internal static class GameLauncher
     /// <summary>The creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
     private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel, MorphCatalogue? morphs)
     {
+        if (options.Race is not null)
+        {
+            engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
+            return;
+        }
         if (options.ViewCreature && morphs is not null)
         {
             CreatureViewerSceneBuilder.Register(engine.Scenes, morphs);
@@ -178,8 +211,9 @@ internal static class GameLauncher
 
     private static Engine CreateEngine(LaunchOptions options, string dataFolder, Log log)
     {
-        var store = new FileKeyValueStore(dataFolder, log);
-        if (options.ResetSave && store.Reset() is { } backup)
+        // The race test scene sets and raises the level number; a store of its own keeps the player's progress as it was.
+        IKeyValueStore store = options.Race is not null ? new MemoryKeyValueStore() : new FileKeyValueStore(dataFolder, log);
+        if (options.ResetSave && store is FileKeyValueStore saved && saved.Reset() is { } backup)
         {
             log.Info($"Saved game reset; the previous one is kept as {backup}");
         }

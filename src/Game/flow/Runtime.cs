@@ -5,12 +5,40 @@ namespace SerumSprint.Game.Flow;
 /// <see cref="GetSystem{T}"/> finds them.
 /// </summary>
 /// <remarks>
-/// The level system and laboratory properties (found among the children at set-up) and the phase entry points
-/// (laboratory, race, win, loss, each running its command through the invoker) arrive with the laboratory and race,
-/// whose types they need; until then the runtime only caps the frame rate when it starts.
+/// The race phases run their commands through the role interfaces <see cref="IRaceLaunchCommand"/>,
+/// <see cref="IWinCommand"/> and <see cref="ILoseCommand"/>, which the race's commands implement, so the flow
+/// never names the race. The laboratory's entry point and the level system and laboratory properties arrive with
+/// the laboratory; until then the runtime only caps the frame rate when it starts.
 /// </remarks>
 public sealed class Runtime : Singleton<Runtime>
 {
+    /// <summary>
+    /// Reports the start of the player's level to the publisher SDK, then runs the race launch beside the
+    /// commands already active (the laboratory's stop once the race screen shows).
+    /// </summary>
+    public void LaunchGameRunner()
+    {
+        PublisherSdk.Sdk.LevelStarted(PlayerData.Instance.level.Value);
+        CommandInvoker.Instance.ExecuteCommand<IRaceLaunchCommand>(this, false);
+    }
+
+    /// <summary>
+    /// Reports the player's level as completed with 100, before the win sequence can raise the number, then runs
+    /// the win command beside the still active race.
+    /// </summary>
+    public void WinLevel()
+    {
+        PublisherSdk.Sdk.LevelCompleted(PlayerData.Instance.level.Value, 100);
+        CommandInvoker.Instance.ExecuteCommand<IWinCommand>(this, false);
+    }
+
+    /// <summary>Reports the player's level as failed with 0, then stops every command (the race's level with them) and runs the lose command.</summary>
+    public void LoseLevel()
+    {
+        PublisherSdk.Sdk.LevelFailed(PlayerData.Instance.level.Value, 0);
+        CommandInvoker.Instance.ExecuteCommand<ILoseCommand>(this, true);
+    }
+
     /// <summary>The first <typeparamref name="T"/> on the runtime's object or its active descendants, searched anew at each call; null when none.</summary>
     public T? GetSystem<T>() where T : class => GetComponentInChildren<T>();
 

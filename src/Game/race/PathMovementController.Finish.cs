@@ -1,8 +1,9 @@
 using System.Collections;
+using SerumSprint.Game.Flow;
 
 namespace SerumSprint.Game.Race;
 
-// The run-out after the end of the track.
+// The run-out after the end of the track; the player's ends the race with the win.
 public sealed partial class PathMovementController
 {
     private const float RunOutSeconds = 0.35f;
@@ -22,6 +23,7 @@ public sealed partial class PathMovementController
         if (IsPlayer)
         {
             cameraController?.SetupTarget(null);
+            Runtime.Instance.WinLevel();
         }
     }
 }

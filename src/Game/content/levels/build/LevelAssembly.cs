@@ -51,6 +51,7 @@ internal sealed partial class LevelAssembly(LevelDescription level, GameObject r
             previous = entered;
         }
         AddScenery();
+        AddRace(track);
     }
 
     /// <summary>The piece's node with everything on it; returns its path segments, the running one first.</summary>

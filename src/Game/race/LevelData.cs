@@ -1,0 +1,27 @@
+using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Game.Race;
+
+/// <summary>
+/// One level as the level system builds it: the template whose root carries a <see cref="Level"/>, and the fog and
+/// sky the scene takes while it is built. The laboratory's ingredients and the road widget's icons join it when
+/// those parts of the game exist.
+/// </summary>
+public sealed class LevelData
+{
+    /// <summary>The level's name, as log lines and the debug tools show it.</summary>
+    public string name = string.Empty;
+
+    /// <summary>The level's scene content; its root carries a <see cref="Level"/>.</summary>
+    public Template levelTemplate = null!;
+
+    /// <summary>The scene's fog colour while this level is built.</summary>
+    public Color colorFog = Color.White;
+
+    /// <summary>The scene's sky while this level is built: the engine's sky is a three-colour gradient rather than a material.</summary>
+    public LevelSky skybox;
+}
+
+/// <summary>A sky gradient: straight up, at the horizon and straight down.</summary>
+public readonly record struct LevelSky(Color Top, Color Horizon, Color Bottom);
