@@ -17,6 +17,7 @@ public sealed class BenchmarkSmokeTests
         { "skinning", true },
         { "level-build", false },
         { "creatures", true },
+        { "race", true },
     };
 
     [Fact]

@@ -28,9 +28,6 @@ public static class CreatureDetail
     /// <summary>Within this distance of the main camera (world units) a creature shows its full meshes.</summary>
     public const float FullDetailDistance = 9f;
 
-    /// <summary>The level of the coarse meshes.</summary>
-    public const int CoarseLevel = 1;
-
     /// <summary>Gives the skinned renderer on <paramref name="node"/> its coarse mesh and a <see cref="LodGroup"/> that switches to it by distance.</summary>
     internal static void AddLevels(GameObject node, SkinnedMeshRenderer renderer, Mesh coarse)
     {

@@ -59,7 +59,7 @@ public sealed class CreatureDetailTests : IDisposable
     {
         var dummy = engine.Scenes.Instantiate(new DummyModel().Template).GetComponent<Dummy>()!;
         var body = dummy.GetComponentInChildren<SkinnedMeshRenderer>()!;
-        body.LodLevel = CreatureDetail.CoarseLevel;
+        body.LodLevel = Dummy.CoarseDetailLevel;
         engine.Frame(Step);
 
         Assert.NotNull(dummy.GetSocket(MorphSocketTarget.Spine));
@@ -89,7 +89,7 @@ public sealed class CreatureDetailTests : IDisposable
         camera.AddComponent<Camera>();
         var player = Dress(["Crocodile Tail", "Elephant Head"]);
         var bot = Dress(["Wings", "Rhino Head"]);
-        bot.SetMinimumDetailLevel(CreatureDetail.CoarseLevel);
+        bot.UseCoarseDetail();
         var playerRenderers = player.GetComponentsInChildren<SkinnedMeshRenderer>();
         var botRenderers = bot.GetComponentsInChildren<SkinnedMeshRenderer>();
 
@@ -97,11 +97,11 @@ public sealed class CreatureDetailTests : IDisposable
         bot.Transform.Position = player.Transform.Position;
         engine.Frame(Step);
         Assert.All(playerRenderers, r => Assert.Equal(0, r.LodLevel));
-        Assert.All(botRenderers, r => Assert.Equal(CreatureDetail.CoarseLevel, r.LodLevel));
+        Assert.All(botRenderers, r => Assert.Equal(Dummy.CoarseDetailLevel, r.LodLevel));
 
         camera.Transform.Position = player.Transform.Position + new Vector3(0f, 0f, CreatureDetail.FullDetailDistance + 1f);
         engine.Frame(Step);
-        Assert.All(playerRenderers, r => Assert.Equal(CreatureDetail.CoarseLevel, r.LodLevel));
+        Assert.All(playerRenderers, r => Assert.Equal(Dummy.CoarseDetailLevel, r.LodLevel));
     }
 
     private Dummy Dress(string[] morphs)
