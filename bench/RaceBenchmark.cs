@@ -21,20 +21,10 @@ internal static class RaceBenchmark
 
     public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
-        if (Environment.GetEnvironmentVariable("RACE_PROBE") is not null)
+        if (length == RunLength.Full)
         {
-            using var probe = new RaceRun(5);
-            probe.RunToRelease();
-            for (var f = 0; f < 2000 && !probe.PlayerFinished; f++)
-            {
-                var b = GC.GetAllocatedBytesForCurrentThread();
-                probe.Frame();
-                var a = GC.GetAllocatedBytesForCurrentThread() - b;
-                if (a > 0)
-                {
-                    Console.WriteLine($"frame {f}: {a} bytes");
-                }
-            }
+            // A throwaway race first: the first race through the process compiles every path of the game.
+            Measure(length, 5, null);
         }
         var baseline = Measure(length, 5, null);
         return [baseline, Measure(length, 25, baseline), Measure(length, 100, baseline)];
