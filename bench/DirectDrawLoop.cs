@@ -3,8 +3,8 @@ using System.Numerics;
 using Raylib_cs;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Rendering;
-using Rl = Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
+using Rl = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace SerumSprint.Bench;
