@@ -11,8 +11,15 @@ internal static class Benchmarks
         ("skinning", SkinningBenchmark.Run),
         ("level-build", LevelBuildBenchmark.Run),
         ("creatures", CreatureBenchmark.Run),
+        ("race", RaceBenchmark.Run),
+    ];
+
+    /// <summary>The benchmarks that open a window, so need a display: run by name or with <c>all</c>, smoke-run by a test that gives them a virtual screen.</summary>
+    public static readonly IReadOnlyList<(string Name, Func<RunLength, IReadOnlyList<BenchRow>> Run)> Windowed =
+    [
+        ("window-race", WindowRaceBenchmark.Run),
     ];
 
     public static Func<RunLength, IReadOnlyList<BenchRow>> Find(string name) =>
-        All.FirstOrDefault(b => b.Name == name).Run ?? throw new ArgumentException($"No benchmark is named '{name}'.", nameof(name));
+        All.Concat(Windowed).FirstOrDefault(b => b.Name == name).Run ?? throw new ArgumentException($"No benchmark is named '{name}'.", nameof(name));
 }

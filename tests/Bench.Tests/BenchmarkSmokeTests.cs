@@ -8,7 +8,7 @@ namespace SerumSprint.Bench.Tests;
 public sealed class BenchmarkSmokeTests
 {
     /// <summary>Each benchmark by name, and whether its steady frames are meant to allocate nothing (a level build
-    /// makes a level, so it allocates by design).</summary>
+    /// makes a level, so it allocates by design; a race still allocates a little as racers meet walls and pools).</summary>
     public static TheoryData<string, bool> Cases => new()
     {
         { "frame-loop", true },
@@ -17,6 +17,7 @@ public sealed class BenchmarkSmokeTests
         { "skinning", true },
         { "level-build", false },
         { "creatures", true },
+        { "race", false },
     };
 
     [Fact]

@@ -130,6 +130,8 @@ public sealed class Level : Behaviour, IRaceLevel
                     }
                 }
             }
+            // The camera follows the player, so a bot never needs its full meshes.
+            dummy.UseCoarseDetail();
             CreatePathMover(dummy, Start.GetPosition(botSpotsOffset[i]), rotation, false);
             dummys.Add(dummy);
             yield return null;

@@ -13,7 +13,7 @@ namespace SerumSprint.Platform.Rendering;
 /// </summary>
 public sealed partial class SkinnedMeshRenderer : Renderer
 {
-    private readonly Mesh deformed = new("Skinned");
+    private Mesh deformed = new("Skinned");
     private Mesh? sharedMesh;
     private Transform?[] bones = [];
     private float[] weights = [];
@@ -35,6 +35,7 @@ public sealed partial class SkinnedMeshRenderer : Renderer
                 sharedMesh = value;
                 weights = [];
                 builtVersion = -1;
+                ResetLevels();
             }
         }
     }
@@ -151,24 +152,24 @@ public sealed partial class SkinnedMeshRenderer : Renderer
     /// </summary>
     public bool UpdateDeformedMesh()
     {
-        if (sharedMesh is null)
+        if (DeformedSource is not { } source)
         {
             return false;
         }
-        if (builtVersion != sharedMesh.Version)
+        if (builtVersion != source.Version)
         {
-            Rebuild(sharedMesh);
+            Rebuild(source);
         }
-        var moved = PoseBones(sharedMesh);
+        var moved = PoseBones(source);
         if (!blendDirty && !skinDirty && !moved)
         {
             return false;
         }
         if (blendDirty)
         {
-            Blend(sharedMesh);
+            Blend(source);
         }
-        Skin(sharedMesh);
+        Skin(source);
         blendDirty = false;
         skinDirty = false;
         return true;

@@ -12,7 +12,7 @@ namespace SerumSprint.Game.Content.Creature;
 /// The dummy template: a friendly vinyl-toy humanoid drawn as one skinned mesh in one draw (body, limbs, a big round
 /// head with eyes, cheeks and a smile) over the bones of <see cref="DummySkeleton"/>, its animation controller
 /// (<see cref="DummyAnimations"/>), the spine and pelvis sockets, and the plain and trousers looks as two albedo
-/// textures for <see cref="DummyTrousers"/>. The mesh, material, textures and controller are built once and shared by
+/// textures for <see cref="DummyTrousers"/>; the body has a coarse level of detail (<see cref="CreatureDetail"/>). The meshes, material, textures and controller are built once and shared by
 /// every copy.
 /// </summary>
 public sealed class DummyModel
@@ -48,7 +48,7 @@ public sealed class DummyModel
     public DummyModel(DummyProperty? property = null)
     {
         this.property = property;
-        BodyMesh = BuildBodyMesh();
+        (BodyMesh, CoarseBodyMesh) = BuildBodyMeshes();
         PlainAlbedo = BuildAlbedo("Dummy Plain", dressed: false);
         TrousersAlbedo = BuildAlbedo("Dummy Trousers", dressed: true);
         SkinMaterial = new Material(name: "Dummy Vinyl") { MainTexture = PlainAlbedo };
@@ -58,6 +58,9 @@ public sealed class DummyModel
 
     /// <summary>The body's source mesh in the dummy's space, in the rest pose, with bone weights and bind poses for <see cref="DummySkeleton.Bones"/>.</summary>
     public Mesh BodyMesh { get; }
+
+    /// <summary>The body's coarse level of detail: <see cref="BodyMesh"/> with fewer rings and segments, the same bones and bind poses.</summary>
+    public Mesh CoarseBodyMesh { get; }
 
     /// <summary>The plain look's albedo: white, so the vertex colours show as they are.</summary>
     public Texture PlainAlbedo { get; }
@@ -102,6 +105,7 @@ public sealed class DummyModel
         renderer.Material = SkinMaterial;
         renderer.RootBone = bones[0];
         renderer.Bones = bones;
+        CreatureDetail.AddLevels(body, renderer, CoarseBodyMesh);
 
         root.AddComponent<Animator>().Controller = Controller;
         // The body's verbs come through its morph animation, and other parts link their bones to it, as on the plain body.
@@ -117,7 +121,7 @@ public sealed class DummyModel
 
     private static void AddSocket(Transform node, MorphSocketTarget type) => node.GameObject.AddComponent<MorphSocket>().type = type;
 
-    private static Mesh BuildBodyMesh()
+    private static (Mesh Full, Mesh Coarse) BuildBodyMeshes()
     {
         var mesh = new RoundMeshBuilder();
         AddTorso(mesh);
@@ -127,15 +131,17 @@ public sealed class DummyModel
             AddArm(mesh, side);
             AddLeg(mesh, side);
         }
-        var built = mesh.Build("Dummy Body", skinned: true);
+        var full = mesh.Build("Dummy Body", skinned: true);
+        var coarse = mesh.BuildCoarse("Dummy Body Coarse", skinned: true);
         var bindPoses = new Matrix4x4[DummySkeleton.Bones.Count];
         for (var i = 0; i < bindPoses.Length; i++)
         {
             // Bones rest unrotated, so the mesh-to-bone matrix of the rest pose is a move back by the bone's position.
             bindPoses[i] = Matrix4x4.CreateTranslation(-DummySkeleton.Bones[i].Rest);
         }
-        built.SetBindPoses(bindPoses);
-        return built;
+        full.SetBindPoses(bindPoses);
+        coarse.SetBindPoses(bindPoses);
+        return (full, coarse);
     }
 
     private static void AddTorso(RoundMeshBuilder mesh)

@@ -6,19 +6,27 @@ namespace SerumSprint.Game.Content.Creature;
 /// <summary>
 /// Gathers smooth, rounded, vertex-coloured shapes (lathed along an axis, so limbs, bodies, balls and discs) into one
 /// mesh, optionally skinned: each shape says which bones move it by its position along its axis. Triangles are wound so
-/// that the face normal (b − a) × (c − a) points out of the shape, as the renderer expects.
+/// that the face normal (b − a) × (c − a) points out of the shape, as the renderer expects. Every shape is gathered
+/// twice: as asked, and with about <see cref="CoarseDetail"/> of its rings and segments for the coarse level of detail
+/// (<see cref="BuildCoarse"/>), so both meshes come from the same calls and carry the same bones at the same places.
 /// </summary>
 internal sealed class RoundMeshBuilder
 {
-    private readonly List<Vector3> positions = [];
-    private readonly List<Vector3> normals = [];
-    private readonly List<Vector2> uvs = [];
-    private readonly List<Color> colors = [];
-    private readonly List<BoneWeight> weights = [];
-    private readonly List<int> indices = [];
+    /// <summary>The coarse mesh's share of each shape's rings and of its segments; its triangles are about the square of it.</summary>
+    public const float CoarseDetail = 0.25f;
 
-    /// <summary>The number of vertices gathered so far.</summary>
-    public int VertexCount => positions.Count;
+    /// <summary>Ellipsoids whose semi-axes are all shorter than this (world units: spots, toes, eye glints) are left out of the coarse mesh.</summary>
+    public const float CoarseSmallestRadius = 0.03f;
+
+    // A coarse shape keeps at least this many rings and segments, so a ball stays a ball (an octahedron at the least).
+    private const int CoarseMinimumRings = 2;
+    private const int CoarseMinimumSegments = 4;
+
+    private readonly Layer full = new();
+    private readonly Layer coarse = new();
+
+    /// <summary>The number of vertices gathered so far in the full mesh.</summary>
+    public int VertexCount => full.Positions.Count;
 
     /// <summary>
     /// A closed shape turned about the axis from <paramref name="start"/> along <paramref name="axis"/> (its length is
@@ -41,63 +49,7 @@ internal sealed class RoundMeshBuilder
         float uvColumn = 0.25f,
         float uvHeight = DummySkeleton.Height)
     {
-        var length = axis.Length();
-        var along = axis / length;
-        var side = Vector3.Normalize(across - (Vector3.Dot(across, along) * along));
-        var depth = Vector3.Cross(along, side);
-        var first = positions.Count;
-        for (var i = 0; i <= rings; i++)
-        {
-            var s = (float)i / rings;
-            var r = MathF.Max(0f, radius(s));
-            var centre = start + (axis * s);
-            var weight = skin.At(s);
-            for (var j = 0; j <= segments; j++)
-            {
-                var angle = MathF.Tau * j / segments;
-                var point = centre + (side * (MathF.Cos(angle) * r * widthScale)) + (depth * (MathF.Sin(angle) * r * depthScale));
-                positions.Add(point);
-                uvs.Add(new Vector2(uvColumn, Math.Clamp(point.Y / uvHeight, 0f, 1f)));
-                colors.Add(color);
-                weights.Add(weight);
-                normals.Add(Vector3.Zero);
-            }
-        }
-        var stride = segments + 1;
-        for (var i = 0; i <= rings; i++)
-        {
-            for (var j = 0; j <= segments; j++)
-            {
-                var index = first + (i * stride) + j;
-                var alongS = positions[first + (Math.Min(rings, i + 1) * stride) + j] - positions[first + (Math.Max(0, i - 1) * stride) + j];
-                var around = positions[first + (i * stride) + ((j + 1) % segments)] - positions[first + (i * stride) + ((j + segments - 1) % segments)];
-                var normal = Vector3.Cross(alongS, around);
-                var centre = start + (axis * ((float)i / rings));
-                if (normal.LengthSquared() < 1e-14f)
-                {
-                    // The closed ends: the ring has shrunk to a point, so the normal is the axis itself.
-                    normal = i == 0 ? -along : along;
-                }
-                else if (Vector3.Dot(normal, positions[index] - centre) < 0f)
-                {
-                    normal = -normal;
-                }
-                normals[index] = Vector3.Normalize(normal);
-            }
-        }
-        // (b − a) runs around the shape and (c − a) along it, and around × along points outwards because the
-        // third direction is along × across.
-        for (var i = 0; i < rings; i++)
-        {
-            for (var j = 0; j < segments; j++)
-            {
-                var a = first + (i * stride) + j;
-                var b = a + 1;
-                var c = a + stride;
-                var d = c + 1;
-                indices.AddRange([a, b, c, b, d, c]);
-            }
-        }
+        Add(start, axis, across, radius, widthScale, depthScale, color, skin, rings, segments, uvColumn, uvHeight, coarseToo: true);
     }
 
     /// <summary>An ellipsoid centred on <paramref name="centre"/> with semi-axes <paramref name="radii"/> along the axes of <paramref name="rotation"/>, moved by <paramref name="bone"/> alone.</summary>
@@ -105,7 +57,7 @@ internal sealed class RoundMeshBuilder
     {
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        Lathe(
+        Add(
             centre - (up * radii.Y),
             up * (2f * radii.Y),
             right,
@@ -116,7 +68,18 @@ internal sealed class RoundMeshBuilder
             SkinChain.Single(bone),
             rings,
             segments,
-            uvColumn);
+            uvColumn,
+            DummySkeleton.Height,
+            coarseToo: MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) >= CoarseSmallestRadius);
+    }
+
+    private void Add(Vector3 start, Vector3 axis, Vector3 across, Func<float, float> radius, float widthScale, float depthScale, Color color, SkinChain skin, int rings, int segments, float uvColumn, float uvHeight, bool coarseToo)
+    {
+        full.Lathe(start, axis, across, radius, widthScale, depthScale, color, skin, rings, segments, uvColumn, uvHeight);
+        if (coarseToo)
+        {
+            coarse.Lathe(start, axis, across, radius, widthScale, depthScale, color, skin, CoarseCount(rings, CoarseMinimumRings), CoarseCount(segments, CoarseMinimumSegments), uvColumn, uvHeight);
+        }
     }
 
     /// <summary>
@@ -125,33 +88,8 @@ internal sealed class RoundMeshBuilder
     /// </summary>
     public void Disc(Vector3 centre, float radius, Func<float, Color> color, int rings = 6, int segments = 32)
     {
-        var first = positions.Count;
-        for (var i = 0; i <= rings; i++)
-        {
-            var fraction = (float)i / rings;
-            for (var j = 0; j <= segments; j++)
-            {
-                var angle = MathF.Tau * j / segments;
-                var point = centre + new Vector3(MathF.Cos(angle) * radius * fraction, 0f, MathF.Sin(angle) * radius * fraction);
-                positions.Add(point);
-                normals.Add(Vector3.UnitY);
-                uvs.Add(new Vector2(0.25f, 0f));
-                colors.Add(color(fraction));
-                weights.Add(BoneWeight.Single(0));
-            }
-        }
-        var stride = segments + 1;
-        for (var i = 0; i < rings; i++)
-        {
-            for (var j = 0; j < segments; j++)
-            {
-                // (c − a) runs around and (b − a) outwards; around × outwards points up, out of the disc's face.
-                var a = first + (i * stride) + j;
-                var b = a + stride;
-                var c = a + 1;
-                indices.AddRange([a, c, b, c, b + 1, b]);
-            }
-        }
+        full.Disc(centre, radius, color, rings, segments);
+        coarse.Disc(centre, radius, color, CoarseCount(rings, CoarseMinimumRings), CoarseCount(segments, CoarseMinimumSegments));
     }
 
     /// <summary>The radius profile of a ball of radius 1 along its diameter (axial fraction 0..1).</summary>
@@ -191,19 +129,132 @@ internal sealed class RoundMeshBuilder
     };
 
     /// <summary>The gathered shapes as one mesh; with <paramref name="skinned"/> it carries the bone weights too.</summary>
-    public Mesh Build(string name, bool skinned)
+    public Mesh Build(string name, bool skinned) => full.Build(name, skinned);
+
+    /// <summary>The gathered shapes with their coarse rings and segments, as <see cref="Build"/> makes the full ones.</summary>
+    public Mesh BuildCoarse(string name, bool skinned) => coarse.Build(name, skinned);
+
+    private static int CoarseCount(int count, int minimum) => Math.Max(Math.Min(count, minimum), (int)MathF.Round(count * CoarseDetail));
+
+    /// <summary>One mesh's gathered vertices and triangles.</summary>
+    private sealed class Layer
     {
-        var mesh = new Mesh(name);
-        mesh.SetPositions(positions.ToArray());
-        mesh.SetNormals(normals.ToArray());
-        mesh.SetUvs(uvs.ToArray());
-        mesh.SetColors(colors.ToArray());
-        mesh.SetIndices(indices.ToArray());
-        if (skinned)
+        private readonly List<Vector3> normals = [];
+        private readonly List<Vector2> uvs = [];
+        private readonly List<Color> colors = [];
+        private readonly List<BoneWeight> weights = [];
+        private readonly List<int> indices = [];
+
+        public List<Vector3> Positions { get; } = [];
+
+        public void Lathe(Vector3 start, Vector3 axis, Vector3 across, Func<float, float> radius, float widthScale, float depthScale, Color color, SkinChain skin, int rings, int segments, float uvColumn, float uvHeight)
         {
-            mesh.SetBoneWeights(weights.ToArray());
+            var length = axis.Length();
+            var along = axis / length;
+            var side = Vector3.Normalize(across - (Vector3.Dot(across, along) * along));
+            var depth = Vector3.Cross(along, side);
+            var first = Positions.Count;
+            for (var i = 0; i <= rings; i++)
+            {
+                var s = (float)i / rings;
+                var r = MathF.Max(0f, radius(s));
+                var centre = start + (axis * s);
+                var weight = skin.At(s);
+                for (var j = 0; j <= segments; j++)
+                {
+                    var angle = MathF.Tau * j / segments;
+                    var point = centre + (side * (MathF.Cos(angle) * r * widthScale)) + (depth * (MathF.Sin(angle) * r * depthScale));
+                    Positions.Add(point);
+                    uvs.Add(new Vector2(uvColumn, Math.Clamp(point.Y / uvHeight, 0f, 1f)));
+                    colors.Add(color);
+                    weights.Add(weight);
+                    normals.Add(Vector3.Zero);
+                }
+            }
+            var stride = segments + 1;
+            for (var i = 0; i <= rings; i++)
+            {
+                for (var j = 0; j <= segments; j++)
+                {
+                    var index = first + (i * stride) + j;
+                    var alongS = Positions[first + (Math.Min(rings, i + 1) * stride) + j] - Positions[first + (Math.Max(0, i - 1) * stride) + j];
+                    var around = Positions[first + (i * stride) + ((j + 1) % segments)] - Positions[first + (i * stride) + ((j + segments - 1) % segments)];
+                    var normal = Vector3.Cross(alongS, around);
+                    var centre = start + (axis * ((float)i / rings));
+                    if (normal.LengthSquared() < 1e-14f)
+                    {
+                        // The closed ends: the ring has shrunk to a point, so the normal is the axis itself.
+                        normal = i == 0 ? -along : along;
+                    }
+                    else if (Vector3.Dot(normal, Positions[index] - centre) < 0f)
+                    {
+                        normal = -normal;
+                    }
+                    normals[index] = Vector3.Normalize(normal);
+                }
+            }
+            // (b − a) runs around the shape and (c − a) along it, and around × along points outwards because the
+            // third direction is along × across.
+            for (var i = 0; i < rings; i++)
+            {
+                for (var j = 0; j < segments; j++)
+                {
+                    var a = first + (i * stride) + j;
+                    var b = a + 1;
+                    var c = a + stride;
+                    var d = c + 1;
+                    indices.AddRange([a, b, c, b, d, c]);
+                }
+            }
         }
-        mesh.RecalculateBounds();
-        return mesh;
+
+
+        public void Disc(Vector3 centre, float radius, Func<float, Color> color, int rings, int segments)
+        {
+            var first = Positions.Count;
+            for (var i = 0; i <= rings; i++)
+            {
+                var fraction = (float)i / rings;
+                for (var j = 0; j <= segments; j++)
+                {
+                    var angle = MathF.Tau * j / segments;
+                    var point = centre + new Vector3(MathF.Cos(angle) * radius * fraction, 0f, MathF.Sin(angle) * radius * fraction);
+                    Positions.Add(point);
+                    normals.Add(Vector3.UnitY);
+                    uvs.Add(new Vector2(0.25f, 0f));
+                    colors.Add(color(fraction));
+                    weights.Add(BoneWeight.Single(0));
+                }
+            }
+            var stride = segments + 1;
+            for (var i = 0; i < rings; i++)
+            {
+                for (var j = 0; j < segments; j++)
+                {
+                    // (c − a) runs around and (b − a) outwards; around × outwards points up, out of the disc's face.
+                    var a = first + (i * stride) + j;
+                    var b = a + stride;
+                    var c = a + 1;
+                    indices.AddRange([a, c, b, c, b + 1, b]);
+                }
+            }
+        }
+
+
+        public Mesh Build(string name, bool skinned)
+        {
+            var mesh = new Mesh(name);
+            mesh.SetPositions(Positions.ToArray());
+            mesh.SetNormals(normals.ToArray());
+            mesh.SetUvs(uvs.ToArray());
+            mesh.SetColors(colors.ToArray());
+            mesh.SetIndices(indices.ToArray());
+            if (skinned)
+            {
+                mesh.SetBoneWeights(weights.ToArray());
+            }
+            mesh.RecalculateBounds();
+            return mesh;
+        }
     }
 }

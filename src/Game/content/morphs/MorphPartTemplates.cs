@@ -51,6 +51,7 @@ public sealed class MorphPartTemplates
         private readonly MorphPartDesign design;
         private readonly Material material;
         private readonly Mesh skin;
+        private readonly Mesh coarseSkin;
         private readonly Mesh[] pieces;
 
         public BuiltPart(MorphPartDesign design, Material material)
@@ -58,6 +59,7 @@ public sealed class MorphPartTemplates
             this.design = design;
             this.material = material;
             skin = design.Skin.Build(design.Name, skinned: true);
+            coarseSkin = design.Skin.BuildCoarse(design.Name + " Coarse", skinned: true);
             var bindPoses = new Matrix4x4[design.Bones.Count];
             var rests = new Vector3[design.Bones.Count];
             for (var i = 0; i < bindPoses.Length; i++)
@@ -67,7 +69,9 @@ public sealed class MorphPartTemplates
                 bindPoses[i] = Matrix4x4.CreateTranslation(-rests[i]);
             }
             skin.SetBindPoses(bindPoses);
+            coarseSkin.SetBindPoses(bindPoses);
             MorphShrinkShapes.Add(skin, rests, design.AnchorFor);
+            MorphShrinkShapes.Add(coarseSkin, rests, design.AnchorFor);
             pieces = new Mesh[design.Pieces.Count];
             for (var i = 0; i < pieces.Length; i++)
             {
@@ -101,6 +105,7 @@ public sealed class MorphPartTemplates
             renderer.Material = material;
             renderer.RootBone = root.Transform;
             renderer.Bones = nodes;
+            CreatureDetail.AddLevels(body, renderer, coarseSkin);
 
             var link = root.AddComponent<DummyBoneLink>();
             link.skins.Add(new DummyBoneLink.Skin { renderer = renderer, boneNames = dummyNames });

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace SerumSprint.Bench;
+
+/// <summary>
+/// A headless race of the longest level of list A at the fixed step, from the release ("GO!") to the player's finish,
+/// with 5, 25 and 100 bots: wall-clock time and managed bytes per simulated frame, the real-time factor (game time
+/// over wall time) and the cost per racer. The 5-bot race is the baseline, so the ratios show how the cost grows
+/// with the racers. The first second after the release is left out as warm-up (new code paths compile then).
+/// A smoke run measures a few frames after a short warm-up instead of the whole race.
+/// </summary>
+internal static class RaceBenchmark
+{
+    private const int FullWarmUpFrames = 60;
+    private const int SmokeWarmUpFrames = 10;
+    private const int SmokeFrames = 15;
+
+    // A race that has not seen the player finish in ten minutes of game time is broken, not slow.
+    private const int FrameCap = 36_000;
+
+    public static IReadOnlyList<BenchRow> Run(RunLength length)
+    {
+        if (length == RunLength.Full)
+        {
+            // A throwaway race first: the first race through the process compiles every path of the game.
+            Measure(length, 5, null);
+        }
+        var baseline = Measure(length, 5, null);
+        return [baseline, Measure(length, 25, baseline), Measure(length, 100, baseline)];
+    }
+
+    private static BenchRow Measure(RunLength length, int bots, BenchRow? baseline)
+    {
+        using var race = new RaceRun(bots);
+        race.RunToRelease();
+        var warmUp = length == RunLength.Full ? FullWarmUpFrames : SmokeWarmUpFrames;
+        for (var i = 0; i < warmUp; i++)
+        {
+            race.Frame();
+        }
+        var frames = 0;
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        while (length == RunLength.Full ? !race.PlayerFinished && frames < FrameCap : frames < SmokeFrames)
+        {
+            race.Frame();
+            frames++;
+        }
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        if (length == RunLength.Full && !race.PlayerFinished)
+        {
+            throw new InvalidOperationException($"race with {bots} bots: the player had not finished after {FrameCap} frames.");
+        }
+        var nanoseconds = elapsed.TotalNanoseconds / frames;
+        var realTime = RaceRun.FrameSeconds * 1e9 / nanoseconds;
+        var racers = bots + 1;
+        var name = string.Create(
+            CultureInfo.InvariantCulture,
+            $"race{(baseline is null ? " baseline" : string.Empty)}: '{race.LevelName}' (level {race.LevelNumber}), {bots} bots: {1e9 / nanoseconds:N0} frames/s, {realTime:N0}x real time, {nanoseconds / racers / 1000:0.0} us per racer");
+        return new BenchRow(name, frames, nanoseconds, (double)bytes / frames, nanoseconds / baseline?.NanosecondsPerFrame);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Raylib;
+using SerumSprint.Platform.Rendering;
+
+namespace SerumSprint.Bench;
+
+/// <summary>
+/// The race of <see cref="RaceBenchmark"/> with 5 bots drawn in a real window (the 720×1280 virtual screen, uncapped,
+/// game time at the fixed step), from the scene's load to the player's finish: frame time p50 and p99 after "GO!",
+/// the longest frame after "GO!" and before it (loading and countdown), draws and triangles per frame. The baseline
+/// is the same race with every racer held at full detail, so the ratio shows what the coarse levels save. The game's
+/// race is also set against <see cref="DirectDrawLoop"/> in the same window: frames captured every
+/// <see cref="CaptureEvery"/> frames after "GO!" drawn again by a plain raylib loop, whose mean frame time is the
+/// "direct" figure. Needs a display (Xvfb will do); a smoke run stops a second after "GO!".
+/// </summary>
+internal static class WindowRaceBenchmark
+{
+    private const int Bots = 5;
+    private const int SmokeFramesAfterGo = 60;
+    private const int FrameCap = 36_000;
+    private const int CaptureEvery = 120;
+    private const int DirectRepeats = 30;
+
+    public static IReadOnlyList<BenchRow> Run(RunLength length)
+    {
+        var baseline = Measure(length, "window-race baseline: every racer at full detail", coarse: false, null);
+        return [baseline, Measure(length, "window-race: bots and far racers coarse", coarse: true, baseline)];
+    }
+
+    private static BenchRow Measure(RunLength length, string name, bool coarse, BenchRow? baseline)
+    {
+        using var race = new RaceRun(Bots);
+        var direct = new DirectDrawLoop();
+        var clock = new Clock(race, coarse, length == RunLength.Full ? FrameCap : SmokeFramesAfterGo, direct);
+        List<double> directTimes;
+        using (var host = new WindowHost(race.Engine, new WindowHostOptions { Title = "Serum Sprint window-race", FixedStep = 1f / 60f, Frames = FrameCap + 3_000 }))
+        {
+            race.Start();
+            race.Engine.AddSystem(FramePhase.Draw, clock);
+            host.Run();
+            directTimes = direct.Run(race.Engine.Screen.Width, race.Engine.Screen.Height, length == RunLength.Full ? DirectRepeats : 3);
+            // Its meshes go while the window's context is still there.
+            direct.Dispose();
+        }
+        if (clock.AfterGo.Count == 0)
+        {
+            throw new InvalidOperationException($"{name}: the race was never released.");
+        }
+        var sorted = clock.AfterGo.Order().ToArray();
+        var p50 = sorted[sorted.Length / 2];
+        var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+        var directSorted = directTimes.Order().ToArray();
+        var row = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms, longest after GO! {sorted[^1]:0.0} ms, before {clock.LongestBeforeGo:0.0} ms; direct loop p50 {directSorted[directSorted.Length / 2]:0.0} ms, mean {directTimes.Average():0.0} ms ({clock.AfterGo.Average() / directTimes.Average():0.00}x); draws {clock.Draws.Average():0.0} (most {clock.Draws.Max()}), triangles {clock.Triangles.Average():N0} (most {clock.Triangles.Max():N0}); {(race.PlayerFinished ? "to the finish" : "cut short")}");
+        var nanoseconds = clock.AfterGo.Average() * 1e6;
+        return new BenchRow(row, clock.AfterGo.Count, nanoseconds, clock.BytesPerFrameAfterGo, nanoseconds / baseline?.NanosecondsPerFrame);
+    }
+
+    /// <summary>
+    /// Runs after the renderer in the Draw phase: the time since the previous frame's run (a whole frame, presenting
+    /// included), this frame's draw statistics, and the end of the run; it lifts the race scene's 60 fps cap.
+    /// </summary>
+    private sealed class Clock(RaceRun race, bool coarse, int framesAfterGo, DirectDrawLoop direct) : IFrameSystem
+    {
+        private long last;
+        private long allocatedAtGo;
+        private long allocatedLast;
+        private bool detailSet;
+        private long captureBytes;
+
+        public List<double> AfterGo { get; } = new(FrameCap);
+
+        public List<int> Draws { get; } = new(FrameCap);
+
+        public List<int> Triangles { get; } = new(FrameCap);
+
+        public double LongestBeforeGo { get; private set; }
+
+        public double BytesPerFrameAfterGo => AfterGo.Count <= 1 ? 0 : (double)(allocatedLast - allocatedAtGo - captureBytes) / (AfterGo.Count - 1);
+
+        public void Run(Engine engine)
+        {
+            engine.Time.TargetFrameRate = 0;
+            var now = Stopwatch.GetTimestamp();
+            var milliseconds = last == 0 ? 0 : Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+            if (!race.Released)
+            {
+                LongestBeforeGo = Math.Max(LongestBeforeGo, milliseconds);
+                return;
+            }
+            if (!detailSet)
+            {
+                detailSet = true;
+                // The baseline holds every racer at full detail; otherwise the game's own levels hold.
+                foreach (var group in coarse ? [] : engine.Scenes.FindAll<LodGroup>())
+                {
+                    group.MinimumLevel = 0;
+                    group.Distances = [];
+                }
+                allocatedAtGo = GC.GetAllocatedBytesForCurrentThread();
+            }
+            AfterGo.Add(milliseconds);
+            if (AfterGo.Count % CaptureEvery == 1)
+            {
+                // A capture uploads meshes; its time and memory are kept out of the race's frames.
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                direct.Capture(engine);
+                captureBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                last = Stopwatch.GetTimestamp();
+            }
+            allocatedLast = GC.GetAllocatedBytesForCurrentThread();
+            var stats = engine.Rendering.Stats;
+            Draws.Add(stats.DrawCalls);
+            Triangles.Add(stats.Triangles);
+            if (race.PlayerFinished || AfterGo.Count >= framesAfterGo)
+            {
+                engine.Quit();
+            }
+        }
+    }
+}
