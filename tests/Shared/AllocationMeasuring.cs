@@ -11,4 +11,16 @@ public sealed class AllocationMeasuring
 {
     /// <summary>The collection's name, for <see cref="CollectionAttribute"/>.</summary>
     public const string Name = "Allocation measuring";
+
+    /// <summary>
+    /// Collects everything and runs pending finalizers, so that a measured window starts with a fresh allocation
+    /// budget and no collection is due inside it. Clean loops have read a kilobyte or so now and then in full runs,
+    /// never alone; the likeliest disturbance is a collection inside the window set off by another thread.
+    /// </summary>
+    public static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 }

@@ -134,6 +134,8 @@ public sealed class CreatureViewerTests : IDisposable
         // Long enough for every hundredth of a cycle to have been shown once.
         RunFrames(240, renderer);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         RunFrames(120, renderer);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -262,6 +264,8 @@ public sealed class CreatureViewerTests : IDisposable
         RunFramesWhile(() => system.IsInMorphProcess);
         Press(Key.Digit2);
         RunFrames(240, renderer);
+
+        SerumSprint.Tests.AllocationMeasuring.Settle();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         RunFrames(120, renderer);

@@ -112,6 +112,7 @@ public sealed class LevelViewerTests : IDisposable
     {
         // Past the first log line, so the frames measured lie between two of them.
         RunFrames(TrackFlyCamera.LogInterval + 5);
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         RunFrames(TrackFlyCamera.LogInterval - 10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

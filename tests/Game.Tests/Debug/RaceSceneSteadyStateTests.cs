@@ -15,6 +15,8 @@ public sealed class RaceSceneSteadyStateTests
         scene.Step(20);
         var segments = scene.Launch.ActiveLevel!.PathMovers.Select(racer => racer.CurrentPathSegment).ToArray();
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         scene.Step(80);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

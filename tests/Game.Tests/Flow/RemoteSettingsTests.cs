@@ -52,6 +52,8 @@ public class RemoteSettingsTests
     {
         _ = settings.Current;
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {
@@ -67,6 +69,8 @@ public class RemoteSettingsTests
         // Racers read a switch every frame; the read path must cost nothing once its cache exists.
         using var game = new FlowFixture();
         _ = PublisherSdk.MirvoGameConfig;
+
+        SerumSprint.Tests.AllocationMeasuring.Settle();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)

@@ -27,6 +27,7 @@ public sealed class EmojiSteadyStateTests
         game.Frames(2);
 
         // 100 frames: from the pop through the hold into the fade, ending before the removal at 2 s.
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.Frames(100);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

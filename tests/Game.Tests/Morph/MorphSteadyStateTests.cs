@@ -36,6 +36,8 @@ public sealed class MorphSteadyStateTests : IDisposable
         // the verbs, fixers, hands and links allocate nothing from the first frame.
         Race(dummy, 200);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         Race(dummy, 60);
 

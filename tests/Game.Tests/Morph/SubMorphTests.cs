@@ -172,6 +172,8 @@ public sealed class SubMorphTests : IDisposable
         })));
         Exercise(dummy, part);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         Exercise(dummy, part);
 

@@ -201,6 +201,8 @@ public sealed class GameObjectPoolTests : IDisposable
         NewPool(new GameObjectPool.ObjectCache { template = spark, cacheSize = 4 });
         SpawnAndTakeBack(8);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         SpawnAndTakeBack(200);
 

@@ -170,6 +170,8 @@ public sealed class InputHandlerTests : IDisposable
             Write(0, true, new Vector2(100 + i, 100));
         }
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 31; i <= 330; i++)
         {

@@ -48,6 +48,8 @@ public sealed class ObstacleSteadyStateTests : IDisposable
         world.Step(60);
         Assert.True(stone.PanelIndicator!.GameObject.ActiveSelf);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(120);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -62,6 +64,8 @@ public sealed class ObstacleSteadyStateTests : IDisposable
         var stone = Add<StoneObstacle>(new Vector3(0f, 3f, 10f));
         stone.GameObject.SetActive(true);
         world.Step(10);
+
+        SerumSprint.Tests.AllocationMeasuring.Settle();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(60);

@@ -26,6 +26,8 @@ public sealed class RaceCameraSteadyStateTests : IDisposable
         follower.SetupTarget(view, useRotate: true);
         Frames(30);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(120);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

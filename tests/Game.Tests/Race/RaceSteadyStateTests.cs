@@ -46,6 +46,8 @@ public sealed class RaceSteadyStateTests : IDisposable
         Race(120);
         Assert.True(bot.IsStoppedByWall);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         Race(120);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

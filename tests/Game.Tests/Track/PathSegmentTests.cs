@@ -269,6 +269,8 @@ public class PathSegmentTests
         }
         Frame(0);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {

@@ -91,6 +91,7 @@ public sealed class GameRunnerScreenTests : IDisposable
     {
         screen.Show(true);
         screen.UpdateLevelProgress(0.1f);
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {

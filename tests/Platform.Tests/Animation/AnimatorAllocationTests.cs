@@ -11,6 +11,8 @@ public sealed class AnimatorAllocationTests
         var steps = herd.Steps.Count;
         var tip = herd.Tips[0].Position;
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         herd.Step(300);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -54,6 +54,8 @@ public sealed class EngineSlotsTests
         engine.Slots.Set(text, "a");
         var total = 0;
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {

@@ -50,6 +50,7 @@ public sealed class SteadyFrameAllocationTests
         {
             Frame();
         }
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
         {

@@ -114,6 +114,7 @@ public sealed class PathCreatorTests : IDisposable
         {
             Query(i);
         }
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 100; i < 300; i++)
         {

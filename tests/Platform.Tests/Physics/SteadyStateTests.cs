@@ -129,6 +129,7 @@ public sealed class SteadyStateTests
         {
             Frame(frame);
         }
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 200; frame < 400; frame++)
         {

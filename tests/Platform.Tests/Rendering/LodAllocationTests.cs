@@ -43,6 +43,8 @@ public sealed class LodAllocationTests
         var switches = 0;
         var last = Array.ConvertAll(groups, g => g.Level);
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 120; frame++)
         {

@@ -42,6 +42,8 @@ public sealed class ParticleAllocationTests
 
         var trailStart = trail.WorldBounds.Center.X;
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         var puffChanges = 0;
         for (var frame = 0; frame < 120; frame++)

@@ -35,6 +35,8 @@ public sealed class SkinningAllocationTests
         var versions = Array.ConvertAll(creatures, c => c.DrawnMesh!.Version);
         var rewrittenBefore = pass.Rewritten;
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(60);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

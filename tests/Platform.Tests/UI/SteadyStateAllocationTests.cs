@@ -53,6 +53,7 @@ public sealed class SteadyStateAllocationTests
         {
             Frame(i);
         }
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 60; i < 160; i++)
         {

@@ -144,6 +144,8 @@ public sealed class GameUiBuilderTests : IDisposable
             engine.UI.BuildDrawList(items);
         }
 
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 300; i++)
         {

@@ -45,6 +45,7 @@ public sealed class HookSteadyStateTests : IDisposable
 
         var steps = 0;
         var hits = 0;
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
         {
@@ -87,6 +88,7 @@ public sealed class HookSteadyStateTests : IDisposable
 
         var strokes = 0;
         var trailStart = trail.Transform.Position;
+        SerumSprint.Tests.AllocationMeasuring.Settle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 120; i++)
         {
