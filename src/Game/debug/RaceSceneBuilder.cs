@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Content.Creature;
+using SerumSprint.Game.Content.Effects;
 using SerumSprint.Game.Content.Emoji;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Levels.Build;
@@ -8,6 +9,7 @@ using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Content.Ui;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Morph;
+using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
@@ -93,6 +95,8 @@ public static class RaceSceneBuilder
         morphSystem.dummyTemplate = new DummyModel(morphs.DummyProperty).Template;
         morphs.Configure(morphSystem);
         runtime.AddComponent<Runtime>();
+        // The race's effects (footstep dust, splashes, grips, punches, trails, stun stars) come from these rings.
+        RaceEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>());
 
         var ui = GameUiBuilder.Build();
         EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);

@@ -114,6 +114,11 @@ public sealed class Level : Behaviour, IRaceLevel
         var rotation = Start.GetRotation();
         var random = Engine.Random;
         var custom = morphSystem.CustomMorphs;
+        if (custom.Count == 0 && botSpotsOffset.Length > 0)
+        {
+            // Nothing to draw from: the bots race as plain dummies rather than the level failing to start.
+            Engine.Log.Warning($"Level '{Name}': the morph system has no custom morphs; its {botSpotsOffset.Length} bots race without morphs.");
+        }
         for (var i = 0; i < botSpotsOffset.Length; i++)
         {
             var dummy = morphSystem.CreateDummy();

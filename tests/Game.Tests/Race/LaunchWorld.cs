@@ -54,6 +54,9 @@ internal sealed class LaunchWorld : IDisposable
 
     public Platform.Loop.Engine Engine => world.Engine;
 
+    /// <summary>The log lines of <paramref name="level"/> so far.</summary>
+    public string[] Messages(Platform.Diagnostics.LogLevel level) => world.Messages(level);
+
     public LevelSystem LevelSystem { get; }
 
     public MorphSystem MorphSystem { get; }

@@ -4,6 +4,7 @@ using SerumSprint.Game.Content.Levels.Build;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Tests.Content.Levels;
+using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Services;
 
 namespace SerumSprint.Game.Tests.Race;
@@ -142,6 +143,19 @@ public sealed class LevelSystemTests : IDisposable
         game.RunUntil(() => !bots.IsRunning);
 
         Assert.All(level.PathMovers, bot => Assert.Single(bot.Dummy.MorphDatas, only));
+    }
+
+    [Fact]
+    public void Without_custom_morphs_the_bots_race_plain_and_a_warning_says_so()
+    {
+        game.MorphSystem.CustomMorphs = [];
+        var level = Build(ShippedLevels.Catalogue.Find(0)!.Levels[0]);
+        var bots = game.Run(level.InitializeBots());
+        game.RunUntil(() => !bots.IsRunning);
+
+        Assert.Equal(level.botSpotsOffset.Length, level.PathMovers.Count);
+        Assert.All(level.PathMovers, bot => Assert.All(bot.Dummy.MorphDatas, morph => Assert.Contains(morph, game.MorphSystem.DefaultMorphs)));
+        Assert.Contains(game.Messages(LogLevel.Warning), message => message.Contains("no custom morphs", StringComparison.Ordinal));
     }
 
     private Level Build(LevelDescription description)

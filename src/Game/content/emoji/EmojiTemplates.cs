@@ -45,8 +45,8 @@ public static class EmojiTemplates
         var system = node.AddComponent<EmotionsSystem>();
         system.types = Types();
         // A face is 1 unit across at scale 1: 5 units in front of a 60° camera that is about a sixth of the screen's height.
-        system._emojiScreenSize = 1f;
-        system._emojiSize = 0.6f;
+        system._emojiScreenSize = 0.55f;
+        system._emojiSize = 0.32f;
         system._emojiLifeTime = 1.8f;
         return system;
     }
