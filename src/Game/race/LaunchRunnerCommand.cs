@@ -23,6 +23,9 @@ public sealed class LaunchRunnerCommand : Behaviour, IRaceLaunchCommand
     /// <summary>The text shown when the countdown reaches zero, in place of "0".</summary>
     public const string GoText = "GO!";
 
+    /// <summary>Logged (info) when the countdown has ended and the racers may move.</summary>
+    public const string ReleasedLine = "Race: the racers are released";
+
     /// <summary>Seconds from the countdown's start to the release of the racers.</summary>
     public const float ReleaseSeconds = 3.3f;
 
@@ -119,6 +122,8 @@ public sealed class LaunchRunnerCommand : Behaviour, IRaceLaunchCommand
         initialized = true;
         level.InitializePathMovers();
         allDistance = playerPathMover is null ? 0f : Vector3.Distance(playerPathMover.Transform.Position, level.EndPoint);
+        // Programs that drive the window (the window tests) wait for this line before they steer.
+        Engine.Log.Info(ReleasedLine);
     }
 
     /// <summary>Shows the race screen with the first countdown number fading in and an empty progress bar.</summary>

@@ -34,7 +34,12 @@ public static class WindowRun
     /// did not exit 0 or wrote no picture.
     /// </summary>
     public static (ProgramResult Result, PngImage Screenshot) RunWithScreenshot(
-        VirtualDisplay display, string program, IEnumerable<string> arguments, TimeSpan? timeout = null, Action? whileRunning = null)
+        VirtualDisplay display, string program, IEnumerable<string> arguments, TimeSpan? timeout = null, Action? whileRunning = null) =>
+        RunWithScreenshot(display, program, arguments, whileRunning is null ? null : _ => whileRunning(), timeout);
+
+    /// <summary>As the other overload, handing <paramref name="whileRunning"/> the running program, so that it can wait for the lines it prints.</summary>
+    public static (ProgramResult Result, PngImage Screenshot) RunWithScreenshot(
+        VirtualDisplay display, string program, IEnumerable<string> arguments, Action<RunningProgram>? whileRunning, TimeSpan? timeout = null)
     {
         display.RequireOrSkip();
         var folder = Directory.CreateTempSubdirectory("serum-window-");
@@ -47,7 +52,7 @@ public static class WindowRun
                 if (whileRunning is not null)
                 {
                     running.WaitForLine(ReadyLine, timeout ?? DefaultTimeout);
-                    whileRunning();
+                    whileRunning(running);
                 }
                 result = running.WaitForExit(timeout ?? DefaultTimeout);
             }

@@ -35,6 +35,25 @@ public static class Xdotool
             "mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.1", "mouseup", "1",
         ]);
 
+    /// <summary>
+    /// Waits for the window, presses the left button at <paramref name="from"/> (window pixels, top-left origin), moves
+    /// to <paramref name="to"/> in <paramref name="steps"/> steps a twentieth of a second apart and releases it there:
+    /// a finger dragged across the screen.
+    /// </summary>
+    public static void Drag(VirtualDisplay display, string title, (int X, int Y) from, (int X, int Y) to, int steps = 10) =>
+        Drive(display, title, window =>
+        {
+            var commands = new List<string> { "mousemove", "--window", window, $"{from.X}", $"{from.Y}", "sleep", "0.1", "mousedown", "1" };
+            for (var i = 1; i <= steps; i++)
+            {
+                var x = from.X + ((to.X - from.X) * i / steps);
+                var y = from.Y + ((to.Y - from.Y) * i / steps);
+                commands.AddRange(["sleep", "0.05", "mousemove", "--window", window, $"{x}", $"{y}"]);
+            }
+            commands.AddRange(["sleep", "0.1", "mouseup", "1"]);
+            return [.. commands];
+        });
+
     /// <summary>Waits for the window, gives it the keyboard focus and holds <paramref name="key"/> (an X key name such as "Escape") for a tenth of a second.</summary>
     public static void PressKey(VirtualDisplay display, string title, string key) =>
         Drive(display, title, window => ["windowfocus", "--sync", window, "keydown", key, "sleep", "0.1", "keyup", key]);
