@@ -12,6 +12,20 @@ internal static class ShaderSources
     /// "_Weight" (0..1, unset 0) shrinks the mesh towards its local origin by 1 − "_Weight": a morph part at 0 is drawn as
     /// it is (the scale is exactly 1), at 1 it has shrunk back to nothing into the point it grows from.
     /// </summary>
+    // The fog both lit and particle surfaces fade into: fogParams = (mode: 0 none, 1 linear, 2 exponential; density;
+    // start; end), distances in world units from the camera.
+    private const string FogFunction = """
+
+        float fogAmount(float distance)
+        {
+            int mode = int(fogParams.x + 0.5);
+            if (mode == 1) return clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            if (mode == 2) return 1.0 - exp(-fogParams.y * distance);
+            return 0.0;
+        }
+
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -57,13 +71,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         out vec4 finalColor;
-        float fogAmount(float distance)
-        {
-            int mode = int(fogParams.x + 0.5);
-            if (mode == 1) return clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
-            if (mode == 2) return 1.0 - exp(-fogParams.y * distance);
-            return 0.0;
-        }
+        """ + FogFunction + """
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
@@ -135,13 +143,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         out vec4 finalColor;
-        float fogAmount(float distance)
-        {
-            int mode = int(fogParams.x + 0.5);
-            if (mode == 1) return clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
-            if (mode == 2) return 1.0 - exp(-fogParams.y * distance);
-            return 0.0;
-        }
+        """ + FogFunction + """
         void main()
         {
             float d = length(fragTexCoord * 2.0 - 1.0);
