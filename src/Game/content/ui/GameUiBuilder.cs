@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Ui;
 using SerumSprint.Platform.Loop;
@@ -142,7 +143,7 @@ public static class GameUiBuilder
         var node = Stretched("LoadingScreen", root);
         var screen = AddScreen<LoadingScreen>(node);
         var backdrop = Stretched("Backdrop", node.GameObject);
-        Graphic<Image>(backdrop, LoadingBackdrop);
+        SceneUi.Image(backdrop, LoadingBackdrop);
 
         var glow = Node("Glow", node.GameObject, new Vector2(0.5f, 0.56f), new Vector2(640f, 640f));
         Picture(glow, new Color(0.55f, 0.93f, 0.38f, 0.16f), Shape(glow, 320f, 260f, "Glow"));
@@ -171,54 +172,26 @@ public static class GameUiBuilder
         elements = [new UIScreens.CompositionScreen.Element { element = element }],
     };
 
-    private static RectTransform Node(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default)
-    {
-        var node = new GameObject(name);
-        node.Transform.SetParent(parent.Transform, false);
-        var rect = node.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = offset;
-        return rect;
-    }
+    private static RectTransform Node(string name, GameObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default) =>
+        SceneUi.Node(name, parent, anchor, size, offset);
 
     private static RectTransform Node(string name, RectTransform parent, Vector2 anchor, Vector2 size, Vector2 offset = default) =>
-        Node(name, parent.GameObject, anchor, size, offset);
+        SceneUi.Node(name, parent.GameObject, anchor, size, offset);
 
-    private static RectTransform Stretched(string name, GameObject parent)
-    {
-        var rect = Node(name, parent, Vector2.Zero, Vector2.Zero);
-        rect.Stretch();
-        return rect;
-    }
+    private static RectTransform Stretched(string name, GameObject parent) => SceneUi.FullNode(name, parent);
 
     private static Texture Shape(RectTransform node, float radius, float feather, string name) =>
         UiShapes.RoundedRect((int)node.SizeDelta.X, (int)node.SizeDelta.Y, radius, feather, name);
 
+    // Everything on the screens is decoration for the pointer (the scene helpers make graphics that catch no
+    // touches): touches pass through to the surface below, and controls added later catch their own.
     private static Image Picture(RectTransform node, Color color, Texture texture)
     {
-        var image = Graphic<Image>(node, color);
+        var image = SceneUi.Image(node, color);
         image.Texture = texture;
         return image;
     }
 
-    private static TextLabel Label(RectTransform node, string text, int fontSize, Color color)
-    {
-        var label = Graphic<TextLabel>(node, color);
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Alignment = TextAlignment.MiddleCenter;
-        return label;
-    }
-
-    // Everything on the screens is decoration for the pointer: touches pass through to the surface below, and
-    // controls added later catch their own.
-    private static T Graphic<T>(RectTransform node, Color color) where T : Graphic, new()
-    {
-        var graphic = node.GameObject.AddComponent<T>();
-        graphic.Color = color;
-        graphic.RaycastTarget = false;
-        return graphic;
-    }
+    private static TextLabel Label(RectTransform node, string text, int fontSize, Color color) =>
+        SceneUi.Label(node, text, fontSize, TextAlignment.MiddleCenter, color);
 }
