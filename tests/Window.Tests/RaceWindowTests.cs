@@ -57,6 +57,39 @@ public sealed class RaceWindowTests(VirtualDisplay display)
         AssertRacersOnTheRoad(image);
     }
 
+    [SkippableFact]
+    public void The_same_seed_gives_the_same_places_and_times_in_the_window_and_headless()
+    {
+        // Nobody steers, so the player runs the middle lane; 1,100 frames at 1/60 s outlast the loading screen, the
+        // countdown and the slowest racer of the first level.
+        string[] arguments = ["--race", "1", "--seed", "5"];
+        var saves = Directory.CreateTempSubdirectory("serum-race-seed-");
+        try
+        {
+            var headless = ProgramRunner.Run(WindowRun.BuiltProgram("SerumSprint"), [.. arguments, "--headless", "--save-dir", saves.FullName], WindowRun.DefaultTimeout);
+            Assert.True(headless.ExitCode == 0, headless.Describe());
+            var expected = RacerLines(headless);
+            Assert.True(expected.Length >= 2 && expected.All(line => !line.StartsWith('-')), $"the headless race did not finish: {headless.Describe()}");
+
+            for (var run = 0; run < 2; run++)
+            {
+                var (window, _) = WindowRun.RunWithScreenshot(
+                    display,
+                    WindowRun.BuiltProgram("SerumSprint"),
+                    [.. arguments, "--fixed-step", "--frames", "1100", "--save-dir", saves.FullName]);
+                Assert.Equal(expected, RacerLines(window));
+            }
+        }
+        finally
+        {
+            saves.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The race's report on the standard output: one line per racer, in finishing order.</summary>
+    private static string[] RacerLines(ProgramResult result) =>
+        result.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
     private (ProgramResult Result, PngImage Image) Run(int frames, Action<RunningProgram>? whileRunning)
     {
         display.RequireOrSkip();
