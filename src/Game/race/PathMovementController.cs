@@ -1,3 +1,4 @@
+using System.Numerics;
 using SerumSprint.Game.Morph;
 using SerumSprint.Game.Track;
 using SerumSprint.Platform.Physics;
@@ -12,7 +13,7 @@ namespace SerumSprint.Game.Race;
 /// player, turns finger drags into sideways speed and a lean. At forks a dummy that can fly takes the branch with a
 /// flying scenario, every other one a branch without.
 /// </summary>
-public sealed partial class PathMovementController : Behaviour
+public sealed partial class PathMovementController : Behaviour, IRoadFollower
 {
     /// <summary>Sideways speed at full steering deflection, world units per second.</summary>
     public const float XHoldSpeed = 4f;
@@ -48,6 +49,12 @@ public sealed partial class PathMovementController : Behaviour
 
     /// <summary>The carried creature; set by <see cref="Initialize"/>.</summary>
     public Dummy Dummy => dummy;
+
+    /// <inheritdoc />
+    public float WallDamage => dummy.Property.wallDamage.value;
+
+    /// <inheritdoc />
+    public Vector3 DummyPosition => dummy.Transform.Position;
 
     /// <summary>The racer's path movement, on the same node; set by <see cref="Initialize"/>.</summary>
     public PathMovement PathMovement => pathMovement;

@@ -61,6 +61,13 @@ public sealed class WallStopper : Behaviour, IInteractWithRoadFollower
         Destroy(GameObject, RemoveDelay);
     }
 
+    /// <summary>
+    /// Deals the racer's wall damage as if it pushed with its chest: the blow lands half a unit above the racer's
+    /// feet. The racers' own interaction check deals its damage through <see cref="TakeDamage"/> instead.
+    /// </summary>
+    public void Interact(IRoadFollower interactedRoadFolower) =>
+        TakeDamage(interactedRoadFolower.WallDamage, interactedRoadFolower.DummyPosition + (Vector3.UnitY * 0.5f));
+
     /// <summary>Blows every brick away from <paramref name="position"/> with <see cref="destroyForce"/> and <see cref="destroyRadius"/>, in gathering order.</summary>
     public void ApplyForce(Vector3 position)
     {

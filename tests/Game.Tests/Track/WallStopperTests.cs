@@ -122,6 +122,31 @@ public sealed class WallStopperTests : IDisposable
     }
 
     [Fact]
+    public void A_racer_interacting_deals_its_wall_damage_and_breaks_the_wall_from_half_a_unit_above_its_feet()
+    {
+        var wall = Wall(maxHealth: 100f);
+        var start = BrickPositions(wall);
+        // The racer stands behind the wall, pushing toward +Z.
+        var racer = new Follower(60f, new Vector3(0f, 0f, -0.8f));
+
+        wall.Interact(racer);
+        Assert.Equal(40f, wall.CurrentHealth, 3);
+        Assert.False(wall.IsKilled);
+
+        wall.Interact(racer);
+        world.Run(0.5f);
+
+        Assert.True(wall.IsKilled);
+        var after = BrickPositions(wall);
+        for (var i = 0; i < after.Length; i++)
+        {
+            Assert.True(after[i].Z > start[i].Z + 0.3f, $"brick {i} at {after[i]} was not blown away from the racer");
+        }
+    }
+
+    private sealed record Follower(float WallDamage, Vector3 DummyPosition) : IRoadFollower;
+
+    [Fact]
     public void The_wall_is_removed_two_seconds_after_the_break()
     {
         var wall = Wall();
