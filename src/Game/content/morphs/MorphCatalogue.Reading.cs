@@ -79,7 +79,7 @@ public sealed partial class MorphCatalogue
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
-            _ => throw reader.Error(ContentReader.Child(path, name), $"must be true or false, got {value.GetRawText()}"),
+            _ => throw reader.Error(ContentReader.Child(path, name), $"must be true or false, got {ContentReader.Shown(value)}"),
         };
     }
 
@@ -189,7 +189,7 @@ public sealed partial class MorphCatalogue
             var at = ContentReader.Item(listPath, i);
             if (items[i].ValueKind != JsonValueKind.String || items[i].GetString()!.Trim().Length == 0)
             {
-                throw reader.Error(at, $"must be a name, got {items[i].GetRawText()}");
+                throw reader.Error(at, $"must be a name, got {ContentReader.Shown(items[i])}");
             }
             var text = items[i].GetString()!;
             if (names.Exists(entry => entry.Name == text))
