@@ -9,6 +9,12 @@ public static class OneLineText
     /// <summary>The most characters of a quoted value a message shows before it is cut with an ellipsis.</summary>
     public const int MostShown = 60;
 
+    /// <summary>The most characters of a quoted path a message shows: a path cut at 60 would lose the file's name.</summary>
+    public const int MostPathShown = 240;
+
+    /// <summary><paramref name="path"/> as <see cref="Shorten"/> shows it, cut only past <see cref="MostPathShown"/> characters.</summary>
+    public static string ShortenPath(string path) => Shorten(path, MostPathShown);
+
     /// <summary>
     /// <paramref name="value"/> with every control character (line breaks, tabs, …) written as an escape such as
     /// "\n" or "\u001b", cut after <paramref name="most"/> characters with "…" appended; never holds a line break.
