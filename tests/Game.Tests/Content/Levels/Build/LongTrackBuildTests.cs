@@ -15,8 +15,8 @@ public sealed class LongTrackBuildTests
         using var folder = new LevelFolder();
         var level = LevelFolder.ValidLevel();
         var track = level["track"]!.AsArray();
-        // Bends and slopes in turn: every piece is as long as a road may be, so the merged road alone passes 65,536 vertices.
-        for (var i = 0; i < 60; i++)
+        // Bends between straights, every piece as long as a road may be: about 10,000 units, whose ground alone passes 65,536 vertices.
+        for (var i = 0; i < 84; i++)
         {
             var piece = new JsonObject { ["type"] = "Road", ["length"] = 120 };
             if (i % 3 == 1)
