@@ -17,7 +17,11 @@ internal sealed class ContentReader(string file)
     /// <summary>The file as messages name it, e.g. "content/levels/level07.json".</summary>
     public string File => file;
 
-    public ContentException Error(string path, string reason) => ContentException.At(file, path, reason);
+    /// <summary>The error at <paramref name="path"/>; control characters in <paramref name="reason"/> are escaped, so it stays one line.</summary>
+    public ContentException Error(string path, string reason) => ContentException.At(file, path, OneLineText.Shorten(reason, int.MaxValue));
+
+    /// <summary>An authored text quoted for a message, on one line and shortened.</summary>
+    public static string Quoted(string text) => "\"" + OneLineText.Shorten(text) + "\"";
 
     /// <summary>The text of the file at <paramref name="path"/> on disk; a missing or unreadable file is reported under <see cref="File"/>.</summary>
     public string ReadText(string path)
@@ -217,7 +221,7 @@ internal sealed class ContentReader(string file)
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => "\"" + OneLineText.Shorten(value.GetString()!) + "\"",
+        JsonValueKind.String => Quoted(value.GetString()!),
         _ => OneLineText.Shorten(value.GetRawText()),
     };
 
