@@ -24,6 +24,12 @@ internal static class Program
             Console.WriteLine($"Serum Sprint {GameLauncher.VersionText}");
             return ExitCodes.Ok;
         }
+        // Paths are checked before anything runs: a refused one is the only line printed, and nothing is made on disk.
+        if (OptionChecks.Problem(options) is { } problem)
+        {
+            Console.Error.WriteLine($"SerumSprint: {problem}");
+            return ExitCodes.Usage;
+        }
         return GameLauncher.Run(options);
     }
 }

@@ -9,8 +9,11 @@ internal static class InputPoller
 {
     public const int MouseFinger = 0;
 
-    /// <summary>Writes this frame's raw input; <paramref name="letterbox"/> maps window pixels to virtual ones.</summary>
-    public static void Poll(PointerInput pointer, KeyboardInput keyboard, Letterbox letterbox, ScreenInfo screen)
+    /// <summary>
+    /// Writes this frame's raw input; <paramref name="letterbox"/> maps window pixels to virtual ones. Returns true when
+    /// the screenshot key was pressed since the last poll (read from raylib's queue of presses, so a short tap counts).
+    /// </summary>
+    public static bool Poll(PointerInput pointer, KeyboardInput keyboard, Letterbox letterbox, ScreenInfo screen)
     {
         var position = letterbox.WindowToVirtual(Rl.GetMousePosition(), screen.Width, screen.Height);
         var down = Rl.IsMouseButtonDown(MouseButton.Left);
@@ -33,8 +36,10 @@ internal static class InputPoller
         }
         // A key pressed and released within one long frame leaves no trace in the key states, only in raylib's queue
         // of presses; report such a tap as a press before its release, as for the mouse.
+        var screenshot = false;
         for (var pressed = Rl.GetKeyPressed(); pressed != 0; pressed = Rl.GetKeyPressed())
         {
+            screenshot |= pressed == (int)ScreenshotKey.Key;
             var index = Array.IndexOf(keys, (KeyboardKey)pressed);
             if (index >= 0 && !Rl.IsKeyDown(keys[index]))
             {
@@ -46,6 +51,7 @@ internal static class InputPoller
         {
             AddCodepoint(keyboard, codepoint);
         }
+        return screenshot;
     }
 
     private static void AddCodepoint(KeyboardInput keyboard, int codepoint)

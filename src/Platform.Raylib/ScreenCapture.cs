@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SerumSprint.Platform.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 
 namespace SerumSprint.Platform.Raylib;
@@ -8,7 +9,8 @@ internal static class ScreenCapture
 {
     /// <summary>
     /// Saves <paramref name="target"/> to <paramref name="path"/> (relative paths from the working directory; the
-    /// folder is created). Throws <see cref="IOException"/> when raylib cannot write the file.
+    /// folder is created). Throws <see cref="ScreenshotException"/> when the folder cannot be made or raylib cannot
+    /// write the file.
     /// </summary>
     public static string Save(RenderTexture2D target, string path)
     {
@@ -16,7 +18,14 @@ internal static class ScreenCapture
         var folder = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(folder))
         {
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                throw new ScreenshotException($"could not write '{OneLineText.ShortenPath(fullPath)}': {OneLineText.Shorten(exception.Message, 200)}", exception);
+            }
         }
         var image = Rl.LoadImageFromTexture(target.Texture);
         try
@@ -26,7 +35,7 @@ internal static class ScreenCapture
             Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             if (!Rl.ExportImage(image, fullPath))
             {
-                throw new IOException($"Could not write the screenshot '{fullPath}'.");
+                throw new ScreenshotException($"could not write '{OneLineText.ShortenPath(fullPath)}'");
             }
         }
         finally

@@ -12,7 +12,7 @@ namespace SerumSprint.Platform.Raylib;
 /// game can build its first scene afterwards; <see cref="Run"/> loops; disposing closes the window.
 /// Each frame: the mouse (left button = finger 0, mapped through the letterbox) and keys go into the engine's
 /// input, <see cref="Engine.Frame"/> runs with raylib's frame time, and the picture is presented. Esc or closing
-/// the window quits, as does <see cref="Engine.Quit"/>; F12 saves a screenshot into the working directory.
+/// the window quits, as does <see cref="Engine.Quit"/>; F12 saves one screenshot of the virtual screen into the working directory (raylib's own F12 screenshot is kept from firing).
 /// Once the first frame is on screen the host logs <see cref="ReadyLine"/>: from then on a key or click reaches the
 /// game, even one shorter than a frame. Every raylib call happens on the thread that constructed the host.
 /// </summary>
@@ -59,7 +59,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public long FramesRun { get; private set; }
 
-    /// <summary>Runs frames until Esc, the window's close button, <see cref="Engine.Quit"/> or <see cref="WindowHostOptions.Frames"/>; then writes the screenshot if one was asked for.</summary>
+    /// <summary>
+    /// Runs frames until Esc, the window's close button, <see cref="Engine.Quit"/> or <see cref="WindowHostOptions.Frames"/>;
+    /// then writes the screenshot if one was asked for, throwing <see cref="ScreenshotException"/> when it cannot be written.
+    /// </summary>
     public void Run()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -73,19 +76,21 @@ public sealed class WindowHost : IDisposable
                 Rl.SetTargetFPS(Math.Max(0, targetFrameRate));
             }
             var letterbox = Letterbox.Fit(Rl.GetScreenWidth(), Rl.GetScreenHeight(), screen.Width, screen.Height);
-            InputPoller.Poll(engine.Pointer, engine.Keyboard, letterbox, screen);
+            var screenshotPressed = InputPoller.Poll(engine.Pointer, engine.Keyboard, letterbox, screen);
             engine.Frame(options.FixedStep ?? Rl.GetFrameTime());
             FramesRun++;
+            // Before EndDrawing reads the input: raylib must never see F12 go down, or it saves a screenshot of its own.
+            ScreenshotKey.HoldForRaylib();
             Present(renderer.Target, letterbox, screen.Width, screen.Height);
             if (FramesRun == 1)
             {
                 engine.Log.Info(ReadyLine);
             }
-            if (Rl.IsKeyPressed(KeyboardKey.F12))
+            if (screenshotPressed)
             {
                 // The player's own screenshot is named by the local wall-clock time, which no game clock tells.
 #pragma warning disable RS0030
-                SaveScreenshot($"serum-sprint-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+                SaveScreenshot(FreeScreenshotName($"serum-sprint-{DateTime.Now:yyyyMMdd-HHmmss}"));
 #pragma warning restore RS0030
             }
         }
@@ -124,6 +129,17 @@ public sealed class WindowHost : IDisposable
         Rl.EndDrawing();
     }
 
+    // Two presses within a second get two files: the later one is numbered rather than written over the first.
+    private static string FreeScreenshotName(string stem)
+    {
+        var name = stem + ".png";
+        for (var n = 2; File.Exists(name); n++)
+        {
+            name = $"{stem}-{n}.png";
+        }
+        return name;
+    }
+
     private void SaveScreenshot(string path)
     {
         try
@@ -131,9 +147,9 @@ public sealed class WindowHost : IDisposable
             var written = ScreenCapture.Save(renderer.Target, path);
             engine.Log.Info($"Screenshot written to {written}");
         }
-        catch (IOException exception)
+        catch (ScreenshotException exception)
         {
-            engine.Log.Warning(exception.Message);
+            engine.Log.Warning($"Screenshot: {exception.Message}");
         }
     }
 

@@ -14,6 +14,11 @@ internal static class ClosestName
         var bestDistance = MaxDistance + 1;
         foreach (var candidate in candidates)
         {
+            // Lengths further apart than the most edits allowed cannot match; a pasted page is not compared letter by letter.
+            if (Math.Abs(name.Length - candidate.Length) > MaxDistance)
+            {
+                continue;
+            }
             var distance = Distance(name, candidate);
             if (distance < bestDistance)
             {

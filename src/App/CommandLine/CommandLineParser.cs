@@ -74,7 +74,7 @@ internal static class CommandLineParser
             var argument = args[i];
             if (argument.Length < 2 || argument[0] != '-')
             {
-                return ParseResult.Failure($"unexpected argument '{argument}': options start with -- (see --help)");
+                return ParseResult.Failure($"unexpected argument '{Shown(argument)}': options start with -- (see --help)");
             }
 
             var equals = argument.IndexOf('=', StringComparison.Ordinal);
@@ -91,7 +91,7 @@ internal static class CommandLineParser
                 value = argument[(equals + 1)..];
                 if (!definition.TakesValue)
                 {
-                    return ParseResult.Failure($"{name}: takes no value, got '{value}'");
+                    return ParseResult.Failure($"{name}: takes no value, got '{Shown(value)}'");
                 }
             }
             else if (!definition.TakesValue)
@@ -163,8 +163,8 @@ internal static class CommandLineParser
     {
         var closest = ClosestName.Find(name, Definitions.Select(definition => definition.Name));
         return closest is null
-            ? $"unknown option '{name}' (see --help)"
-            : $"unknown option '{name}'; did you mean '{closest}'?";
+            ? $"unknown option '{Shown(name)}' (see --help)"
+            : $"unknown option '{Shown(name)}'; did you mean '{closest}'?";
     }
 
     private static ParseResult ParseRemote(LaunchOptions options, string option, string value)
@@ -180,12 +180,12 @@ internal static class CommandLineParser
         {
             var closest = ClosestName.Find(key, MirvoGameConfig.FieldNames);
             return ParseResult.Failure(closest is null
-                ? $"{option}: unknown remote setting '{key}' (see --help for the keys)"
-                : $"{option}: unknown remote setting '{key}'; did you mean '{closest}'?");
+                ? $"{option}: unknown remote setting '{Shown(key)}' (see --help for the keys)"
+                : $"{option}: unknown remote setting '{Shown(key)}'; did you mean '{closest}'?");
         }
         return TryParseInt32(number, out var parsed)
             ? ParseResult.Success(options with { RemoteOverrides = [.. options.RemoteOverrides, (key, parsed)] })
-            : Expected($"{option} {key}", "a 32-bit whole number", number);
+            : Expected($"{option} {Shown(key)}", "a 32-bit whole number", number);
     }
 
     private static ParseResult ParseLogLevel(LaunchOptions options, string option, string value)
@@ -210,7 +210,10 @@ internal static class CommandLineParser
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
     private static ParseResult Expected(string option, string expected, string value) =>
-        ParseResult.Failure($"{option}: expected {expected}, got '{value}'");
+        ParseResult.Failure($"{option}: expected {expected}, got '{Shown(value)}'");
+
+    // Values are echoed on one line and cut short: a pasted file or a value holding a line break stays one line.
+    private static string Shown(string value) => OneLineText.Shorten(value);
 
     private static string BuildHelpText()
     {

@@ -51,6 +51,18 @@ internal static class GameLauncher
             }
         }
 
+        // The viewed level is looked up before the save folder is made, so a number past the list is the one line printed.
+        LevelDescription? viewedLevel = null;
+        if (catalogue is not null && options.ViewLevel is { } viewNumber)
+        {
+            // The viewer shows the list the remote settings select, as the game will: --remote levelsContainer=1 shows list B.
+            viewedLevel = FindViewedLevel(catalogue, viewNumber, SelectedLevelList(options));
+            if (viewedLevel is null)
+            {
+                return ExitCodes.Usage;
+            }
+        }
+
         string dataFolder;
         try
         {
@@ -79,16 +91,8 @@ internal static class GameLauncher
             return exitCode;
         }
 
-        LevelDescription? viewedLevel = null;
-        if (catalogue is not null && options.ViewLevel is { } viewNumber)
-        {
-            // The viewer shows the list the remote settings select, as the game will: --remote levelsContainer=1 shows list B.
-            viewedLevel = FindViewedLevel(catalogue, viewNumber, PublisherSdk.MirvoGameConfig.levelsContainer);
-            if (viewedLevel is null)
-            {
-                return ExitCodes.Usage;
-            }
-        }
+        // Read once now, so that every run, not only the viewers, warns about remote settings it cannot use.
+        _ = PublisherSdk.MirvoGameConfig;
 
         // The race's number is the player's level number: past the end of the list it wraps round, as in the game.
         if (catalogue is not null && options.Race is { } raceNumber)
@@ -128,6 +132,12 @@ internal static class GameLauncher
             Console.Error.WriteLine($"SerumSprint: {exception.Message}");
             return Failure;
         }
+        catch (ScreenshotException exception)
+        {
+            // The folder was checked before the run; it can still vanish or fill up while the game runs.
+            Console.Error.WriteLine($"SerumSprint: --screenshot: {exception.Message}");
+            return Failure;
+        }
     }
 
     /// <summary>Loads and checks content with <paramref name="load"/> from the content folder, since the game never starts
@@ -159,6 +169,40 @@ internal static class GameLauncher
             return null;
         }
         return list.Levels[number - 1];
+    }
+
+    /// <summary>The level list version the remote settings select (levelsContainer), read from the same layers the game
+    /// reads (content, --remote-file, --remote) without logging, as the real read at launch warns about them.</summary>
+    private static int SelectedLevelList(LaunchOptions options)
+    {
+        var quiet = new Log { MinimumLevel = LogLevel.None };
+        try
+        {
+            var sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
+            {
+                Log = quiet,
+                ContentFolder = ContentFolder,
+                RemoteFile = options.RemoteFile is { } remoteFile ? Path.GetFullPath(remoteFile) : null,
+                RemoteOverrides = Overrides(options),
+                VersionText = VersionText,
+            });
+            return MirvoGameConfigReader.Read(sdk.RemoteConfiguration, quiet).levelsContainer;
+        }
+        catch (IOException)
+        {
+            // The remote file went missing since it was checked; the launch proper reports it.
+            return new MirvoGameConfig().levelsContainer;
+        }
+    }
+
+    private static List<KeyValuePair<string, string>> Overrides(LaunchOptions options)
+    {
+        var overrides = new List<KeyValuePair<string, string>>(options.RemoteOverrides.Count);
+        foreach (var (key, value) in options.RemoteOverrides)
+        {
+            overrides.Add(new KeyValuePair<string, string>(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        return overrides;
     }
 
     /// <summary>The creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
@@ -214,18 +258,13 @@ internal static class GameLauncher
         {
             log.Info($"Saved game reset; the previous one is kept as {backup}");
         }
-        var overrides = new List<KeyValuePair<string, string>>(options.RemoteOverrides.Count);
-        foreach (var (key, value) in options.RemoteOverrides)
-        {
-            overrides.Add(new KeyValuePair<string, string>(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        }
         var sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
         {
             Log = log,
             DataFolder = dataFolder,
             ContentFolder = ContentFolder,
             RemoteFile = options.RemoteFile is { } remoteFile ? Path.GetFullPath(remoteFile) : null,
-            RemoteOverrides = overrides,
+            RemoteOverrides = Overrides(options),
             VersionText = VersionText,
         });
         // Without --seed a run is meant to differ from the last; the seed is logged so it can be repeated.

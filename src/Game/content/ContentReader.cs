@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Game.Content;
@@ -16,7 +17,11 @@ internal sealed class ContentReader(string file)
     /// <summary>The file as messages name it, e.g. "content/levels/level07.json".</summary>
     public string File => file;
 
-    public ContentException Error(string path, string reason) => ContentException.At(file, path, reason);
+    /// <summary>The error at <paramref name="path"/>; control characters in <paramref name="reason"/> are escaped, so it stays one line.</summary>
+    public ContentException Error(string path, string reason) => ContentException.At(file, path, OneLineText.Shorten(reason, int.MaxValue));
+
+    /// <summary>An authored text quoted for a message, on one line and shortened.</summary>
+    public static string Quoted(string text) => "\"" + OneLineText.Shorten(text) + "\"";
 
     /// <summary>The text of the file at <paramref name="path"/> on disk; a missing or unreadable file is reported under <see cref="File"/>.</summary>
     public string ReadText(string path)
@@ -35,18 +40,57 @@ internal sealed class ContentReader(string file)
         }
     }
 
-    /// <summary>Parses <paramref name="text"/>; malformed JSON is reported at "$" with its line and column (1-based).</summary>
+    /// <summary>
+    /// Parses <paramref name="text"/>; malformed JSON is reported at "$" with its line and column (1-based), and a
+    /// field given twice in one object at its second place, since silently keeping one of the two hides a mistake.
+    /// </summary>
     public JsonDocument Parse(string text)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(text, AuthoredJson);
+            document = JsonDocument.Parse(text, AuthoredJson);
         }
         catch (JsonException exception)
         {
             var line = (exception.LineNumber ?? 0) + 1;
             var column = (exception.BytePositionInLine ?? 0) + 1;
             throw new ContentException($"{file}: $: not valid JSON at line {line}, column {column}", exception);
+        }
+        try
+        {
+            RefuseDuplicateFields(document.RootElement, "$");
+            return document;
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+    }
+
+    private void RefuseDuplicateFields(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var property in element.EnumerateObject())
+            {
+                var at = Child(path, OneLineText.Shorten(property.Name));
+                if (!seen.Add(property.Name))
+                {
+                    throw Error(at, "given twice; a field may appear only once");
+                }
+                RefuseDuplicateFields(property.Value, at);
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            var index = 0;
+            foreach (var item in element.EnumerateArray())
+            {
+                RefuseDuplicateFields(item, Item(path, index++));
+            }
         }
     }
 
@@ -69,7 +113,7 @@ internal sealed class ContentReader(string file)
         {
             if (Array.IndexOf(allowed, property.Name) < 0)
             {
-                throw Error(Child(path, property.Name), $"unknown field for {what}; expected {Listing(allowed)}");
+                throw Error(Child(path, OneLineText.Shorten(property.Name)), $"unknown field for {what}; expected {Listing(allowed)}");
             }
         }
     }
@@ -110,7 +154,7 @@ internal sealed class ContentReader(string file)
             throw Error(at, $"must be a number, got {Shown(value)}");
         }
         var number = value.GetDouble();
-        return range.Problem(number) is { } problem ? throw Error(at, $"{problem}, got {value.GetRawText()}") : (float)number;
+        return range.Problem(number) is { } problem ? throw Error(at, $"{problem}, got {Shown(value)}") : (float)number;
     }
 
     /// <summary>A whole number from <paramref name="minimum"/> to <paramref name="maximum"/>; when absent, <paramref name="fallback"/>.</summary>
@@ -169,13 +213,16 @@ internal sealed class ContentReader(string file)
         return [.. value.EnumerateArray()];
     }
 
-    /// <summary>A value as the author wrote it, shortened: texts in quotes, objects and lists by kind.</summary>
-    private static string Shown(JsonElement value) => value.ValueKind switch
+    /// <summary>
+    /// A value as the author wrote it, on one line and shortened: texts in quotes, objects and lists by kind, so
+    /// an error never spreads a value's JSON over several lines.
+    /// </summary>
+    public static string Shown(JsonElement value) => value.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
-        JsonValueKind.String => "\"" + value.GetString() + "\"",
-        _ => value.GetRawText(),
+        JsonValueKind.String => Quoted(value.GetString()!),
+        _ => OneLineText.Shorten(value.GetRawText()),
     };
 
     private static string Listing(string[] names) => names.Length == 1

@@ -62,7 +62,7 @@ public static class RaceSceneBuilder
             var morph = catalogue.Find(name);
             if (morph is null)
             {
-                error = $"--morphs: unknown morph '{name}'; expected names from morphs.json: {string.Join(", ", catalogue.Morphs.Select(m => m.AssetName))}";
+                error = $"--morphs: unknown morph '{SerumSprint.Platform.Diagnostics.OneLineText.Shorten(name)}'; expected names from morphs.json: {string.Join(", ", catalogue.Morphs.Select(m => m.AssetName))}";
                 return null;
             }
             found.Add(morph);

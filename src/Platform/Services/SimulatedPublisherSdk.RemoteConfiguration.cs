@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using SerumSprint.Platform.Diagnostics;
 
 namespace SerumSprint.Platform.Services;
 
@@ -15,7 +15,7 @@ public sealed partial class SimulatedPublisherSdk
 
     private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
 
-    private static readonly JsonSerializerOptions LogJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private const int MostSectionsLogged = 8;
 
     /// <inheritdoc />
     public JsonObject RemoteConfiguration { get; private set; }
@@ -50,7 +50,8 @@ public sealed partial class SimulatedPublisherSdk
         }
         if (options.RemoteFile is not null)
         {
-            if (!File.Exists(options.RemoteFile))
+            // A folder or a device under that name is there but refused when read, with its reason.
+            if (!File.Exists(options.RemoteFile) && !Directory.Exists(options.RemoteFile))
             {
                 throw new FileNotFoundException($"The remote configuration file {Path.GetFullPath(options.RemoteFile)} does not exist.", options.RemoteFile);
             }
@@ -108,7 +109,7 @@ public sealed partial class SimulatedPublisherSdk
         string reason;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: StrictJson);
+            var node = JsonNode.Parse(RemoteConfigurationFile.ReadText(path), documentOptions: StrictJson);
             if (node is JsonObject root)
             {
                 result = root;
@@ -120,11 +121,26 @@ public sealed partial class SimulatedPublisherSdk
         {
             reason = exception.Message;
         }
-        log.Warning($"Ignoring the {what} file {Path.GetFullPath(path)}: {reason}");
+        log.Warning($"Ignoring the {what} file {Path.GetFullPath(path)}: {OneLineText.Shorten(reason, 200)}");
         result = [];
         return false;
     }
 
-    private void LogRemoteConfiguration(JsonObject configuration) =>
-        log.Info($"Remote configuration (version {RemoteConfigurationVersion}): {configuration.ToJsonString(LogJson)}");
+    // A configuration may be large (up to the file bound and beyond when set in code): the log names its sections
+    // and counts the settings, and never writes it whole.
+    private void LogRemoteConfiguration(JsonObject configuration)
+    {
+        var sections = new List<string>(configuration.Count);
+        foreach (var (key, _) in configuration)
+        {
+            sections.Add(OneLineText.Shorten(key, 40));
+            if (sections.Count == MostSectionsLogged)
+            {
+                break;
+            }
+        }
+        var settings = configuration[GameSettingsKey] is JsonObject gameSettings ? gameSettings.Count : 0;
+        var more = configuration.Count > sections.Count ? $", … ({configuration.Count} in all)" : "";
+        log.Info($"Remote configuration (version {RemoteConfigurationVersion}): {settings} game settings; sections: {(sections.Count == 0 ? "none" : string.Join(", ", sections))}{more}");
+    }
 }

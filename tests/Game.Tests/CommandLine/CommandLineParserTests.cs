@@ -134,6 +134,28 @@ public class CommandLineParserTests
         Assert.Equal(2, result.Options.Race);
     }
 
+    // A pasted page or a value holding a line break is echoed escaped and cut after 60 characters.
+    public static TheoryData<string[], string> ValuesShownShort => new()
+    {
+        { ["--frames", "1\n2"], "--frames: expected a whole number of frames ≥ 1, got '1\\n2'" },
+        { ["--seed", new string('7', 100_000)], "--seed: expected a 32-bit whole number, got '" + new string('7', 60) + "…'" },
+        { ["--bogus\r\nx"], "unknown option '--bogus\\r\\nx' (see --help)" },
+        { ["--remote", "auto\nInject=1"], "--remote: unknown remote setting 'auto\\nInject'; did you mean 'autoInject'?" },
+        { ["--remote", "autoInject=1\t"], "--remote autoInject: expected a 32-bit whole number, got '1\\t'" },
+        { ["--headless=" + new string('y', 5_000)], "--headless: takes no value, got '" + new string('y', 60) + "…'" },
+        { [new string('x', 80)], "unexpected argument '" + new string('x', 60) + "…': options start with -- (see --help)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesShownShort))]
+    public void Values_in_an_error_line_are_escaped_and_cut_short(string[] args, string error)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.False(result.IsSuccess);
+        Assert.Equal(error, result.Error);
+    }
+
     [Theory]
     [MemberData(nameof(BadArguments))]
     public void Bad_arguments_give_one_error_line_naming_the_problem(string[] args, string[] keyWords)

@@ -240,6 +240,51 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
         Assert.Contains(missing, error.Message, StringComparison.Ordinal);
     }
 
+    // "{data}" is the test's data folder. Each of these is there but cannot be read as a configuration.
+    public static TheoryData<string, string> UnreadableRemoteFiles => new()
+    {
+        { "{data}", "is a folder, not a file" },
+        { "/dev/zero", "is not a regular file (a device, a pipe or a socket), so it is not read" },
+        { "{data}/big.json", "holds 1,048,577 bytes; a remote configuration may hold at most 1,048,576" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(UnreadableRemoteFiles))]
+    public void A_remote_file_that_is_not_a_small_regular_file_is_ignored_with_one_warning(string file, string reason)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || !file.StartsWith("/dev/", StringComparison.Ordinal), "/dev/zero is a Linux device");
+        using (var big = File.Create(data.File("big.json")))
+        {
+            // Sparse, and past the bound by one byte.
+            big.SetLength(RemoteConfigurationFile.MostBytes + 1);
+        }
+        var path = file.Replace("{data}", data.Path, StringComparison.Ordinal);
+        WriteContent("remote-config.json", """{"game_settings":{"autoInject":0}}""");
+
+        var sdk = Create(o => o with { RemoteFile = path });
+
+        Assert.Equal("""{"game_settings":{"autoInject":0}}""", sdk.RemoteConfiguration.ToJsonString());
+        Assert.Equal($"Ignoring the remote configuration file {path}: '{path}' {reason}", Assert.Single(Warnings, warning => warning.StartsWith("Ignoring", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_log_names_the_configuration_s_sections_and_counts_its_settings_but_never_writes_it_whole()
+    {
+        var configuration = new JsonObject
+        {
+            ["game_settings"] = new JsonObject { ["autoInject"] = 0, ["allObstacles"] = 1 },
+            ["segment"] = new string('b', 900_000),
+        };
+        var remoteFile = data.File("remote.json");
+        File.WriteAllText(remoteFile, configuration.ToJsonString());
+
+        Create(o => o with { RemoteFile = remoteFile });
+
+        Assert.Equal(
+            ["Remote configuration (version 1): 2 game settings; sections: game_settings, segment"],
+            sink.Messages(LogLevel.Info).Where(line => line.StartsWith("Remote configuration", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Setting_the_configuration_raises_its_version_and_keeps_a_copy()
     {

@@ -15,8 +15,8 @@ public static class ProgramRunner
         return running.WaitForExit(timeout);
     }
 
-    /// <summary>Starts <paramref name="program"/> as <see cref="Run"/> does and returns at once.</summary>
-    public static RunningProgram Start(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>Starts <paramref name="program"/> as <see cref="Run"/> does and returns at once; it runs in <paramref name="workingDirectory"/>, else in its own folder.</summary>
+    public static RunningProgram Start(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
         var start = new ProcessStartInfo
         {
@@ -24,7 +24,7 @@ public static class ProgramRunner
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
-            WorkingDirectory = Path.GetDirectoryName(Path.GetFullPath(program)) ?? Environment.CurrentDirectory,
+            WorkingDirectory = workingDirectory ?? Path.GetDirectoryName(Path.GetFullPath(program)) ?? Environment.CurrentDirectory,
         };
         if (program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
         {

@@ -105,7 +105,7 @@ public sealed class LevelCatalogue
             && name.EndsWith(".json", StringComparison.Ordinal)
             && name.IndexOfAny(['/', '\\', ':']) < 0
             && name[0] != '.';
-        return plain ? name : throw reader.Error(at, $"must be the name of a .json file in {LevelsFolder}/, got {(value.ValueKind == JsonValueKind.String ? "\"" + name + "\"" : value.GetRawText())}");
+        return plain ? name : throw reader.Error(at, $"must be the name of a .json file in {LevelsFolder}/, got {ContentReader.Shown(value)}");
     }
 
     /// <summary>A file as messages name it: relative to the content folder's parent, with forward slashes ("content/levels/level07.json").</summary>

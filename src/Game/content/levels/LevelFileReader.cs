@@ -12,6 +12,15 @@ internal static partial class LevelFileReader
     /// </summary>
     public const float MaximumBrickWallHealth = 3000f;
 
+    /// <summary>
+    /// The shortest road piece, in world units: the start line needs 2 units of its first piece, and the curve
+    /// through a piece divides by its length, so a sliver of a piece would bend into points that are not numbers.
+    /// </summary>
+    public const float MinimumRoadLength = 2f;
+
+    /// <summary>The tightest bend's radius along the centre line, in world units: half the road's width, so the inner edge never folds over itself.</summary>
+    public const float MinimumBendRadius = LevelDimensions.RoadWidth / 2f;
+
     private static readonly string[] PieceTypes = ["Road", "Pool", "Hole", "Wall"];
     private static readonly RoadSegmentType[] PieceKinds = [RoadSegmentType.Road, RoadSegmentType.Pool, RoadSegmentType.Hole, RoadSegmentType.Wall];
     private static readonly string[] Shapes = ["straight", "left", "right", "up", "down"];
@@ -93,6 +102,7 @@ internal static partial class LevelFileReader
         RefuseUnless(reader, item, path, "angle", bends, "only a left or right bend has an angle");
         RefuseUnless(reader, item, path, "height", slopes, "only an up or down slope has a height");
         var angle = bends ? reader.Number(item, path, "angle", NumberRange.Between(5, 180), why: "a bend needs its angle in degrees") : 0f;
+        CheckRoadLength(reader, item.GetProperty("length"), ContentReader.Child(path, "length"), length, angle);
         var rise = slopes ? reader.Number(item, path, "height", NumberRange.Positive(length / 2), why: "a slope needs its height") : 0f;
         var walls = reader.Items(item, path, "brickWalls", required: false);
         var brickWalls = new List<BrickWallDescription>(walls.Count);
@@ -108,6 +118,22 @@ internal static partial class LevelFileReader
         var obstacles = ReadObstacles(reader, item, path, length);
         return new TrackPiece { Type = RoadSegmentType.Road, Length = length, Shape = shape, Angle = angle, Rise = rise, BrickWalls = brickWalls, Obstacles = obstacles };
     }
+
+    private static void CheckRoadLength(ContentReader reader, JsonElement written, string at, float length, float angle)
+    {
+        if (length < MinimumRoadLength)
+        {
+            throw reader.Error(at, $"a road piece must be at least {Shown(MinimumRoadLength)} long, got {ContentReader.Shown(written)}");
+        }
+        // An arc of this angle needs this much length to keep the centre line's radius at the minimum.
+        var shortestBend = angle * MathF.PI / 180f * MinimumBendRadius;
+        if (angle > 0f && length < shortestBend)
+        {
+            throw reader.Error(at, $"a {Shown(angle)}° bend must be at least {Shown(MathF.Ceiling(shortestBend * 100f) / 100f)} long (a radius of {Shown(MinimumBendRadius)}), got {ContentReader.Shown(written)}");
+        }
+    }
+
+    private static string Shown(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static BrickWallDescription ReadBrickWall(ContentReader reader, JsonElement wall, string path, float pieceLength)
     {
@@ -155,7 +181,7 @@ internal static partial class LevelFileReader
             lanes[i] = reader.Number(items[i], at, NumberRange.Between(-LevelDimensions.LaneReach, LevelDimensions.LaneReach));
             if (i > 0 && lanes[i] < lanes[i - 1] + LevelDimensions.LaneWidth)
             {
-                throw reader.Error(at, $"lanes run left to right, each at least {LevelDimensions.LaneWidth} right of the one before, got {items[i].GetRawText()} after {items[i - 1].GetRawText()}");
+                throw reader.Error(at, $"lanes run left to right, each at least {LevelDimensions.LaneWidth} right of the one before, got {ContentReader.Shown(items[i])} after {ContentReader.Shown(items[i - 1])}");
             }
         }
         float? flying = null;

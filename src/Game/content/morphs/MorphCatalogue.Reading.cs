@@ -45,7 +45,7 @@ public sealed partial class MorphCatalogue
             {
                 if (defaults[j].target == defaults[i].target)
                 {
-                    throw reader.Error(ContentReader.Item("$.defaultMorphs", i), $"the plain body has one morph per body part, and \"{defaults[j].AssetName}\" already covers {defaults[i].target}");
+                    throw reader.Error(ContentReader.Item("$.defaultMorphs", i), $"the plain body has one morph per body part, and {ContentReader.Quoted(defaults[j].AssetName)} already covers {defaults[i].target}");
                 }
             }
         }
@@ -79,7 +79,7 @@ public sealed partial class MorphCatalogue
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
-            _ => throw reader.Error(ContentReader.Child(path, name), $"must be true or false, got {value.GetRawText()}"),
+            _ => throw reader.Error(ContentReader.Child(path, name), $"must be true or false, got {ContentReader.Shown(value)}"),
         };
     }
 
@@ -127,15 +127,15 @@ public sealed partial class MorphCatalogue
             };
             var part = reader.Text(item, path, "morph");
             morph.morph = parts.Find(part)
-                ?? throw reader.Error(ContentReader.Child(path, "morph"), $"names no part template; expected one of {string.Join(", ", parts.Names)}, got \"{part}\"");
+                ?? throw reader.Error(ContentReader.Child(path, "morph"), $"names no part template; expected one of {string.Join(", ", parts.Names)}, got {ContentReader.Quoted(part)}");
             if (parts.TargetOf(part) != morph.target)
             {
-                throw reader.Error(ContentReader.Child(path, "morph"), $"the part \"{part}\" is shaped for the {parts.TargetOf(part)}, not the {morph.target}");
+                throw reader.Error(ContentReader.Child(path, "morph"), $"the part {ContentReader.Quoted(part)} is shaped for the {parts.TargetOf(part)}, not the {morph.target}");
             }
             var named = ReadNames(reader, item, path, "upgradesDatas");
             for (var n = 0; n < named.Count; n++)
             {
-                morph.upgradesDatas.Add(FindNamed(upgrades, named[n].Name) ?? throw reader.Error(named[n].Path, $"names no upgrade in $.upgrades, got \"{named[n].Name}\""));
+                morph.upgradesDatas.Add(FindNamed(upgrades, named[n].Name) ?? throw reader.Error(named[n].Path, $"names no upgrade in $.upgrades, got {ContentReader.Quoted(named[n].Name)}"));
             }
             morphs.Add(morph);
         }
@@ -146,10 +146,10 @@ public sealed partial class MorphCatalogue
             var named = ReadNames(reader, items[i], path, "compatibleMorphs");
             for (var n = 0; n < named.Count; n++)
             {
-                var other = FindNamed(morphs, named[n].Name) ?? throw reader.Error(named[n].Path, $"names no morph in $.morphs, got \"{named[n].Name}\"");
+                var other = FindNamed(morphs, named[n].Name) ?? throw reader.Error(named[n].Path, $"names no morph in $.morphs, got {ContentReader.Quoted(named[n].Name)}");
                 if (other.target != morphs[i].target)
                 {
-                    throw reader.Error(named[n].Path, $"only a morph of the same body part can stay beside it, and \"{other.AssetName}\" is on {other.target}, not {morphs[i].target}");
+                    throw reader.Error(named[n].Path, $"only a morph of the same body part can stay beside it, and {ContentReader.Quoted(other.AssetName)} is on {other.target}, not {morphs[i].target}");
                 }
                 morphs[i].compatibleMorphs.Add(other);
             }
@@ -173,7 +173,7 @@ public sealed partial class MorphCatalogue
         var selected = new List<MorphData>(named.Count);
         for (var i = 0; i < named.Count; i++)
         {
-            selected.Add(FindNamed(morphs, named[i].Name) ?? throw reader.Error(named[i].Path, $"names no morph in $.morphs, got \"{named[i].Name}\""));
+            selected.Add(FindNamed(morphs, named[i].Name) ?? throw reader.Error(named[i].Path, $"names no morph in $.morphs, got {ContentReader.Quoted(named[i].Name)}"));
         }
         return selected;
     }
@@ -189,12 +189,12 @@ public sealed partial class MorphCatalogue
             var at = ContentReader.Item(listPath, i);
             if (items[i].ValueKind != JsonValueKind.String || items[i].GetString()!.Trim().Length == 0)
             {
-                throw reader.Error(at, $"must be a name, got {items[i].GetRawText()}");
+                throw reader.Error(at, $"must be a name, got {ContentReader.Shown(items[i])}");
             }
             var text = items[i].GetString()!;
             if (names.Exists(entry => entry.Name == text))
             {
-                throw reader.Error(at, $"names \"{text}\" a second time");
+                throw reader.Error(at, $"names {ContentReader.Quoted(text)} a second time");
             }
             names.Add((text, at));
         }
@@ -205,7 +205,7 @@ public sealed partial class MorphCatalogue
         where T : Platform.Scene.DataAsset
     {
         var name = reader.Text(item, path, "name");
-        return FindNamed(earlier, name) is null ? name : throw reader.Error(ContentReader.Child(path, "name"), $"\"{name}\" is already the name of an earlier entry");
+        return FindNamed(earlier, name) is null ? name : throw reader.Error(ContentReader.Child(path, "name"), $"{ContentReader.Quoted(name)} is already the name of an earlier entry");
     }
 
     private static T? FindNamed<T>(List<T> assets, string name)

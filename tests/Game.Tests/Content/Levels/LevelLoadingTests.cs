@@ -52,8 +52,34 @@ public sealed class LevelLoadingTests
         { "third obstacle closing the lane two left open", level => Obstacles(level, 0, Obstacle("mine", 12, -1.8), Obstacle("element", 12, 1.8), Obstacle("stone", 13, 0)), "$.track[0].obstacles[2]: obstacles within 3 of each other along the road must leave a lane at least 0.4 wide open" },
         { "obstacle at the start line", level => Obstacles(level, 0, Obstacle("mine", 6)), "$.track[0].obstacles[0].at: an obstacle on the first piece must stand at least 5 past the start line" },
         { "obstacle past the finish line", level => Obstacles(level, 4, Obstacle("element", 13)), "$.track[4].obstacles[0].at: an obstacle on the last piece must stand before the finish line" },
+        { "bent sliver of a road", level => { Piece(level, 0)["shape"] = "left"; Piece(level, 0)["angle"] = 30; Piece(level, 0)["length"] = 1e-7; }, "$.track[0].length: a road piece must be at least 2 long, got 1E-07" },
+        { "straight road shorter than the minimum", level => Track(level).Insert(1, new JsonObject { ["type"] = "Road", ["length"] = 1.5 }), "$.track[1].length: a road piece must be at least 2 long, got 1.5" },
+        { "bend too tight for the road's width", level => Track(level).Insert(1, new JsonObject { ["type"] = "Road", ["length"] = 7, ["shape"] = "right", ["angle"] = 180 }), "$.track[1].length: a 180° bend must be at least 7.86 long (a radius of 2.5), got 7" },
+        { "piece type that is a long text over several lines", level => Piece(level, 1)["type"] = "Lava\n" + new string('x', 5000), "$.track[1].type: must be one of Road, Pool, Hole or Wall, got \"Lava\\n" + new string('x', 54) + "…\"" },
         { "obstacles on a pool", level => Obstacles(level, 1, Obstacle("mine", 5)), "$.track[1].obstacles: unknown field for a Pool piece (pools run straight); expected type, length, width or depth" },
     };
+
+    // Fields given twice cannot be written through JsonObject, so these spoil the fixture's compact text.
+    public static TheoryData<string, string, string, string> LevelsWithRepeatedFields => new()
+    {
+        { "a length given twice", "\"length\":10}", "\"length\":10,\"length\":12}", "$.track[1].length: given twice; a field may appear only once" },
+        { "a top-level field given twice", "\"name\":\"Fixture\"", "\"name\":\"Fixture\",\"name\":\"Other\"", "$.name: given twice; a field may appear only once" },
+        { "a field of a list item given twice", "\"health\":50", "\"health\":50,\"health\":60", "$.track[0].brickWalls[0].health: given twice; a field may appear only once" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelsWithRepeatedFields))]
+    public void A_field_given_twice_is_refused_at_its_second_place(string mistake, string written, string repeated, string expected)
+    {
+        using var folder = new LevelFolder();
+        var text = LevelFolder.ValidLevel().ToJsonString();
+        Assert.Contains(written, text, StringComparison.Ordinal);
+        folder.WriteLevel("fixture.json", text.Replace(written, repeated, StringComparison.Ordinal));
+        folder.WriteCatalogueOf("fixture.json");
+
+        var exception = Assert.Throws<ContentException>(() => LevelCatalogue.Load(folder.ContentFolder));
+        Assert.True(LevelFile + ": " + expected == exception.Message, $"{mistake}: {exception.Message}");
+    }
 
     [Theory]
     [MemberData(nameof(BadLevels))]
@@ -115,6 +141,8 @@ public sealed class LevelLoadingTests
         { "an unknown version", """{ "lists": [{ "version": "F", "levels": ["fixture.json"] }] }""", "$.lists[0].version: must be one of A, B, C, D or E, got \"F\"" },
         { "an empty list", """{ "lists": [{ "version": "A", "levels": [] }] }""", "$.lists[0].levels: must name at least one level file" },
         { "no lists", """{ "lists": [] }""", "$.lists: must hold at least one level list" },
+        { "a level entry that is an object over several lines", "{ \"lists\": [{ \"version\": \"A\", \"levels\": [{\n  \"file\": \"fixture.json\"\n}] }] }", "$.lists[0].levels[0]: must be the name of a .json file in levels/, got an object" },
+        { "a version given twice", "{ \"lists\": [{ \"version\": \"A\", \"version\": \"B\", \"levels\": [\"fixture.json\"] }] }", "$.lists[0].version: given twice; a field may appear only once" },
         { "malformed JSON", "{ \"lists\": [\n  { \"version\": \"A\" \"levels\": [] }\n] }", "$: not valid JSON at line 2, column 20" },
     };
 

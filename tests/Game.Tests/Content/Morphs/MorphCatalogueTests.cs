@@ -40,6 +40,8 @@ public sealed class MorphCatalogueTests
         { "unknown custom morph", file => file["customMorphs"] = new JsonArray("Fast Head", "Wings"), "$.customMorphs[1]: names no morph in $.morphs, got \"Wings\"" },
         { "missing custom morphs", file => file.Remove("customMorphs"), "$.customMorphs: missing" },
         { "custom morph that is not a name", file => file["customMorphs"] = new JsonArray(3), "$.customMorphs[0]: must be a name, got 3" },
+        { "unknown custom morph over several lines", file => file["customMorphs"] = new JsonArray("Fast Head", "Wings\n" + new string('w', 500)), "$.customMorphs[1]: names no morph in $.morphs, got \"Wings\\n" + new string('w', 53) + "…\"" },
+        { "custom morph that is an object", file => file["customMorphs"] = new JsonArray(new JsonObject { ["name"] = "Fast Head", ["parts"] = new JsonArray(1, 2) }), "$.customMorphs[0]: must be a name, got an object" },
     };
 
     [Theory]

@@ -64,10 +64,18 @@ internal sealed class PaintedMesh
         Quad(high, -z, -x, color);
     }
 
-    /// <summary>The gathered geometry as a mesh named <paramref name="name"/>.</summary>
+    /// <summary>
+    /// The gathered geometry as a mesh named <paramref name="name"/>. The ground and the pillars of a very long track
+    /// pass 65,536 vertices: such a mesh keeps 32-bit indices, and merging the level's static geometry (or the window's
+    /// upload) splits it into meshes that 16-bit indices reach.
+    /// </summary>
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name);
+        if (positions.Count > Mesh.MaximumUInt16Vertices)
+        {
+            mesh.IndexFormat = MeshIndexFormat.UInt32;
+        }
         mesh.SetPositions(CollectionsMarshal.AsSpan(positions));
         mesh.SetNormals(CollectionsMarshal.AsSpan(normals));
         mesh.SetColors(CollectionsMarshal.AsSpan(colors));
