@@ -151,7 +151,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         // The JSON reader checks the encoding only when a text is turned into a string, and then throws an
         // exception of its own; a flipped bit in a name is as unreadable as a missing brace.
-        if (Utf8.ToUtf16(bytes, new char[bytes.Length], out var validBytes, out _) != OperationStatus.Done)
+        if (Utf8.ToUtf16(bytes, new char[bytes.Length], out var validBytes, out _, replaceInvalidSequences: false) != OperationStatus.Done)
         {
             reason = $"the text is not valid UTF-8 at byte {validBytes}";
             return false;
