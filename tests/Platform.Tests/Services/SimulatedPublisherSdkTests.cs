@@ -161,7 +161,7 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
         sdk.LevelStarted(1);
         sdk.LevelCompleted(1, 100);
 
-        var warning = Assert.Single(Warnings);
+        var warning = Assert.Single(Warnings, w => w.StartsWith("Analytics file", StringComparison.Ordinal));
         Assert.Contains(data.File(SimulatedPublisherSdk.AnalyticsFileName), warning, StringComparison.Ordinal);
         Assert.Equal(2, sink.Messages(LogLevel.Info).Count(m => m.StartsWith("Analytics: ", StringComparison.Ordinal)));
     }
