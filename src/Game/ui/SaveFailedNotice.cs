@@ -48,11 +48,12 @@ public sealed class SaveFailedNotice : Behaviour
     {
         status = SaveStatus.Current;
         status.Failed += Show;
-        if (status.HasFailed)
-        {
-            Show();
-        }
+        ShowIfFailed();
     }
+
+    // A save that failed before the notice existed is shown at its start, once its builder has set its parts.
+    /// <inheritdoc />
+    protected override void OnStart() => ShowIfFailed();
 
     /// <inheritdoc />
     protected override void OnDisable()
@@ -60,6 +61,14 @@ public sealed class SaveFailedNotice : Behaviour
         if (status is not null)
         {
             status.Failed -= Show;
+        }
+    }
+
+    private void ShowIfFailed()
+    {
+        if (status is { HasFailed: true })
+        {
+            Show();
         }
     }
 
