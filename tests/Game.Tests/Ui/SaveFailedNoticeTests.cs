@@ -9,6 +9,7 @@ using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Tests.Ui;
 
+[Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
 public sealed class SaveFailedNoticeTests : IDisposable
 {
     private const float Shown = SaveFailedNotice.FadeInSeconds + SaveFailedNotice.HoldSeconds + SaveFailedNotice.FadeOutSeconds;
@@ -95,5 +96,20 @@ public sealed class SaveFailedNoticeTests : IDisposable
         Assert.False(canvas.ReceivesPointer);
         Assert.False(notice.panel!.BlocksRaycasts);
         Assert.True(canvas.SortOrder > 10, "the notice paints above the game's interface canvas (10)");
+    }
+
+    [Fact]
+    public void Frames_while_the_notice_is_held_on_screen_allocate_nothing()
+    {
+        var notice = SaveNoticeBuilder.Build();
+        FailASave();
+        Run(SaveFailedNotice.FadeInSeconds + 0.5);
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Run(SaveFailedNotice.HoldSeconds - 1);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(notice.IsShowing);
     }
 }
