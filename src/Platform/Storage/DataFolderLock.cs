@@ -15,9 +15,8 @@ public sealed class DataFolderLock : IDisposable
 
     private readonly FileStream stream;
 
-    private DataFolderLock(string path, FileStream stream)
+    private DataFolderLock(FileStream stream)
     {
-        Path = path;
         this.stream = stream;
         try
         {
@@ -31,9 +30,6 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>Absolute path of the lock file.</summary>
-    public string Path { get; }
-
     /// <summary>
     /// The lock on <paramref name="folder"/> (which must exist), or null when another live process holds it.
     /// Throws <see cref="IOException"/> when the lock file cannot be opened for another reason (a read-only
@@ -41,12 +37,19 @@ public sealed class DataFolderLock : IDisposable
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder)
     {
-        var path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName);
+        var path = Path.Combine(Path.GetFullPath(folder), FileName);
         try
         {
             // FileShare.None is an exclusive advisory lock (flock) on Unix and a sharing lock on Windows; both
             // are released by the system when the holder dies.
-            return new DataFolderLock(path, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            // Unbuffered, so a process id that a full disk refused is not left in a buffer for the release to write.
+            return new DataFolderLock(new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.OpenOrCreate,
+                Access = FileAccess.ReadWrite,
+                Share = FileShare.None,
+                BufferSize = 0,
+            }));
         }
         catch (IOException exception) when (IsSharingViolation(exception))
         {
@@ -58,8 +61,18 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>Releases the lock; the file stays, and a second call does nothing.</summary>
-    public void Dispose() => stream.Dispose();
+    /// <summary>Releases the lock; the file stays, a second call does nothing, and it never throws.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // The descriptor is closed whatever the device says, and the lock goes with it.
+        }
+    }
 
     // The error code (ERROR_SHARING_VIOLATION, 0x20, on Windows; EWOULDBLOCK from flock: 11 on Linux, 35 on macOS) is the only
     // sign that a live holder, not the file system, refused the open.

@@ -44,4 +44,20 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.NotNull(first);
         Assert.NotNull(second);
     }
+
+    [SkippableFact]
+    public void A_full_disk_neither_refuses_the_lock_nor_breaks_its_release()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "this system has no /dev/full");
+        // Every write to the lock file fails as on a full disk: the process id cannot be written.
+        File.CreateSymbolicLink(folder.File(DataFolderLock.FileName), "/dev/full");
+
+        var held = DataFolderLock.TryAcquire(folder.Path);
+
+        Assert.NotNull(held);
+        Assert.Null(DataFolderLock.TryAcquire(folder.Path));
+        held.Dispose();
+        using var again = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(again);
+    }
 }
