@@ -4,9 +4,9 @@ namespace SerumSprint.Game.Flow;
 
 /// <summary>
 /// Whether the player's progress reaches the disk in this run. A save that fails (a full disk, a read-only folder)
-/// is reported here by the persisted values: the first failure warns in the log and raises <see cref="Failed"/>, which the save notice on screen listens to; later failures stay quiet
-/// until a save gets through again. The values are kept in memory either way, and the store on disk stays the last
-/// good one.
+/// is reported here by the persisted values: the first failure warns in the log and raises <see cref="Failed"/>,
+/// which the save notice on screen listens to; later failures stay quiet until a save gets through again. The values
+/// are kept in memory either way, and the store on disk stays the last good one.
 /// </summary>
 public sealed class SaveStatus
 {
