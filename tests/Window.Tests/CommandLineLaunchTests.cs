@@ -34,4 +34,38 @@ public sealed class CommandLineLaunchTests
         Assert.Contains(printed, result.StandardOutput, StringComparison.Ordinal);
         Assert.Equal("", result.StandardError);
     }
+
+    [Fact]
+    public void A_second_copy_on_a_save_folder_in_use_exits_with_one_line_and_a_killed_copy_never_blocks()
+    {
+        var saves = Directory.CreateTempSubdirectory("serum-lock-");
+        try
+        {
+            var program = WindowRun.BuiltProgram("SerumSprint");
+            string[] shortRun = ["--headless", "--frames", "2", "--save-dir", saves.FullName];
+            using (var first = ProgramRunner.Start(program, ["--headless", "--save-dir", saves.FullName]))
+            {
+                first.WaitForLine("saves in", Timeout);
+
+                var second = ProgramRunner.Run(program, shortRun, Timeout);
+
+                Assert.True(second.ExitCode == 1, second.Describe());
+                Assert.Equal(
+                    [$"SerumSprint: the save folder {saves.FullName} is in use by another running copy of the game; close that copy first, or give this one a folder of its own with --save-dir"],
+                    second.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                // The first copy's log is still its own.
+                Assert.False(File.Exists(Path.Combine(saves.FullName, "game.previous.log")));
+                // Killed, as a crash or a power-off would end it: it never releases the lock itself.
+                first.WaitForExit(TimeSpan.Zero);
+            }
+
+            var afterKill = ProgramRunner.Run(program, shortRun, Timeout);
+
+            Assert.True(afterKill.ExitCode == 0, afterKill.Describe());
+        }
+        finally
+        {
+            saves.Delete(recursive: true);
+        }
+    }
 }

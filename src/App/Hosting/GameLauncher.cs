@@ -3,6 +3,7 @@ using SerumSprint.Game.Content;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Content.Scenes;
+using SerumSprint.Game.Content.Ui;
 using SerumSprint.Game.Debug;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Morph;
@@ -75,12 +76,20 @@ internal static class GameLauncher
             return Failure;
         }
 
+        // Taken before the log file is touched: a second copy on this folder must not turn the first one's
+        // game.log into game.previous.log, nor write over its saves.
+        if (!TryLockDataFolder(dataFolder, out var folderLock))
+        {
+            return Failure;
+        }
+        using var heldLock = folderLock;
+
         using var logFile = GameLogFile.Open(dataFolder);
         var log = new Log { MinimumLevel = options.LogLevel };
         log.AddSink(new TextWriterLogSink(Console.Error));
         if (logFile is not null)
         {
-            log.AddSink(new TextWriterLogSink(logFile));
+            log.AddSink(logFile);
         }
         log.Info($"Serum Sprint {VersionText}; saves in {dataFolder}");
 
@@ -225,7 +234,34 @@ internal static class GameLauncher
             engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
             return;
         }
+        // The notice of a failed save outlives the boot and main scenes, as the saved game does.
+        SaveNoticeBuilder.Build();
         GameScenes.Boot(engine);
+    }
+
+    /// <summary>
+    /// Locks the data folder for this run; false after printing one line when another running copy of the game holds
+    /// it: a second copy exits rather than play on progress it could never save. A folder that refuses the lock file
+    /// itself (read-only) is no other copy's: the run goes on unlocked (<paramref name="held"/> null), and its saves
+    /// report their own failures.
+    /// </summary>
+    private static bool TryLockDataFolder(string dataFolder, out DataFolderLock? held)
+    {
+        try
+        {
+            held = DataFolderLock.TryAcquire(dataFolder);
+        }
+        catch (IOException)
+        {
+            held = null;
+            return true;
+        }
+        if (held is null)
+        {
+            Console.Error.WriteLine($"SerumSprint: the save folder {dataFolder} is in use by another running copy of the game; close that copy first, or give this one a folder of its own with --save-dir");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The engine, or null after printing one line when the remote file is missing or the saved game cannot be

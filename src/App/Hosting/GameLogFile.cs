@@ -1,3 +1,5 @@
+using SerumSprint.Platform.Diagnostics;
+
 namespace SerumSprint.App.Hosting;
 
 /// <summary>The game's log file in the data folder; the previous run's log is kept as game.previous.log.</summary>
@@ -6,8 +8,9 @@ internal static class GameLogFile
     public const string FileName = "game.log";
     public const string PreviousFileName = "game.previous.log";
 
-    /// <summary>Opens a fresh game.log for writing, or returns null (logging to the console only) when the folder refuses it.</summary>
-    public static StreamWriter? Open(string dataFolder)
+    /// <summary>Opens a fresh game.log as a log sink, or returns null (logging to the console only) when the folder refuses it;
+    /// a write that fails later (a full disk) closes the file with one line on the error stream, never stopping the game.</summary>
+    public static FileLogSink? Open(string dataFolder)
     {
         var path = Path.Combine(dataFolder, FileName);
         try
@@ -16,7 +19,7 @@ internal static class GameLogFile
             {
                 File.Move(path, Path.Combine(dataFolder, PreviousFileName), overwrite: true);
             }
-            return new StreamWriter(path, append: false) { AutoFlush = true };
+            return new FileLogSink(new StreamWriter(path, append: false) { AutoFlush = true }, path, Console.Error);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -41,7 +41,8 @@ public sealed partial class PlayerData : Singleton<PlayerData>
     protected override void Setup()
     {
         items = new PlayerPrefsData<List<NewItem>>("items", []);
-        level = new PlayerPrefsData<int>("level", 1);
+        // Nothing lowers the level below the first, so a smaller stored number is damage, not progress.
+        level = new PlayerPrefsData<int>("level", 1, static number => number < 1 ? $"the level {number} is below 1" : null);
         tutorials = new PlayerPrefsData<Tutorial>("tutorials", new Tutorial());
         Engine.Scenes.DontDestroyOnLoad(GameObject);
     }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Storage;
 
@@ -6,8 +7,10 @@ namespace SerumSprint.Game.Flow;
 /// <summary>
 /// A typed value bound to one key of the engine's store: loaded when constructed, written back whole by
 /// <see cref="Save"/> as {"m_Version":…,"m_Value":…}. The store, the version text and the log are those of the
-/// engine current when each operation runs. Text under the key that cannot be parsed is kept under a backup
-/// key ("key.unreadable", then ".unreadable.2", …) and the value starts from its default.
+/// engine current when each operation runs. Text under the key that cannot be parsed, or that parses to a value
+/// that cannot be right (no "m_Value", or one its check refuses), is kept under a backup key ("key.unreadable",
+/// then ".unreadable.2", …) and the value starts from its default. A write the store refuses (a full disk, a
+/// read-only folder) is reported to <see cref="SaveStatus"/> and never thrown: the value stays in memory.
 /// </summary>
 public sealed class PlayerPrefsData<T> : IPlayerPrefsData
 {
@@ -21,10 +24,23 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
 
     private readonly IDataResolver? m_DataResolver;
 
+    private readonly Func<T, string?>? m_Check;
+
     /// <summary>Binds to <paramref name="key"/> and loads it; nothing stored (or the empty text) gives <paramref name="defaultValue"/>.</summary>
     public PlayerPrefsData(string key, T defaultValue)
     {
         m_Key = key;
+        m_Value = Load(Stored(), defaultValue);
+    }
+
+    /// <summary>
+    /// Binds to <paramref name="key"/> and loads it as the constructor with a default does; a stored value for which
+    /// <paramref name="check"/> returns a reason (why it cannot be right) is set aside like unparsable text.
+    /// </summary>
+    public PlayerPrefsData(string key, T defaultValue, Func<T, string?> check)
+    {
+        m_Key = key;
+        m_Check = check;
         m_Value = Load(Stored(), defaultValue);
     }
 
@@ -45,8 +61,7 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
         m_Value = Load(text, NewDefault());
     }
 
-    // The serializer builds the record it parses through this constructor; a stored text without "m_Value"
-    // thus yields a default-constructed value rather than null.
+    // The serializer builds the record it parses through this constructor, so a field it never reads is not null.
     private PlayerPrefsData() => m_Value = NewDefault();
 
     /// <summary>Raised after each <see cref="Save"/> with the saved value.</summary>
@@ -75,7 +90,7 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
         var engine = Engine.Current;
         m_Version = engine.Sdk.VersionText;
         engine.Log.Info(string.Format("Save:  v. {0} {1} = {2}", m_Version, m_Key, JsonRecordSerializer.Serialize(m_Value)));
-        engine.Store.SetString(m_Key, JsonRecordSerializer.Serialize(this));
+        Write(m_Key, JsonRecordSerializer.Serialize(this));
         OnChange?.Invoke(m_Value);
     }
 
@@ -83,7 +98,7 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
     public void Dispose()
     {
         m_Value = NewDefault();
-        Engine.Current.Store.SetString(m_Key, string.Empty);
+        Write(m_Key, string.Empty);
     }
 
     private string Stored() => Engine.Current.Store.GetString(m_Key, string.Empty);
@@ -94,17 +109,46 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
         {
             return defaultValue;
         }
+        string reason;
         try
         {
             // The stored version is not taken over: Version tells whether this run has saved yet.
-            return JsonRecordSerializer.Deserialize<PlayerPrefsData<T>>(text).m_Value;
+            var value = JsonRecordSerializer.Deserialize<PlayerPrefsData<T>>(text).m_Value;
+            reason = HasValueField(text) ? m_Check?.Invoke(value) ?? string.Empty : "it has no \"m_Value\"";
+            if (reason.Length == 0)
+            {
+                return value;
+            }
         }
         catch (FormatException exception)
         {
-            var backupKey = KeepUnreadable(text);
-            Engine.Current.Log.Warning($"Stored \"{m_Key}\" cannot be read ({exception.Message}); it is kept under \"{backupKey}\" and \"{m_Key}\" starts from its default.");
-            return defaultValue;
+            reason = exception.Message;
         }
+        var backupKey = KeepUnreadable(text);
+        Engine.Current.Log.Warning($"Stored \"{m_Key}\" cannot be read ({reason}); it is kept under \"{backupKey}\" and \"{m_Key}\" starts from its default.");
+        return defaultValue;
+    }
+
+    // The serializer leaves a field whose key is absent as the constructor made it, which for a number is a
+    // plausible 0; the text, already known to be a sound object, tells whether the value was stored at all.
+    private static bool HasValueField(string text)
+    {
+        using var document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = JsonRecordSerializer.MaxDepth + 2 });
+        return document.RootElement.TryGetProperty(nameof(m_Value), out _);
+    }
+
+    private static void Write(string key, string text)
+    {
+        try
+        {
+            Engine.Current.Store.SetString(key, text);
+        }
+        catch (IOException exception)
+        {
+            SaveStatus.Current.ReportFailure(key, exception);
+            return;
+        }
+        SaveStatus.Current.ReportSuccess();
     }
 
     // Never overwrites earlier backups; a backup already holding the same text is reused, so starting again
@@ -118,7 +162,9 @@ public sealed class PlayerPrefsData<T> : IPlayerPrefsData
             var held = store.GetString(backupKey, string.Empty);
             if (held.Length == 0)
             {
-                store.SetString(backupKey, text);
+                // A store that cannot write still holds the backup in memory, and the text stays under the key on
+                // disk: loading goes on either way.
+                Write(backupKey, text);
                 return backupKey;
             }
             if (held == text)

@@ -7,7 +7,10 @@ namespace SerumSprint.Platform.Diagnostics;
 public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
 {
     /// <inheritdoc />
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => WriteLine(writer, level, message);
+
+    /// <summary>Writes "[level] message" and a newline to <paramref name="writer"/>, then flushes it.</summary>
+    internal static void WriteLine(TextWriter writer, LogLevel level, string message)
     {
         writer.Write('[');
         writer.Write(Prefix(level));

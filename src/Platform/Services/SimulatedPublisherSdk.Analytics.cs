@@ -11,7 +11,8 @@ public sealed partial class SimulatedPublisherSdk
 
     private static readonly UTF8Encoding Utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly string? analyticsPath;
+    // Null when analytics stay in the log only: none was asked for, or a write to the file failed.
+    private string? analyticsPath;
     private long sequence;
 
     /// <summary>Records {"sequence":n,"event":"level_started","level":level}.</summary>
@@ -59,13 +60,24 @@ public sealed partial class SimulatedPublisherSdk
     private StringBuilder BeginEvent(string eventName) =>
         new StringBuilder("{\"sequence\":").Append(Number(++sequence)).Append(",\"event\":\"").Append(eventName).Append('"');
 
-    /// <summary>Closes the line, appends it to analytics.log (the file is closed again, so the process dying loses nothing) and logs it.</summary>
+    /// <summary>
+    /// Closes the line, appends it to analytics.log (the file is closed again, so the process dying loses nothing) and
+    /// logs it. A failed append (a full disk, a read-only folder) warns once and leaves analytics in the log only.
+    /// </summary>
     private void Record(StringBuilder line)
     {
         var json = line.Append('}').ToString();
         if (analyticsPath is not null)
         {
-            File.AppendAllText(analyticsPath, json + "\n", Utf8WithoutMark);
+            try
+            {
+                File.AppendAllText(analyticsPath, json + "\n", Utf8WithoutMark);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Analytics file {analyticsPath} could not be written ({exception.Message}); analytics go on in the log only");
+                analyticsPath = null;
+            }
         }
         log.Info("Analytics: " + json);
     }

@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 using SerumSprint.Platform.Diagnostics;
 
 namespace SerumSprint.Platform.Storage;
@@ -7,8 +9,10 @@ namespace SerumSprint.Platform.Storage;
 /// <summary>
 /// An <see cref="IKeyValueStore"/> persisted as one JSON object of text values in <see cref="FilePath"/>.
 /// Every change is on disk when the call returns, written atomically (a temporary file in the same
-/// folder, flushed to the device, then renamed over the store), so a crash leaves the old or the new
-/// file, never half of one. A store file that cannot be read at start-up is moved aside, never overwritten.
+/// folder, flushed to the device, renamed over the store, then the folder flushed too), so a crash or a power
+/// loss leaves the old or the new file, never half of one or an empty one. A store file that cannot be read at
+/// start-up is moved aside, never overwritten. A write that fails leaves the last good file and keeps every
+/// value in memory, so a later write that succeeds stores them all.
 /// </summary>
 public sealed class FileKeyValueStore : IKeyValueStore
 {
@@ -25,19 +29,30 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly MemoryKeyValueStore values = new();
     private readonly Log log;
     private readonly TimeProvider clock;
+    private readonly IStoreFiles files;
     private readonly string temporaryPath;
+
+    // Set when an unreadable file could not be moved aside: writing would replace it, so nothing is written.
+    private string? writesRefused;
 
     /// <summary>
     /// Opens the store in <paramref name="folder"/> (created when missing) and loads its file. An unreadable
-    /// file is renamed to "prefs.json.unreadable-yyyyMMdd-HHmmss" (local time, "-2"… appended when taken) and
-    /// the store starts empty with a warning naming both files. Throws <see cref="IOException"/> when the
-    /// folder cannot be created or an unreadable file cannot be moved aside.
+    /// file (not valid UTF-8, not JSON, not an object of texts) is renamed to "prefs.json.unreadable-yyyyMMdd-HHmmss"
+    /// (local time, "-2"… appended when taken) and the store starts empty with a warning naming both files. When
+    /// that file cannot be moved aside (a read-only folder) the store starts empty too and refuses every write of
+    /// this run, so the file stays as it is. Throws <see cref="IOException"/> when the folder cannot be created.
     /// </summary>
     public FileKeyValueStore(string folder, Log log, TimeProvider? clock = null)
+        : this(folder, log, clock, DiskStoreFiles.Instance)
+    {
+    }
+
+    internal FileKeyValueStore(string folder, Log log, TimeProvider? clock, IStoreFiles files)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
+        this.files = files;
         Folder = Path.GetFullPath(folder);
         Directory.CreateDirectory(Folder);
         FilePath = Path.Combine(Folder, FileName);
@@ -61,7 +76,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public bool HasKey(string key) => values.HasKey(key);
 
     /// <summary>Stores the value and rewrites the file before returning; throws <see cref="IOException"/> when the
-    /// file cannot be written, leaving the previous file intact and the value held in memory.</summary>
+    /// file cannot be written (a full disk, a read-only folder), leaving the previous file intact and the value held in memory.</summary>
     public void SetString(string key, string value)
     {
         values.SetString(key, value);
@@ -89,7 +104,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public string? Reset()
     {
         values.Clear();
-        if (!File.Exists(FilePath))
+        if (!files.Exists(FilePath))
         {
             log.Info($"Store reset: {FilePath} did not exist, nothing to back up");
             return null;
@@ -101,14 +116,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        if (!files.Exists(FilePath))
         {
             return;
         }
         string reason;
         try
         {
-            if (TryParse(File.ReadAllBytes(FilePath), out reason))
+            if (TryParse(files.ReadAllBytes(FilePath), out reason))
             {
                 return;
             }
@@ -118,12 +133,29 @@ public sealed class FileKeyValueStore : IKeyValueStore
             reason = exception.Message;
         }
         values.Clear();
-        var aside = MoveAside("unreadable");
+        string aside;
+        try
+        {
+            aside = MoveAside("unreadable");
+        }
+        catch (IOException exception)
+        {
+            writesRefused = $"the unreadable store file could not be moved aside ({exception.InnerException?.Message ?? exception.Message}), so it is not replaced";
+            log.Warning($"Store file {FilePath} could not be read ({reason}) nor moved aside ({exception.InnerException?.Message ?? exception.Message}); the store starts empty and nothing is saved in this run, so the file stays as it is");
+            return;
+        }
         log.Warning($"Store file {FilePath} could not be read ({reason}); it was moved to {aside} and the store starts empty");
     }
 
     private bool TryParse(byte[] bytes, out string reason)
     {
+        // The JSON reader checks the encoding only when a text is turned into a string, and then throws an
+        // exception of its own; a flipped bit in a name is as unreadable as a missing brace.
+        if (Utf8.ToUtf16(bytes, new char[bytes.Length], out var validBytes, out _, replaceInvalidSequences: false) != OperationStatus.Done)
+        {
+            reason = $"the text is not valid UTF-8 at byte {validBytes}";
+            return false;
+        }
         try
         {
             using var document = JsonDocument.Parse(bytes);
@@ -153,28 +185,33 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Write()
     {
+        if (writesRefused is not null)
+        {
+            throw new IOException($"Could not write the store file {FilePath}: {writesRefused}");
+        }
+        var text = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(text, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in values.Keys)
+            {
+                writer.WriteString(key, values.GetString(key));
+            }
+            writer.WriteEndObject();
+        }
         try
         {
-            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (var key in values.Keys)
-                    {
-                        writer.WriteString(key, values.GetString(key));
-                    }
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporaryPath, FilePath, overwrite: true);
+            files.WriteDurably(temporaryPath, text.WrittenSpan);
+            files.Move(temporaryPath, FilePath, overwrite: true);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporaryPath);
             throw new IOException($"Could not write the store file {FilePath}: {exception.Message}", exception);
         }
+        // The rename is an entry of the folder: until the folder reaches the device too, a power loss can bring
+        // back the old entry, or an empty file where the new one was.
+        files.FlushFolder(Folder);
     }
 
     /// <summary>Renames the store file to "prefs.json.{label}-{timestamp}", never replacing an existing file.</summary>
@@ -184,16 +221,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
         for (var attempt = 1; ; attempt++)
         {
             var target = attempt == 1 ? stem : $"{stem}-{attempt}";
-            if (File.Exists(target) || Directory.Exists(target))
+            if (files.Exists(target))
             {
                 continue;
             }
             try
             {
-                File.Move(FilePath, target, overwrite: false);
+                files.Move(FilePath, target, overwrite: false);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (files.Exists(target))
             {
                 // Taken between the check and the move (another process); try the next name.
             }
@@ -204,11 +241,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
-            File.Delete(path);
+            files.Delete(path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

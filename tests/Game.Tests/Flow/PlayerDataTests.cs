@@ -173,6 +173,12 @@ public sealed class PlayerDataTests : IDisposable
         { "level", """{"m_Version":"1","m_Value":null}""" },
         { "tutorials", "not json at all" },
         { "items", """{"m_Version":"1","m_Value":[{"name":3,"isNew":true}]}""" },
+        // Texts that parse but cannot be right: nothing lowers the level below 1, and a record without its value
+        // is no value at all.
+        { "level", """{"m_Version":"1","m_Value":0}""" },
+        { "level", """{"m_Version":"1","m_Value":-3}""" },
+        { "level", """{"m_Version":"1"}""" },
+        { "items", """{"m_Version":"1","m_value":[]}""" },
     };
 
     [Theory]

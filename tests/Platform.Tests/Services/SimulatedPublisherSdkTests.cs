@@ -152,6 +152,21 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     }
 
     [Fact]
+    public void An_analytics_file_that_cannot_be_written_warns_once_and_analytics_go_on_in_the_log()
+    {
+        // A folder where the file should be refuses the append as a full disk or a read-only folder would.
+        Directory.CreateDirectory(data.File(SimulatedPublisherSdk.AnalyticsFileName));
+        var sdk = Create();
+
+        sdk.LevelStarted(1);
+        sdk.LevelCompleted(1, 100);
+
+        var warning = Assert.Single(Warnings, w => w.StartsWith("Analytics file", StringComparison.Ordinal));
+        Assert.Contains(data.File(SimulatedPublisherSdk.AnalyticsFileName), warning, StringComparison.Ordinal);
+        Assert.Equal(2, sink.Messages(LogLevel.Info).Count(m => m.StartsWith("Analytics: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Adverts_are_not_shown_and_never_call_back()
     {
         var sdk = Create(o => o with { StartInitialized = true });
