@@ -51,6 +51,8 @@ internal static class CommandLineParser
             ParseMorphs),
         Flag("--view-creature", "open the creature viewer on the dummy instead of the game",
             static options => options with { ViewCreature = true }),
+        Flag("--view-screens", "open the screens viewer on the laboratory's screens, hints and simulated advert instead of the game",
+            static options => options with { ViewScreens = true }),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
             ParseLogLevel),
         Flag("--help", "print this help and exit",
@@ -126,6 +128,8 @@ internal static class CommandLineParser
             ? ParseResult.Failure("--view-creature: opens a viewer of its own; drop it or --view-level")
             : options.Race is not null && (options.ViewCreature || options.ViewLevel is not null)
             ? ParseResult.Failure("--race: opens a scene of its own; drop it or the viewer")
+            : options.ViewScreens && (options.ViewCreature || options.ViewLevel is not null || options.Race is not null)
+            ? ParseResult.Failure("--view-screens: opens a viewer of its own; drop it or the other scene")
             : options.Morphs.Count > 0 && options.Race is null
             ? ParseResult.Failure("--morphs: only the race test scene takes morphs; add --race N")
             : ParseResult.Success(options);
