@@ -166,12 +166,13 @@ internal static class SurfaceShaderSources
             if (radius > 0.0 && dirLength > 0.0)
             {
                 vec3 toCentre = _PositionInjection.xyz - p;
-                float x = clamp(length(toCentre) / radius, 0.0, 1.0);
+                float reach = radius * 2.0;
+                float x = clamp(length(toCentre) / reach, 0.0, 1.0);
                 float falloff = 1.0 - x * x * (3.0 - 2.0 * x);
-                float press = _DirectionInjection.w * radius;
+                float press = _DirectionInjection.w * radius * 1.6;
                 vec3 dir = _DirectionInjection.xyz / dirLength;
                 p += dir * (press * falloff);
-                float slope = 6.0 * x * (1.0 - x) * press / radius;
+                float slope = 6.0 * x * (1.0 - x) * press / reach;
                 vec3 side = toCentre - dir * dot(toCentre, dir);
                 float sideLength = length(side);
                 if (sideLength > 0.00001) n = normalize(n + side / sideLength * slope);

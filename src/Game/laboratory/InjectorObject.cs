@@ -39,7 +39,7 @@ public sealed partial class InjectorObject : Behaviour
     /// <summary>The dent's radius, world units at the part's own scale.</summary>
     public float radius;
 
-    /// <summary>The dent's depth: 1 presses in by one radius, negative values pull the surface out.</summary>
+    /// <summary>The dent's depth in radii (the dent shader presses in by 1.6 × depth × radius); negative values pull the surface out.</summary>
     public float depth;
 
     /// <summary>The renderers of this part that show the dent, set in the template.</summary>
@@ -157,6 +157,81 @@ public sealed partial class InjectorObject : Behaviour
     {
         position = point;
         direction = pressDirection;
+    }
+
+    /// <summary>
+    /// One frame of the needle's dent on <paramref name="objects"/>, given the needle node's local y
+    /// (<paramref name="needleY"/>: negative = in) and 10 × its distance from the syringe (<paramref name="approach"/>,
+    /// limited to 0..1); aiming sets each object's centre to <paramref name="point"/> and its direction to
+    /// <paramref name="pressDirection"/>. Crossing −0.1 inwards springs the dent in (depth 0.5, radius 0.1 over 1 s,
+    /// out-elastic), crossing 0.1 outwards springs it back (depth 0, 0.5 s); while in, a needle between 0 and 0.1 pulls the
+    /// surface out (depth 0.5 to −2 by the approach); while out, a needle between −0.1 and 0 follows the approach (depth
+    /// 0 to 1, radius 0.1 to 0.2). Returns whether the needle is in after this frame (pass it back next frame).
+    /// </summary>
+    public static bool DriveDent(IReadOnlyList<InjectorObject> objects, bool isInject, float needleY, float approach, Vector3 point, Vector3 pressDirection)
+    {
+        ArgumentNullException.ThrowIfNull(objects);
+        if (needleY < -SpringTravel)
+        {
+            if (!isInject)
+            {
+                Spring(objects, point, pressDirection, InDepth, 1f);
+            }
+            isInject = true;
+        }
+        if (needleY > SpringTravel)
+        {
+            if (isInject)
+            {
+                Spring(objects, point, pressDirection, 0f, 0.5f);
+            }
+            isInject = false;
+        }
+        var t = Math.Clamp(approach, 0f, 1f);
+        if (isInject)
+        {
+            if (needleY is > 0f and < SpringTravel)
+            {
+                Set(objects, point, pressDirection, InDepth + ((PulledDepth - InDepth) * t), SpringRadius);
+            }
+            return true;
+        }
+        if (needleY is > -SpringTravel and < 0f)
+        {
+            Set(objects, point, pressDirection, t, SpringRadius + ((ApproachRadius - SpringRadius) * t));
+        }
+        return false;
+    }
+
+    // The needle travel at which the dent springs in or back, and the dent's shapes.
+    private const float SpringTravel = 0.1f;
+    private const float InDepth = 0.5f;
+    private const float PulledDepth = -2f;
+    private const float SpringRadius = 0.1f;
+    private const float ApproachRadius = 0.2f;
+
+    private static void Spring(IReadOnlyList<InjectorObject> objects, Vector3 point, Vector3 pressDirection, float depth, float seconds)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var target = objects[i];
+            target.Aim(point, pressDirection);
+            target.DoDepth(depth, seconds).SetEase(Ease.OutElastic);
+            target.DoRadius(SpringRadius, seconds);
+            target.UpdateInjector();
+        }
+    }
+
+    private static void Set(IReadOnlyList<InjectorObject> objects, Vector3 point, Vector3 pressDirection, float depth, float radius)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var target = objects[i];
+            target.Aim(point, pressDirection);
+            target.depth = depth;
+            target.radius = radius;
+            target.UpdateInjector();
+        }
     }
 
     /// <inheritdoc />

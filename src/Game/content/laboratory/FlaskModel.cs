@@ -29,7 +29,7 @@ public static class FlaskModel
     private const float InnerRadius = 0.1f;
 
     /// <summary>The "_FillAmount" of a full flask: the surface just under the shoulder.</summary>
-    public const float FullFillAmount = 0.12f;
+    public const float FullFillAmount = 0.2f;
 
     private static readonly Color GlassColor = new(0.86f, 0.95f, 1f, 0.16f);
     private static readonly Color CapColor = new(0.98f, 0.62f, 0.66f);

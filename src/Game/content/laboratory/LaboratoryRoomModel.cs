@@ -32,13 +32,13 @@ public static class LaboratoryRoomModel
     public static readonly Vector3 InjectingPosition = new(0f, 0.15f, 1.9f);
 
     /// <summary>The camera's place, in the room's space.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 1.9f, 5.4f);
+    public static readonly Vector3 CameraPosition = new(0f, 3.5f, 5.9f);
 
     /// <summary>The point the camera looks at, in the room's space.</summary>
-    public static readonly Vector3 CameraTarget = new(0f, 0.95f, 0.4f);
+    public static readonly Vector3 CameraTarget = new(0f, 1.2f, 0f);
 
     /// <summary>The camera's vertical field of view, degrees.</summary>
-    public const float FieldOfView = 46f;
+    public const float FieldOfView = 44f;
 
     /// <summary>The box's length along the row.</summary>
     public const float BoxLength = 2.6f;
@@ -46,8 +46,8 @@ public static class LaboratoryRoomModel
     /// <summary>The room's sky: only seen past the walls' edges, so close to the walls' own colour.</summary>
     public static readonly SkyColors SkyColors = new(new Color(0.80f, 0.93f, 0.96f), new Color(0.93f, 0.97f, 0.95f), new Color(0.95f, 0.91f, 0.86f));
 
-    private static readonly Color FloorColor = new(0.95f, 0.90f, 0.84f);
-    private static readonly Color FloorTile = new(0.91f, 0.85f, 0.80f);
+    private static readonly Color FloorColor = new(0.96f, 0.86f, 0.78f);
+    private static readonly Color FloorTile = new(0.90f, 0.78f, 0.72f);
     private static readonly Color WallColor = new(0.74f, 0.91f, 0.87f);
     private static readonly Color WallTrim = new(0.98f, 0.98f, 0.96f);
     private static readonly Color ShelfColor = new(0.98f, 0.84f, 0.66f);
@@ -92,7 +92,7 @@ public static class LaboratoryRoomModel
         spot.Transform.LocalPosition = new Vector3(0f, TurntableHeight, 0f);
 
         var injector = Child(root.Transform, "Injector Point");
-        injector.Transform.LocalPosition = new Vector3(0f, 1.05f, 0.75f);
+        injector.Transform.LocalPosition = new Vector3(0f, 1.28f, 0.75f);
 
         var choose = Child(root.Transform, "Choose Point");
         choose.Transform.LocalPosition = ChoosePosition;
@@ -123,10 +123,10 @@ public static class LaboratoryRoomModel
     }
 
     /// <summary>The light that suits the room: warm, from above the camera's left shoulder (world rotation).</summary>
-    public static Quaternion LightRotation => Rotations.Euler(50f, 60f, 0f);
+    public static Quaternion LightRotation => Rotations.Euler(42f, -125f, 0f);
 
     /// <summary>The room's ambient light.</summary>
-    public static readonly Color AmbientColor = new(0.62f, 0.62f, 0.66f);
+    public static readonly Color AmbientColor = new(0.58f, 0.58f, 0.62f);
 
     private static GameObject Child(Transform parent, string name)
     {

@@ -157,7 +157,7 @@ public static class SyringeModel
                 // Soft end caps and a grip ring in the barrel's middle.
                 .Lathe(Vector3.Zero, [(BarrelBottom - 0.05f, 0f), (BarrelBottom - 0.05f, 0.035f), (BarrelBottom - 0.03f, 0.062f), (BarrelBottom + 0.01f, 0.064f), (BarrelBottom + 0.02f, 0f)], SoftMint, 18)
                 .Lathe(Vector3.Zero, [(BarrelTop - 0.01f, 0f), (BarrelTop - 0.01f, 0.064f), (BarrelTop + 0.02f, 0.07f), (BarrelTop + 0.03f, 0.05f), (BarrelTop + 0.03f, 0f)], SoftMint, 18)
-                .Box(new Vector3(0f, BarrelTop + 0.015f, 0f), new Vector3(0.22f, 0.03f, 0.07f), SoftMint)
+                .Box(new Vector3(0f, BarrelTop + 0.015f, 0f), new Vector3(0.17f, 0.025f, 0.05f), SoftMint)
                 .Lathe(Vector3.Zero, [(0.02f, 0f), (0.02f, 0.007f), (BarrelBottom - 0.04f, 0.007f), (BarrelBottom - 0.04f, 0f)], Steel, 8)
                 .Ball(new Vector3(0f, 0.022f, 0f), new Vector3(0.011f), Steel, 8, 6)
                 .Build("Safety Trim");
