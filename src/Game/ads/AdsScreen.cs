@@ -56,6 +56,9 @@ public sealed class AdsScreen : Behaviour
     /// <summary>The seconds left, counted down while the advert plays.</summary>
     public TextLabel? countdown;
 
+    /// <summary>Shown only while a rewarded advert plays (the line about the reward).</summary>
+    public GameObject? rewardNote;
+
     private Routine? routine;
     private Action<bool>? callback;
     private bool rewarded;
@@ -129,6 +132,7 @@ public sealed class AdsScreen : Behaviour
             close.GameObject.SetActive(false);
         }
         process?.SetActive(false);
+        rewardNote?.SetActive(rewarded);
         var panel = Group;
         if (panel is not null)
         {
