@@ -17,7 +17,7 @@ public static partial class GameUiBuilder
     // Every hint's line sits on the wall above the dummy's head, clear of the hand, the flasks and Play.
     private static readonly Vector2 HintAnchor = new(0.5f, 0.71f);
 
-    private static readonly Color RingColor = new(1f, 1f, 1f, 0f);
+    private static readonly Color RingColor = new(1f, 0.80f, 0.18f, 0f);
 
     /// <summary>
     /// The hint layer over the laboratory: three panels, each a white pill with a short line and a pointing hand
@@ -64,7 +64,7 @@ public static partial class GameUiBuilder
         if (gesture == TutorialHand.Gesture.Tap)
         {
             var ring = Node("Ring", handNode, new Vector2(0.5f, 0.5f), new Vector2(120f, 120f), target);
-            hand.ring = Picture(ring, RingColor, UiIcons.Ring(120, 9f));
+            hand.ring = Picture(ring, RingColor, UiIcons.Ring(120, 11f));
         }
         var pointer = Node("Pointer", handNode, new Vector2(0.5f, 0.5f), new Vector2(UiIcons.HandWidth, UiIcons.HandHeight), target);
         pointer.Pivot = UiIcons.HandFingertip;
