@@ -235,6 +235,25 @@ public sealed class LaboratoryScreenTests
         Assert.Equal(2, lab.Sdk.RewardedShown.Count);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Switching_the_laboratorys_adverts_off_and_on_again_brings_the_mark_and_its_price_back_when_resets_are_rewarded(int resetButtonReward, bool priced)
+    {
+        using var lab = new LaboratoryFixture(Settings(resetButtonReward: resetButtonReward));
+        lab.Sdk.RewardedReady = true;
+        lab.ShowLaboratory();
+        lab.Screen.DisableAds();
+        Assert.False(lab.Screen.rewardObject!.ActiveInHierarchy);
+
+        lab.Screen.EnableAds();
+        lab.Run(0.5);
+        lab.Tap(lab.Screen.resetButton!);
+
+        Assert.Equal(priced ? 0 : 1, lab.Resets);
+        Assert.Equal(priced ? 1 : 0, lab.Sdk.RewardedShown.Count);
+    }
+
     private static void Respond(LaboratoryFixture lab, Answer answer)
     {
         switch (answer)
