@@ -37,7 +37,7 @@ internal static class GameLauncher
             return Failure;
         }
         MorphCatalogue? morphs = null;
-        if ((options.ViewCreature || options.Race is not null) && !TryLoadContent(MorphCatalogue.Load, out morphs))
+        if ((options.ViewCreature || options.ViewLaboratory || options.Race is not null) && !TryLoadContent(MorphCatalogue.Load, out morphs))
         {
             return Failure;
         }
@@ -214,7 +214,7 @@ internal static class GameLauncher
         return overrides;
     }
 
-    /// <summary>The creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
+    /// <summary>The screens viewer, the creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
     private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel, MorphCatalogue? morphs)
     {
         if (options.Race is not null)
@@ -222,10 +222,22 @@ internal static class GameLauncher
             engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
             return;
         }
+        if (options.ViewScreens)
+        {
+            ScreensViewerSceneBuilder.Register(engine.Scenes);
+            engine.Scenes.LoadScene(ScreensViewerSceneBuilder.SceneName);
+            return;
+        }
         if (options.ViewCreature && morphs is not null)
         {
             CreatureViewerSceneBuilder.Register(engine.Scenes, morphs);
             engine.Scenes.LoadScene(CreatureViewerSceneBuilder.SceneName);
+            return;
+        }
+        if (options.ViewLaboratory && morphs is not null)
+        {
+            LaboratoryViewerSceneBuilder.Register(engine.Scenes, morphs);
+            engine.Scenes.LoadScene(LaboratoryViewerSceneBuilder.SceneName);
             return;
         }
         if (viewedLevel is not null && options.ViewLevel is { } shown)
