@@ -59,7 +59,7 @@ public sealed partial class InjectorObject : Behaviour
     /// Replaces each renderer of <see cref="renderers"/> by a copy "[Inject Mesh]" beside it (same parent and local pose):
     /// a skinned renderer is baked in its current pose, a plain one shares its mesh; the copy has a mesh collider and
     /// the dent look of the owner's materials, and the owner's object is hidden. Missing renderers, renderers without
-    /// a mesh and parts shrunk to nothing get no copy. A second call before <see cref="EndInject"/> does nothing.
+    /// a mesh, hidden renderers and parts shrunk to nothing get no copy. A second call before <see cref="EndInject"/> does nothing.
     /// </summary>
     public void BeginInject()
     {
@@ -70,7 +70,8 @@ public sealed partial class InjectorObject : Behaviour
         for (var i = 0; i < renderers.Length; i++)
         {
             var owner = renderers[i];
-            if (!Alive(owner) || IsShrunkToNothing(owner.Transform))
+            // A hidden renderer stays hidden: a copy would show it, and the end of the injection would reactivate it.
+            if (!Alive(owner) || !owner.IsActiveAndEnabled || IsShrunkToNothing(owner.Transform))
             {
                 continue;
             }
