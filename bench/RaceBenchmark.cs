@@ -33,6 +33,8 @@ internal static class RaceBenchmark
     private static BenchRow Measure(RunLength length, int bots, BenchRow? baseline)
     {
         using var race = new RaceRun(bots);
+        // Headless, as `--race N --headless` runs it: nothing draws the frames.
+        race.Engine.Rendering.IsDrawn = false;
         race.RunToRelease();
         var warmUp = length == RunLength.Full ? FullWarmUpFrames : SmokeWarmUpFrames;
         for (var i = 0; i < warmUp; i++)

@@ -37,6 +37,10 @@ public abstract class Collider : Behaviour
     /// <summary>The transform's world matrix and scale when a static collider's body was last placed.</summary>
     internal Matrix4x4 SyncedMatrix;
 
+    /// <summary>The transform's <see cref="Transform.PoseVersion"/> when a static collider was last synced; until it
+    /// changes the transform has not moved, so the sync need not read its matrix.</summary>
+    internal int SyncedPoseVersion = -1;
+
     /// <summary>The transform's scale when the shapes were last built.</summary>
     internal Vector3 SyncedScale;
 

@@ -79,6 +79,11 @@ public sealed partial class PhysicsWorld
         {
             var collider = staticColliders[i];
             var transform = collider.Transform;
+            // Every query syncs first, so most colliders are met unmoved: their matrix need not even be read.
+            if (transform.PoseVersion == collider.SyncedPoseVersion && !collider.ShapesOutdated)
+            {
+                continue;
+            }
             var matrix = transform.LocalToWorldMatrix;
             if (collider.ShapesOutdated || (matrix != collider.SyncedMatrix && transform.LossyScale != collider.SyncedScale))
             {
@@ -91,6 +96,8 @@ public sealed partial class PhysicsWorld
                 body.Orientation = transform.Rotation;
                 collider.SyncedMatrix = matrix;
             }
+            // Read after the matrix: reading it leaves the pose clean, so any later move grows the version.
+            collider.SyncedPoseVersion = transform.PoseVersion;
         }
     }
 

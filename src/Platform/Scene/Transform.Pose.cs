@@ -12,6 +12,12 @@ public sealed partial class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// Grows each time the world pose may have changed (this node or one above it was moved, turned or scaled since
+    /// the world pose was last read), so a cache of something derived from the pose knows when to look again.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     /// <summary>Position relative to the parent, in the parent's space (world units at the root).</summary>
     public Vector3 LocalPosition
     {
@@ -148,6 +154,7 @@ public sealed partial class Transform
             return;
         }
         worldDirty = true;
+        PoseVersion++;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
