@@ -10,7 +10,6 @@ namespace SerumSprint.Game.Race;
 // Walls, obstacles and the forward speed between them.
 public sealed partial class PathMovementController
 {
-    private readonly List<Collider> overlaps = [];
     private float timeObstacle;
 
     /// <summary>
@@ -57,18 +56,10 @@ public sealed partial class PathMovementController
 
     private void CheckForInteract()
     {
-        Engine.Physics.OverlapSphere(InteractCenter, interactRadius, overlaps, layerMask, QueryTriggerInteraction.Collide);
-        // The query returns colliders in creation order, and the racer's own (its tagged body, its dummy's parts) are
-        // among them: the first of anything else is the one met.
-        Collider? met = null;
-        for (var i = 0; i < overlaps.Count; i++)
-        {
-            if (!overlaps[i].Transform.IsChildOf(Transform))
-            {
-                met = overlaps[i];
-                break;
-            }
-        }
+        // Overlaps come in creation order, and the racer's own colliders (its tagged body, its dummy's parts) are among
+        // them: the first of anything else is the one met. Only that one is looked for, so a pack of racers round this
+        // one costs a comparison each, not a sorted list.
+        var met = Engine.Physics.FirstOverlapSphere(InteractCenter, interactRadius, Transform, layerMask, QueryTriggerInteraction.Collide);
         if (met is null)
         {
             if (!isStoppedByObstacle)

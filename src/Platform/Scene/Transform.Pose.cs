@@ -13,10 +13,11 @@ public sealed partial class Transform
     private Quaternion worldRotation = Quaternion.Identity;
 
     /// <summary>
-    /// Grows each time the world pose may have changed (this node or one above it was moved, turned or scaled since
-    /// the world pose was last read), so a cache of something derived from the pose knows when to look again.
+    /// The static colliders on this node, told each time its world pose may have changed (it or a node above it was
+    /// moved, turned or scaled since the world pose was last read), so the physics world syncs only what moved; null
+    /// when there are none.
     /// </summary>
-    internal int PoseVersion { get; private set; }
+    internal List<Physics.Collider>? PoseWatchers;
 
     /// <summary>Position relative to the parent, in the parent's space (world units at the root).</summary>
     public Vector3 LocalPosition
@@ -154,7 +155,13 @@ public sealed partial class Transform
             return;
         }
         worldDirty = true;
-        PoseVersion++;
+        if (PoseWatchers is { } watchers)
+        {
+            for (var i = 0; i < watchers.Count; i++)
+            {
+                watchers[i].PoseMayHaveMoved();
+            }
+        }
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
