@@ -187,14 +187,20 @@ public static class RaceEffects
         (StoneDustTemplate, MaxRacers),
     ];
 
-    /// <summary>Appends the race's rings to <paramref name="pool"/>'s; call before the pool is set up (before its object is live).</summary>
-    public static void AddTo(GameObjectPool pool)
+    /// <summary>
+    /// Appends the race's rings to <paramref name="pool"/>'s, sized for <paramref name="racers"/> racers at once (the
+    /// sizes of <see cref="Rings"/> are for <see cref="MaxRacers"/>; more racers scale them up, never down); call before
+    /// the pool is set up (before its object is live).
+    /// </summary>
+    public static void AddTo(GameObjectPool pool, int racers = MaxRacers)
     {
+        var scale = Math.Max(racers, MaxRacers);
         var caches = new GameObjectPool.ObjectCache[pool.caches.Length + Rings.Count];
         pool.caches.CopyTo(caches, 0);
         for (var i = 0; i < Rings.Count; i++)
         {
-            caches[pool.caches.Length + i] = new GameObjectPool.ObjectCache { template = Rings[i].Template, cacheSize = Rings[i].Size };
+            var size = (Rings[i].Size * scale + MaxRacers - 1) / MaxRacers;
+            caches[pool.caches.Length + i] = new GameObjectPool.ObjectCache { template = Rings[i].Template, cacheSize = size };
         }
         pool.caches = caches;
     }
