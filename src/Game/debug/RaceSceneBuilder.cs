@@ -28,6 +28,9 @@ public sealed record RaceSettings(int Level, IReadOnlyList<MorphData> PlayerMorp
 {
     /// <summary>Game seconds of racing after which the unfinished racers are reported as such.</summary>
     public float CapSeconds { get; init; } = 300f;
+
+    /// <summary>How many racers the effect rings are sized for: a level's own at most, more for a benchmark's crowd.</summary>
+    public int EffectRacers { get; init; } = RaceEffects.MaxRacers;
 }
 
 /// <summary>
@@ -96,7 +99,7 @@ public static class RaceSceneBuilder
         morphs.Configure(morphSystem);
         runtime.AddComponent<Runtime>();
         // The race's effects (footstep dust, splashes, grips, punches, trails, stun stars) come from these rings.
-        RaceEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>());
+        RaceEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>(), settings.EffectRacers);
 
         var ui = GameUiBuilder.Build();
         EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using SerumSprint.Platform.Loop;
 
 namespace SerumSprint.Platform.Physics;
@@ -27,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 2,
             BroadPhaseFilter = new TriggerPairFilter(),
         };
+        world.DynamicTree.Filter = KeepsPair;
         rayPreFilter = AcceptsRayCandidate;
         rayPostFilter = AcceptsRayHit;
     }
@@ -50,6 +54,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>How many fixed steps the world has taken.</summary>
     public long StepCount { get; private set; }
+
+    /// <summary>
+    /// The broad phase's pair filter: the library's own (no pair within one body), and no pair of two static bodies.
+    /// Two static bodies never touch, and the static colliders game code moves (racers' trigger spheres, every frame)
+    /// would otherwise make the tree look for their neighbours at each move; queries do not use the pairs.
+    /// </summary>
+    private static bool KeepsPair(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
+        World.DefaultDynamicTreeFilter(first, second)
+        && !(first is RigidBodyShape a && second is RigidBodyShape b && a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static);
 
     /// <summary>Frees the simulation's unmanaged buffers. Its engine calls this when it is disposed; game code never does.
     /// A second call does nothing.</summary>
