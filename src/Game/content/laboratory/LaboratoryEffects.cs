@@ -41,7 +41,7 @@ public static class LaboratoryEffects
         drops.maxParticles = 12;
         drops.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.5f);
         drops.alphaOverLifetime = Curve.Linear(0.5f, 1f, 1f, 0f);
-        root.AddComponent<PooledEffect>();
+        root.AddComponent<PoolFx>();
     });
 
     /// <summary>The rings to add to the pool: two bursts may overlap when the player opens flasks quickly.</summary>
