@@ -9,7 +9,9 @@ namespace SerumSprint.Game.Debug;
 /// <summary>
 /// Keeps the race test scene's results: the game time (since the release) at which each racer crossed the end of
 /// the road, and its place. When every racer has finished, or <see cref="capSeconds"/> of racing have passed, it
-/// hands one line per racer to <see cref="report"/> and, with <see cref="quitWhenDone"/>, ends the run.
+/// hands one line per racer to <see cref="report"/> and, with <see cref="quitWhenDone"/>, ends the run once the
+/// player's finish has also reached the win step (the player's run-out lasts a moment past its crossing, so a player
+/// crossing last would otherwise quit before its win is told to the publisher SDK).
 /// </summary>
 public sealed class RaceDirector : Behaviour
 {
@@ -28,6 +30,15 @@ public sealed class RaceDirector : Behaviour
     private Level? watched;
     private float[] finishTimes = [];
     private bool reported;
+    private bool playerWon;
+    private bool capped;
+
+    /// <summary>Called by the win step when the player's finish has run; a run that quits when done waits for it.</summary>
+    public void OnPlayerWon()
+    {
+        playerWon = true;
+        QuitIfDone();
+    }
 
     /// <summary>The results of the last race reported; empty before.</summary>
     public IReadOnlyList<string> Results { get; private set; } = [];
@@ -94,12 +105,18 @@ public sealed class RaceDirector : Behaviour
         if (finished == finishTimes.Length || launch.RaceSeconds >= capSeconds)
         {
             reported = true;
+            capped = launch.RaceSeconds >= capSeconds;
             Results = Lines(level);
             report?.Invoke(Results);
-            if (quitWhenDone)
-            {
-                Engine.Quit();
-            }
+            QuitIfDone();
+        }
+    }
+
+    private void QuitIfDone()
+    {
+        if (quitWhenDone && reported && (playerWon || capped))
+        {
+            Engine.Quit();
         }
     }
 
@@ -107,6 +124,8 @@ public sealed class RaceDirector : Behaviour
     {
         watched = level;
         reported = false;
+        playerWon = false;
+        capped = false;
         var racers = level.PathMovers;
         finishTimes = new float[racers.Count];
         Array.Fill(finishTimes, float.NaN);

@@ -33,6 +33,7 @@ public sealed class RaceFinishedCommand : Behaviour, IWinCommand
         panel.SetActive(true);
         InputHandler.OnClickEvent -= OnTap;
         InputHandler.OnClickEvent += OnTap;
+        director.OnPlayerWon();
     }
 
     /// <inheritdoc />

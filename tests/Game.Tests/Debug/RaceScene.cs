@@ -25,6 +25,7 @@ internal sealed class RaceScene : IDisposable
         Engine = new Engine(log) { Random = new GameRandom(seed) };
         Engine.Rendering.IsDrawn = drawn;
         Engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = log, StartInitialized = true, ContentFolder = ShippedLevels.ContentFolder, RemoteOverrides = remote ?? [] });
+        QuitsWhenDone = quitWhenDone;
         var settings = new RaceSettings(level, morphs ?? [], quitWhenDone, lines => Results = [.. lines]);
         RaceSceneBuilder.Register(Engine.Scenes, levels ?? RaceLevels.Containers(ShippedLevels.Catalogue), Morphs, settings);
         Engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
@@ -38,6 +39,8 @@ internal sealed class RaceScene : IDisposable
     public MemoryLogSink LogSink { get; } = new();
 
     public RaceDirector Director { get; }
+
+    public bool QuitsWhenDone { get; }
 
     public LaunchRunnerCommand Launch => Director.launch;
 
@@ -72,7 +75,7 @@ internal sealed class RaceScene : IDisposable
     /// <summary>Runs until the scene has reported its results (and, headless, asked to quit).</summary>
     public string[] RunToEnd()
     {
-        RunUntil(() => Results is not null);
+        RunUntil(() => Results is not null && (!QuitsWhenDone || Engine.QuitRequested));
         return Results!;
     }
 

@@ -36,6 +36,8 @@ public sealed class RaceSceneTests
         Assert.DoesNotContain(lines, line => line.Contains("not finished", StringComparison.Ordinal));
         Assert.Single(lines, line => line.EndsWith("morphs: plain  (player)", StringComparison.Ordinal));
         Assert.True(scene.Engine.QuitRequested);
+        // The run ends only after the player's finish has been told, also when the player crosses last.
+        Assert.Single(scene.Messages(LogLevel.Info), line => line.Contains("\"event\":\"level_completed\"", StringComparison.Ordinal));
         Assert.Empty(scene.Messages(LogLevel.Error));
         var warnings = scene.Messages(LogLevel.Warning);
         Assert.True(warnings.Length == 0, string.Join(" | ", warnings));
