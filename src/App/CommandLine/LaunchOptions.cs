@@ -44,6 +44,21 @@ internal sealed record LaunchOptions
     /// <summary>Open the creature viewer on the dummy instead of the game.</summary>
     public bool ViewCreature { get; init; }
 
+    /// <summary>Run the balance simulator instead of the game.</summary>
+    public bool Simulate { get; init; }
+
+    /// <summary>With <see cref="Simulate"/>: the level numbers raced, in order; null races every level of the selected list.</summary>
+    public IReadOnlyList<int>? Levels { get; init; }
+
+    /// <summary>With <see cref="Simulate"/>: races per level and pairing; null for the default.</summary>
+    public int? Races { get; init; }
+
+    /// <summary>With <see cref="Simulate"/>: the folder the table, the page and the charts are written to; null for the default.</summary>
+    public string? OutDir { get; init; }
+
+    /// <summary>With <see cref="Simulate"/>: worker threads; null uses every core.</summary>
+    public int? Workers { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 

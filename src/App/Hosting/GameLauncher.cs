@@ -1,3 +1,4 @@
+using SerumSprint.App.Balance;
 using SerumSprint.App.CommandLine;
 using SerumSprint.Game.Content;
 using SerumSprint.Game.Content.Levels;
@@ -29,6 +30,10 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options)
     {
+        if (options.Simulate)
+        {
+            return BalanceCommand.Run(options, ContentFolder);
+        }
         // Content is checked before anything else runs, so a bad level or morph file is the one line the player sees.
         LevelCatalogue? catalogue = null;
         if ((options.ViewLevel is not null || options.Race is not null) && !TryLoadContent(LevelCatalogue.Load, out catalogue))
