@@ -54,6 +54,10 @@ internal static class CommandLineParser
             ParseMorphs),
         Flag("--view-creature", "open the creature viewer on the dummy instead of the game",
             static options => options with { ViewCreature = true }),
+        new("--record", "FILE", "with --race: record the race (seed, morphs, remote settings, every pointer event by frame) to FILE as JSON lines; in the window it implies --fixed-step",
+            static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { Record = value })),
+        new("--replay", "FILE", "play back a race recorded with --record, headless or in the window (--fixed-step implied), and say whether it ends as recorded",
+            static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { Replay = value })),
         Flag("--simulate", "run the balance simulator: race every pairing of custom morphs on each level, write a table, a page and charts",
             static options => options with { Simulate = true }),
         new("--levels", "A-B", "with --simulate: the levels raced, as numbers and ranges (1-16, 3,5,9-12); default every level of the list",
@@ -143,6 +147,10 @@ internal static class CommandLineParser
             ? ParseResult.Failure("--view-creature: opens a viewer of its own; drop it or --view-level")
             : options.Race is not null && (options.ViewCreature || options.ViewLevel is not null)
             ? ParseResult.Failure("--race: opens a scene of its own; drop it or the viewer")
+            : options.Record is not null && options.Race is null
+            ? ParseResult.Failure("--record: records the race test scene; add --race N")
+            : options.Replay is not null && (options.Race is not null || options.Morphs.Count > 0 || options.Seed is not null || options.ViewCreature || options.ViewLevel is not null || options.Simulate)
+            ? ParseResult.Failure("--replay: the file gives the race, its morphs and its seed; drop --race, --morphs, --seed and the other scenes")
             : options.Simulate && (options.Race is not null || options.ViewCreature || options.ViewLevel is not null)
             ? ParseResult.Failure("--simulate: races levels of its own; drop it or the scene option")
             : !options.Simulate && (options.Levels is not null || options.Races is not null || options.OutDir is not null || options.Workers is not null)

@@ -44,6 +44,12 @@ internal sealed record LaunchOptions
     /// <summary>Open the creature viewer on the dummy instead of the game.</summary>
     public bool ViewCreature { get; init; }
 
+    /// <summary>With <see cref="Race"/>: the replay file the race is recorded to; null records nothing.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay file to play back: its race, seed, morphs and remote settings replace the command line's.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Run the balance simulator instead of the game.</summary>
     public bool Simulate { get; init; }
 

@@ -34,6 +34,22 @@ internal static class GameLauncher
         {
             return BalanceCommand.Run(options, ContentFolder);
         }
+        RaceReplay? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            replay = RaceReplayFiles.TryRead(replayPath, out var replayExit);
+            if (replay is null)
+            {
+                return replayExit;
+            }
+            options = RaceReplayFiles.Apply(options, replay);
+            if (replay.Mismatch(VersionText, ContentFingerprint.Of(ContentFolder)) is { } mismatch)
+            {
+                Console.Error.WriteLine($"SerumSprint: {mismatch}");
+            }
+        }
+        // A recorded window run advances 1/60 s a frame, as headless does, so its frames replay anywhere.
+        options = options.Record is not null ? options with { FixedStep = true } : options;
         // Content is checked before anything else runs, so a bad level or morph file is the one line the player sees.
         LevelCatalogue? catalogue = null;
         if ((options.ViewLevel is not null || options.Race is not null) && !TryLoadContent(LevelCatalogue.Load, out catalogue))
@@ -96,16 +112,32 @@ internal static class GameLauncher
         }
 
         // The race's number is the player's level number: past the end of the list it wraps round, as in the game.
+        using var recorder = options.Record is not null && options.Race is { } recorded
+            ? new RaceRecorder(engine, RaceRecorder.Header(VersionText, ContentFolder, recorded, [.. playerMorphs!.Select(m => m.AssetName)]))
+            : null;
+        if (replay is not null)
+        {
+            engine.Pointer.Script = replay;
+        }
         if (catalogue is not null && options.Race is { } raceNumber)
         {
             // Every racer's line goes to the standard output, the log to the standard error.
-            RaceSceneBuilder.Register(engine.Scenes, catalogue, morphs!, new RaceSettings(raceNumber, playerMorphs!, options.Headless, static lines =>
+            RaceSceneBuilder.Register(engine.Scenes, catalogue, morphs!, new RaceSettings(raceNumber, playerMorphs!, options.Headless, lines =>
             {
                 foreach (var line in lines)
                 {
                     Console.Out.WriteLine(line);
                 }
+                if (replay is not null)
+                {
+                    Console.Out.WriteLine(replay.Verdict(engine.Time.FrameCount, lines));
+                }
                 Console.Out.Flush();
+                if (recorder is not null && recorder.Recording.EndFrame is null)
+                {
+                    recorder.Finish(lines);
+                    RaceReplayFiles.Save(recorder, options.Record!, log);
+                }
             }));
         }
 
@@ -114,6 +146,7 @@ internal static class GameLauncher
             LoadFirstScene(engine, options, viewedLevel, morphs);
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
+            SaveUnfinished(recorder, options, log);
             return ExitCodes.Ok;
         }
         try
@@ -126,12 +159,22 @@ internal static class GameLauncher
             });
             LoadFirstScene(engine, options, viewedLevel, morphs);
             window.Run();
+            SaveUnfinished(recorder, options, log);
             return ExitCodes.Ok;
         }
         catch (NoDisplayException exception)
         {
             Console.Error.WriteLine($"SerumSprint: {exception.Message}");
             return Failure;
+        }
+    }
+
+    // A run stopped before its race ended (the window closed, --frames ran out) still leaves what it recorded.
+    private static void SaveUnfinished(RaceRecorder? recorder, LaunchOptions options, Log log)
+    {
+        if (recorder is not null && recorder.Recording.EndFrame is null)
+        {
+            RaceReplayFiles.Save(recorder, options.Record!, log);
         }
     }
 
