@@ -1,5 +1,5 @@
-using SerumSprint.Game.Debug;
 using ScottPlot;
+using SerumSprint.Game.Debug;
 
 namespace SerumSprint.App.Balance;
 
