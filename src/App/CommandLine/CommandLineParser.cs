@@ -58,6 +58,8 @@ internal static class CommandLineParser
             static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { Record = value })),
         new("--replay", "FILE", "play back a race recorded with --record, headless or in the window (--fixed-step implied), and say whether it ends as recorded",
             static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { Replay = value })),
+        Flag("--watch", "with --view-level, --view-creature or --race: rebuild the level or the creature within a second of saving its file in content/; a file that fails the check is shown on screen",
+            static options => options with { Watch = true }),
         Flag("--simulate", "run the balance simulator: race every pairing of custom morphs on each level, write a table, a page and charts",
             static options => options with { Simulate = true }),
         new("--levels", "A-B", "with --simulate: the levels raced, as numbers and ranges (1-16, 3,5,9-12); default every level of the list",
@@ -147,6 +149,8 @@ internal static class CommandLineParser
             ? ParseResult.Failure("--view-creature: opens a viewer of its own; drop it or --view-level")
             : options.Race is not null && (options.ViewCreature || options.ViewLevel is not null)
             ? ParseResult.Failure("--race: opens a scene of its own; drop it or the viewer")
+            : options.Watch && options.Race is null && options.ViewLevel is null && !options.ViewCreature && options.Replay is null
+            ? ParseResult.Failure("--watch: watches the content of a viewer or the race test scene; add --view-level N, --view-creature or --race N")
             : options.Record is not null && options.Race is null
             ? ParseResult.Failure("--record: records the race test scene; add --race N")
             : options.Replay is not null && (options.Race is not null || options.Morphs.Count > 0 || options.Seed is not null || options.ViewCreature || options.ViewLevel is not null || options.Simulate)

@@ -50,6 +50,9 @@ internal sealed record LaunchOptions
     /// <summary>A replay file to play back: its race, seed, morphs and remote settings replace the command line's.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>With a viewer or the race test scene: rebuild what changed in the content folder as it is saved.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Run the balance simulator instead of the game.</summary>
     public bool Simulate { get; init; }
 

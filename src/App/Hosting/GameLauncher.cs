@@ -26,10 +26,29 @@ internal static class GameLauncher
     public static string VersionText { get; } = AppVersion.FromAssembly(typeof(GameLauncher).Assembly);
 
     /// <summary>The folder of authored content copied beside the executable.</summary>
-    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ShippedContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The content the run reads: the copy beside the executable, or with --watch the repository's own content folder
+    /// (above the executable, beside SerumSprint.sln) when there is one, since that is the folder a designer saves into.
+    /// </summary>
+    public static string ContentFolder { get; private set; } = ShippedContentFolder;
+
+    private static string? SourceContentFolder()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "SerumSprint.sln")) && Directory.Exists(Path.Combine(folder.FullName, "content")))
+            {
+                return Path.Combine(folder.FullName, "content");
+            }
+        }
+        return null;
+    }
 
     public static int Run(LaunchOptions options)
     {
+        ContentFolder = options.Watch ? SourceContentFolder() ?? ShippedContentFolder : ShippedContentFolder;
         if (options.Simulate)
         {
             return BalanceCommand.Run(options, ContentFolder);
@@ -122,7 +141,7 @@ internal static class GameLauncher
         if (catalogue is not null && options.Race is { } raceNumber)
         {
             // Every racer's line goes to the standard output, the log to the standard error.
-            RaceSceneBuilder.Register(engine.Scenes, catalogue, morphs!, new RaceSettings(raceNumber, playerMorphs!, options.Headless, lines =>
+            RaceSceneBuilder.Register(engine.Scenes, catalogue, morphs!, new RaceSettings(raceNumber, playerMorphs!, options.Headless, Report: lines =>
             {
                 foreach (var line in lines)
                 {
@@ -138,7 +157,8 @@ internal static class GameLauncher
                     recorder.Finish(lines);
                     RaceReplayFiles.Save(recorder, options.Record!, log);
                 }
-            }));
+            })
+            { WatchFolder = options.Watch ? ContentFolder : null });
         }
 
         if (options.Headless)
@@ -219,13 +239,13 @@ internal static class GameLauncher
         }
         if (options.ViewCreature && morphs is not null)
         {
-            CreatureViewerSceneBuilder.Register(engine.Scenes, morphs);
+            CreatureViewerSceneBuilder.Register(engine.Scenes, morphs, options.Watch ? ContentFolder : null);
             engine.Scenes.LoadScene(CreatureViewerSceneBuilder.SceneName);
             return;
         }
         if (viewedLevel is not null && options.ViewLevel is { } shown)
         {
-            LevelViewerSceneBuilder.Register(engine.Scenes, viewedLevel, shown);
+            LevelViewerSceneBuilder.Register(engine.Scenes, viewedLevel, shown, options.Watch ? new LevelWatch(ContentFolder, PublisherSdk.MirvoGameConfig.levelsContainer) : null);
             engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
             return;
         }
