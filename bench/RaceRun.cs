@@ -46,7 +46,7 @@ public sealed class RaceRun : IDisposable
             Random = new GameRandom(seed),
         };
         var player = RaceSceneBuilder.ResolveMorphs(morphs, PlayerMorphs, out var error) ?? throw new InvalidOperationException(error);
-        RaceSceneBuilder.Register(Engine.Scenes, levels, morphs, new RaceSettings(LevelNumber, player));
+        RaceSceneBuilder.Register(Engine.Scenes, levels, morphs, new RaceSettings(LevelNumber, player) { EffectRacers = bots + 1 });
         Engine.AddSystem(FramePhase.Input, new SpotSetter(this));
     }
 

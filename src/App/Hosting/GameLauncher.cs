@@ -163,6 +163,8 @@ internal static class GameLauncher
 
         if (options.Headless)
         {
+            // Nothing draws a headless run: the engine skips the work only the picture reads.
+            engine.Rendering.IsDrawn = false;
             LoadFirstScene(engine, options, viewedLevel, morphs);
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");

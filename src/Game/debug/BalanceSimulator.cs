@@ -105,6 +105,8 @@ public static class BalanceSimulator
             ContentFolder = settings.ContentFolder,
             RemoteOverrides = settings.RemoteOverrides,
         });
+        // Nothing draws these races, as nothing draws a headless one.
+        engine.Rendering.IsDrawn = false;
         RaceSceneBuilder.Register(engine.Scenes, levels, morphs, new RaceSettings(level, playerMorphs) { CapSeconds = settings.CapSeconds });
         engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
         var director = engine.Scenes.FindFirst<RaceDirector>()

@@ -31,6 +31,9 @@ public sealed record RaceSettings(int Level, IReadOnlyList<MorphData> PlayerMorp
 
     /// <summary>With a content folder (<c>--watch</c>): a saved level file or morphs.json there starts the race again on the new content.</summary>
     public string? WatchFolder { get; init; }
+
+    /// <summary>How many racers the effect rings are sized for: a level's own at most, more for a benchmark's crowd.</summary>
+    public int EffectRacers { get; init; } = RaceEffects.MaxRacers;
 }
 
 /// <summary>
@@ -99,7 +102,7 @@ public static class RaceSceneBuilder
         morphs.Configure(morphSystem);
         runtime.AddComponent<Runtime>();
         // The race's effects (footstep dust, splashes, grips, punches, trails, stun stars) come from these rings.
-        RaceEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>());
+        RaceEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>(), settings.EffectRacers);
 
         var ui = GameUiBuilder.Build();
         EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);

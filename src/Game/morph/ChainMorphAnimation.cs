@@ -6,7 +6,7 @@ namespace SerumSprint.Game.Morph;
 /// <summary>
 /// A morph animation whose tail, trunk, ears or wings become chains of physics bodies that swing under gravity. The
 /// bake runs before the first verb the part receives (so in the race only: the laboratory sends none) and lasts as
-/// long as the part; until then the chains follow the skeleton as authored.
+/// long as the part; until then, and in a race whose frames are not drawn, the chains follow the skeleton as authored.
 /// </summary>
 public abstract class ChainMorphAnimation : MorphAnimation
 {
@@ -27,7 +27,12 @@ public abstract class ChainMorphAnimation : MorphAnimation
         {
             return;
         }
-        BakeChains();
+        // Only the picture reads the chains' swing: an undrawn race keeps them as authored, and the animators start
+        // over as after a bake, so their states and hooks run as in a drawn race.
+        if (Engine.Rendering.IsDrawn)
+        {
+            BakeChains();
+        }
         // The chains' nodes have moved in the hierarchy; the controllers look their bones up again.
         RebindAnimators();
         isBaked = true;

@@ -8,8 +8,8 @@ namespace SerumSprint.Game.Morph;
 
 /// <summary>
 /// Shows the racers' emoji: a random effect of the requested kind, drawn by the camera of the screens 5 units in
-/// front of it, either at a fixed point near the top of the screen or where a racer's head appears, and removed two
-/// seconds later. An emoji stays where it was placed; it does not follow its racer. Nothing is shown unless the
+/// front of it, either at a fixed point near the top of the screen or where a racer's head appears, and taken off the
+/// screen two seconds later (kept, inactive, to be shown again). An emoji stays where it was placed; it does not follow its racer. Nothing is shown unless the
 /// remote setting enabledEmoji is 1.
 /// </summary>
 public sealed partial class EmotionsSystem : Singleton<EmotionsSystem>
@@ -40,6 +40,11 @@ public sealed partial class EmotionsSystem : Singleton<EmotionsSystem>
 
     /// <summary>Screen position in pixels of the emoji being shown.</summary>
     public Vector2 emojiPosition;
+
+    // Emoji on the screen with the time each goes, and those gone, kept inactive under this node to be shown again: an
+    // emoji is a race event, and making a new copy each time would allocate.
+    private readonly List<ShownEmoji> shown = [];
+    private readonly List<ShownEmoji> idle = [];
 
     /// <summary>Shows an emoji of <paramref name="typeEmoji"/> at <see cref="screenPosition"/>, at <see cref="_emojiScreenSize"/>; returns it, or null when none is shown.</summary>
     public GameObject? ShowScreenEmoji(TypeEmoji typeEmoji)
@@ -95,7 +100,16 @@ public sealed partial class EmotionsSystem : Singleton<EmotionsSystem>
         }
         var template = kind.emoji[Engine.Random.Next(0, kind.emoji.Length)];
         var node = canvasCamera!.Transform;
-        var copy = Engine.Scenes.Instantiate(template, node);
+        var copy = TakeIdle(template);
+        if (copy is null)
+        {
+            copy = Engine.Scenes.Instantiate(template, node);
+        }
+        else
+        {
+            copy.Transform.SetParent(node, false);
+            copy.SetActive(true);
+        }
         var effect = copy.GetComponent<EmojiEffect>();
         if (effect is not null)
         {
@@ -103,9 +117,51 @@ public sealed partial class EmotionsSystem : Singleton<EmotionsSystem>
         }
         copy.Transform.LocalScale = new Vector3(scale);
         copy.Transform.Position = canvasCamera.ScreenToWorldPoint(new Vector3(emojiPosition, CanvasDistance));
-        EngineObject.Destroy(copy, RemoveAfter);
+        shown.Add(new ShownEmoji(template, copy, Time.TimeSeconds + RemoveAfter));
         return copy;
     }
+
+    /// <summary>Takes the emoji whose time is up off the canvas camera, idle under this node until shown again.</summary>
+    protected override void OnAfterUpdate()
+    {
+        var now = Time.TimeSeconds;
+        for (var i = shown.Count - 1; i >= 0; i--)
+        {
+            var entry = shown[i];
+            if (entry.RemoveAt > now)
+            {
+                continue;
+            }
+            shown.RemoveAt(i);
+            if (entry.Copy.IsAlive)
+            {
+                entry.Copy.SetActive(false);
+                entry.Copy.Transform.SetParent(Transform, false);
+                idle.Add(new ShownEmoji(entry.Template, entry.Copy, 0));
+            }
+        }
+    }
+
+    private GameObject? TakeIdle(Template template)
+    {
+        for (var i = idle.Count - 1; i >= 0; i--)
+        {
+            var entry = idle[i];
+            if (!entry.Copy.IsAlive)
+            {
+                idle.RemoveAt(i);
+            }
+            else if (ReferenceEquals(entry.Template, template))
+            {
+                idle.RemoveAt(i);
+                return entry.Copy;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>An emoji made from <paramref name="Template"/>: shown until <paramref name="RemoveAt"/> (game seconds), or idle.</summary>
+    private readonly record struct ShownEmoji(Template Template, GameObject Copy, double RemoveAt);
 
     private EmojiType? Find(TypeEmoji typeEmoji)
     {

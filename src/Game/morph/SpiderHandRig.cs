@@ -54,7 +54,7 @@ public sealed class SpiderHandRig : Behaviour, ISubMoprh
     /// <inheritdoc />
     protected override void OnAfterUpdate()
     {
-        if (animation is null)
+        if (animation is null || !Engine.Rendering.IsDrawn)
         {
             return;
         }

@@ -57,7 +57,7 @@ public sealed class SpiderMorphAnimation : MorphAnimation
     // Takes the place of the fixers: a spider part's fixers are not run.
     protected override void OnAfterUpdate()
     {
-        if (!isBaked)
+        if (!isBaked || !Engine.Rendering.IsDrawn)
         {
             return;
         }

@@ -61,8 +61,9 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
         return current.FindByName(templateName) is not null;
     }
 
-    /// <summary>Takes back a copy the pool handed out: deactivates it and records it as back. Objects the pool never
-    /// handed out, and calls without a pool, are ignored.</summary>
+    /// <summary>Takes back a copy the pool handed out: deactivates it, puts it back under the shared "Fx" node when it
+    /// was hung elsewhere (over a racer's head) and records it as back. Objects the pool never handed out, and calls
+    /// without a pool, are ignored.</summary>
     public static void Unspawn(GameObject objectToDestroy)
     {
         var current = Pool;
@@ -71,6 +72,10 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
             return;
         }
         objectToDestroy.SetActive(false);
+        if (SharedParent() is { } fx && objectToDestroy.Transform.Parent != fx.Transform)
+        {
+            objectToDestroy.Transform.SetParent(fx.Transform, true);
+        }
         current.activeCachedObjects[objectToDestroy] = false;
     }
 
@@ -89,18 +94,25 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
 
     private void Fill(ObjectCache cache)
     {
-        // The shared node goes with its scene; the next pool set up after a scene change makes a new one.
-        var fx = SharedParent() ?? new GameObject("Fx");
-        Engine.Slots.Set(parent, fx);
         cache.objects = new GameObject[Math.Max(0, cache.cacheSize)];
         for (var i = 0; i < cache.objects.Length; i++)
         {
-            var copy = Engine.Scenes.Instantiate(cache.template, fx.Transform);
-            copy.SetActive(false);
-            copy.Name += i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            cache.objects[i] = copy;
+            Refill(cache, i);
         }
         cache._name = cache.template.Name;
+    }
+
+    /// <summary>Makes copy <paramref name="index"/> of the ring, inactive, under the shared node, its index appended to its name.</summary>
+    private GameObject Refill(ObjectCache cache, int index)
+    {
+        // The shared node goes with its scene; the next pool set up after a scene change makes a new one.
+        var fx = SharedParent() ?? new GameObject("Fx");
+        Engine.Slots.Set(parent, fx);
+        var copy = Engine.Scenes.Instantiate(cache.template, fx.Transform);
+        copy.SetActive(false);
+        copy.Name += index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        cache.objects[index] = copy;
+        return copy;
     }
 
     /// <summary>The shared node of the current engine, or null before the first fill or once destroyed.</summary>
@@ -158,6 +170,11 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
         for (var looked = 0; looked < size; looked++)
         {
             copy = cache.objects[cache.cacheIndex];
+            if (!copy.IsAlive)
+            {
+                // Destroyed with what it was hung on (a racer's head, with its level): a fresh copy takes its slot.
+                copy = Refill(cache, cache.cacheIndex);
+            }
             if (!copy.ActiveSelf)
             {
                 idle = true;

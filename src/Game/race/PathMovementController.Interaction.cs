@@ -10,8 +10,9 @@ namespace SerumSprint.Game.Race;
 // Walls, obstacles and the forward speed between them.
 public sealed partial class PathMovementController
 {
-    private readonly List<Collider> overlaps = [];
     private float timeObstacle;
+    private StunSteps? stunSteps;
+    private Routine? stunRoutine;
 
     /// <summary>
     /// With a standing wall: passes when <see cref="moveablePart"/> is in front of the wall's plane (where its
@@ -50,25 +51,20 @@ public sealed partial class PathMovementController
         }
         isStoppedByObstacle = true;
         interactedObstacle.OnObstacle(this);
-        StartRoutine(Stun(interactedObstacle));
+        // A hit is a race event: the stun's steps and handle are the racer's own, reused from one stun to the next.
+        stunSteps ??= new StunSteps(this);
+        stunSteps.Begin(interactedObstacle);
+        stunRoutine = StartRoutine(stunSteps, stunRoutine);
     }
 
     private Vector3 InteractCenter => moveablePart.Position + Vector3.UnitY * interactCenterOffset;
 
     private void CheckForInteract()
     {
-        Engine.Physics.OverlapSphere(InteractCenter, interactRadius, overlaps, layerMask, QueryTriggerInteraction.Collide);
-        // The query returns colliders in creation order, and the racer's own (its tagged body, its dummy's parts) are
-        // among them: the first of anything else is the one met.
-        Collider? met = null;
-        for (var i = 0; i < overlaps.Count; i++)
-        {
-            if (!overlaps[i].Transform.IsChildOf(Transform))
-            {
-                met = overlaps[i];
-                break;
-            }
-        }
+        // Overlaps come in creation order, and the racer's own colliders (its tagged body, its dummy's parts) are among
+        // them: the first of anything else is the one met. Only that one is looked for, so a pack of racers round this
+        // one costs a comparison each, not a sorted list.
+        var met = Engine.Physics.FirstOverlapSphere(InteractCenter, interactRadius, Transform, layerMask, QueryTriggerInteraction.Collide);
         if (met is null)
         {
             if (!isStoppedByObstacle)
@@ -95,19 +91,51 @@ public sealed partial class PathMovementController
         }
     }
 
-    // The obstacle may have removed its own object; its stun time and pose stay valid until the stun ends.
-    private IEnumerator Stun(IObstacle obstacle)
+    /// <summary>
+    /// The stun as routine steps: each frame, until the obstacle's stun time has passed, the time grows and the obstacle
+    /// poses the racer; then, at the end of that frame, the racer is let go. The obstacle may have removed its own
+    /// object; its stun time and pose stay valid until the stun ends.
+    /// </summary>
+    private sealed class StunSteps(PathMovementController racer) : IEnumerator
     {
-        while (timeObstacle < obstacle.TimeStan())
+        private IObstacle? obstacle;
+        private bool released;
+
+        public object? Current { get; private set; }
+
+        public void Begin(IObstacle hit)
         {
-            timeObstacle += Time.DeltaTime;
-            obstacle.Interact(this);
-            yield return null;
+            obstacle = hit;
+            released = false;
+            Current = null;
         }
-        yield return WaitForEndOfFrame.Instance;
-        isStoppedByObstacle = false;
-        // A stun met before the release must not let the racer start early.
-        canMove = isReleased;
-        timeObstacle = 0f;
+
+        public bool MoveNext()
+        {
+            if (released)
+            {
+                return false;
+            }
+            if (Current is not WaitForEndOfFrame)
+            {
+                if (racer.timeObstacle < obstacle!.TimeStan())
+                {
+                    racer.timeObstacle += racer.Time.DeltaTime;
+                    obstacle.Interact(racer);
+                    Current = null;
+                    return true;
+                }
+                Current = WaitForEndOfFrame.Instance;
+                return true;
+            }
+            released = true;
+            racer.isStoppedByObstacle = false;
+            // A stun met before the release must not let the racer start early.
+            racer.canMove = racer.isReleased;
+            racer.timeObstacle = 0f;
+            return false;
+        }
+
+        public void Reset() => Begin(obstacle!);
     }
 }

@@ -1,14 +1,14 @@
 using System.Numerics;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Pickups;
-using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Race;
 
 /// <summary>
 /// What the road's obstacles share: the stun time, the two hit effects (one where the obstacle stood, one over the
-/// racer's head) and the hit itself, which removes the obstacle's object at the end of the frame. Everything a stun
+/// racer's head, both drawn from the pool's rings when it has them) and the hit itself, which removes the obstacle's
+/// object at the end of the frame. Everything a stun
 /// asks of an obstacle after the hit (<see cref="TimeStan"/>, <see cref="Interact"/>) reads only fields and the racer,
 /// so it stays valid once the object is gone.
 /// </summary>
@@ -20,7 +20,7 @@ public abstract class RoadObstacle : Behaviour, IObstacle
     /// <summary>Where <see cref="fXCollision"/> appears (position and rotation); the obstacle's own node when unset.</summary>
     public Transform? positionFX;
 
-    /// <summary>The effect shown over the stunned racer's head, as a child of the racer's first child node. Optional.</summary>
+    /// <summary>The effect shown over the stunned racer's head, as a child of the racer's first child node; pooled when the pool has a ring of it. Optional.</summary>
     public Template? templateFXHead;
 
     /// <summary>Stun duration, seconds of game time.</summary>
@@ -72,9 +72,19 @@ public abstract class RoadObstacle : Behaviour, IObstacle
         if (templateFXHead is not null)
         {
             var head = racer.Transform.ChildCount > 0 ? racer.Transform.GetChild(0) : racer.Transform;
-            FX = Engine.Scenes.Instantiate(templateFXHead, head);
-            FX.Transform.Position = head.Position + HeadRaise;
-            Destroy(FX, timeStan);
+            var raised = head.Position + HeadRaise;
+            FX = GameObjectPool.SpawnByRef(templateFXHead, raised, head.Rotation);
+            FX.Transform.SetParent(head, true);
+            FX.Transform.Position = raised;
+            // A pooled copy emits for the stun and goes back (to its ring's node) when its last particle dies.
+            if (IsPooled(FX) && FX.GetComponent<PoolFx>() is { } pooled)
+            {
+                pooled.EmitFor(timeStan);
+            }
+            else
+            {
+                Destroy(FX, timeStan);
+            }
         }
         Destroy(GameObject);
     }

@@ -8,7 +8,8 @@ namespace SerumSprint.Platform.Animation;
 /// takes at most one transition, runs the state hooks and writes the cross-faded pose to the bones' local
 /// rotations and positions. Parameters, states and transitions are read from the controller when it is assigned
 /// and on <see cref="Rebind"/>; bones are looked up at the first evaluation after either. A parameter set after
-/// the animator's update in a frame is seen in the next frame's. Disabling the animator pauses it as it is.
+/// the animator's update in a frame is seen in the next frame's. Disabling the animator pauses it as it is. While
+/// the engine's frames are not drawn (<see cref="Rendering.RenderWorld.IsDrawn"/>) it writes no poses.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
@@ -143,6 +144,10 @@ public sealed partial class Animator : Behaviour
             RunHooks(fading, fadingTime, HookCall.Update);
         }
         RunHooks(current, currentTime, HookCall.Update);
-        WritePose();
+        // Nothing but the picture reads the bones' poses (game code reads states, times and hooks).
+        if (Engine.Rendering.IsDrawn)
+        {
+            WritePose();
+        }
     }
 }

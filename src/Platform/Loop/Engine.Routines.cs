@@ -20,9 +20,20 @@ public sealed partial class Engine
         }
     }
 
-    internal Routine StartRoutine(Behaviour owner, IEnumerator body)
+    internal Routine StartRoutine(Behaviour owner, IEnumerator body) => Launch(owner, new Routine(owner, body));
+
+    internal Routine StartRoutine(Behaviour owner, IEnumerator body, Routine? ended)
     {
-        var routine = new Routine(owner, body);
+        if (ended is null || ended.IsRunning || ended.Owner != owner)
+        {
+            return StartRoutine(owner, body);
+        }
+        ended.Restart(body);
+        return Launch(owner, ended);
+    }
+
+    private Routine Launch(Behaviour owner, Routine routine)
+    {
         if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy || !owner.GameObject.Scene.IsLoaded)
         {
             Log.Warning($"Routine not started: '{owner.GameObject.Path}' is inactive or destroyed.");

@@ -13,7 +13,7 @@ namespace SerumSprint.Platform.Loop;
 /// </summary>
 public sealed class Routine : IRoutineWait
 {
-    private readonly IEnumerator body;
+    private IEnumerator body;
     private IRoutineWait? wait;
 
     // A timed wait's deadline is kept here, not in the wait, so one wait instance can be shared by many routines.
@@ -23,6 +23,16 @@ public sealed class Routine : IRoutineWait
     {
         Owner = owner;
         this.body = body;
+    }
+
+    /// <summary>Makes an ended routine new again, running <paramref name="next"/> from its start.</summary>
+    internal void Restart(IEnumerator next)
+    {
+        body = next;
+        wait = null;
+        deadline = 0;
+        LastStepFrame = -1;
+        IsRunning = true;
     }
 
     /// <summary>The behaviour the routine runs on.</summary>

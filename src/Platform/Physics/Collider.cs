@@ -37,6 +37,9 @@ public abstract class Collider : Behaviour
     /// <summary>The transform's world matrix and scale when a static collider's body was last placed.</summary>
     internal Matrix4x4 SyncedMatrix;
 
+    /// <summary>A static collider waiting in its world's list of those to sync before the next query or step.</summary>
+    internal bool SyncQueued;
+
     /// <summary>The transform's scale when the shapes were last built.</summary>
     internal Vector3 SyncedScale;
 
@@ -93,6 +96,16 @@ public abstract class Collider : Behaviour
 
     /// <summary>True when the shapes no longer match the collider's source data (a mesh that changed).</summary>
     internal virtual bool ShapesOutdated => false;
+
+    /// <summary>Queues a static collider for its world's next sync: its transform's world pose may have changed.</summary>
+    internal void PoseMayHaveMoved()
+    {
+        if (!SyncQueued && StaticBody is not null)
+        {
+            SyncQueued = true;
+            Engine.Physics.QueueSync(this);
+        }
+    }
 
     /// <summary>Appends the simulation shapes of this collider to <see cref="Shapes"/>, with
     /// <paramref name="localToBody"/> taking the collider's local space to its body's.</summary>

@@ -6,7 +6,8 @@ namespace SerumSprint.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> staticColliders = [];
+    private readonly List<Collider> movedStatics = [];
+    private readonly List<Collider> meshStatics = [];
     private readonly List<Collider> triggers = [];
     private int nextCreationOrder;
 
@@ -72,12 +73,27 @@ public sealed partial class PhysicsWorld
         PlaceStatic(collider, body);
     }
 
-    /// <summary>Moves static colliders whose transforms game code moved, and rebuilds those whose scale or source changed.</summary>
+    /// <summary>Adds a static collider whose transform may have moved to those <see cref="SyncStatics"/> looks at.</summary>
+    internal void QueueSync(Collider collider) => movedStatics.Add(collider);
+
+    /// <summary>
+    /// Moves static colliders whose transforms game code moved, and rebuilds those whose scale or source changed. Only
+    /// the colliders whose transforms were marked moved since their last sync (and the mesh colliders, whose meshes may
+    /// change) are looked at: every query syncs first, and most static colliders stand still.
+    /// </summary>
     private void SyncStatics()
     {
-        for (var i = 0; i < staticColliders.Count; i++)
+        for (var i = 0; i < meshStatics.Count; i++)
         {
-            var collider = staticColliders[i];
+            if (meshStatics[i].ShapesOutdated)
+            {
+                meshStatics[i].PoseMayHaveMoved();
+            }
+        }
+        for (var i = 0; i < movedStatics.Count; i++)
+        {
+            var collider = movedStatics[i];
+            collider.SyncQueued = false;
             var transform = collider.Transform;
             var matrix = transform.LocalToWorldMatrix;
             if (collider.ShapesOutdated || (matrix != collider.SyncedMatrix && transform.LossyScale != collider.SyncedScale))
@@ -92,6 +108,7 @@ public sealed partial class PhysicsWorld
                 collider.SyncedMatrix = matrix;
             }
         }
+        movedStatics.Clear();
     }
 
     private void Attach(Collider collider)
@@ -111,7 +128,11 @@ public sealed partial class PhysicsWorld
         body.Tag = collider;
         collider.StaticBody = body;
         PlaceStatic(collider, body);
-        staticColliders.Add(collider);
+        (collider.Transform.PoseWatchers ??= []).Add(collider);
+        if (collider is MeshCollider)
+        {
+            meshStatics.Add(collider);
+        }
     }
 
     private void Detach(Collider collider)
@@ -126,7 +147,13 @@ public sealed partial class PhysicsWorld
         else if (collider.StaticBody is { } body)
         {
             world.Remove(body);
-            staticColliders.Remove(collider);
+            collider.Transform.PoseWatchers?.Remove(collider);
+            meshStatics.Remove(collider);
+            if (collider.SyncQueued)
+            {
+                collider.SyncQueued = false;
+                movedStatics.Remove(collider);
+            }
             collider.StaticBody = null;
         }
         collider.Shapes.Clear();

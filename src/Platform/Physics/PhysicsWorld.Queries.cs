@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Platform.Physics;
 
@@ -36,6 +37,55 @@ public sealed partial class PhysicsWorld
         CollectOverlaps(in sphere, orientation, center, box, results, layerMask, HitsTriggers(queryTriggerInteraction), ++queryStamp);
         SortByCreation(results);
         return results.Count;
+    }
+
+    /// <summary>
+    /// The enabled collider on the layers of <paramref name="layerMask"/> that overlaps the sphere of
+    /// <paramref name="radius"/> (0 or more) around <paramref name="position"/> and comes first in creation order among
+    /// those not on <paramref name="excluded"/> or below it (none excluded when null); null when there is none. It is
+    /// the first of <see cref="OverlapSphere"/>'s results outside <paramref name="excluded"/>, found without listing
+    /// or sorting the rest, so its cost does not grow with the overlaps behind it. Allocates nothing.
+    /// </summary>
+    public Collider? FirstOverlapSphere(Vector3 position, float radius, Transform? excluded, int layerMask = LayerMask.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        if (!(radius >= 0f) || !float.IsFinite(radius))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere's radius is 0 or more.");
+        }
+        SyncStatics();
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        JVector center = position;
+        var orientation = JQuaternion.Identity;
+        var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
+        var hitTriggers = HitsTriggers(queryTriggerInteraction);
+        var found = sink.Found;
+        found.Clear();
+        var target = sink;
+        world.DynamicTree.Query(ref target, in box);
+        Collider? first = null;
+        for (var i = 0; i < found.Count; i++)
+        {
+            if (found[i] is not RigidBodyShape candidate || candidate is not IColliderShape owned)
+            {
+                continue;
+            }
+            // Cheapest tests first: a later collider than the best so far cannot be first, whatever it touches.
+            var collider = owned.Owner;
+            if ((first is not null && collider.CreationOrder >= first.CreationOrder) || !Accepts(collider, layerMask, hitTriggers)
+                || (excluded is not null && collider.Transform.IsChildOf(excluded)))
+            {
+                continue;
+            }
+            var body = candidate.RigidBody;
+            var bodyOrientation = body.Orientation;
+            var bodyPosition = body.Position;
+            if (NarrowPhase.Overlap(in sphere, in candidate, in orientation, in bodyOrientation, in center, in bodyPosition))
+            {
+                first = collider;
+            }
+        }
+        found.Clear();
+        return first;
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace SerumSprint.Platform.Rendering;
 /// (after the updates that move things, before the Draw phase deforms and draws): level i while the main camera
 /// (<see cref="RenderWorld.MainCamera"/>) is nearer to this object's position than <see cref="Distances"/>[i] world
 /// units, the level after the last distance beyond them all, and never below <see cref="MinimumLevel"/>. Without a
-/// main camera the level stays as it is. Allocates nothing per frame.
+/// main camera, or while the engine's frames are not drawn, the level stays as it is. Allocates nothing per frame.
 /// </summary>
 public sealed class LodGroup : Behaviour
 {
@@ -37,7 +37,7 @@ public sealed class LodGroup : Behaviour
     /// <inheritdoc />
     protected internal override void OnAfterUpdate()
     {
-        if (Engine.Rendering.MainCamera is not { } camera)
+        if (!Engine.Rendering.IsDrawn || Engine.Rendering.MainCamera is not { } camera)
         {
             return;
         }

@@ -10,7 +10,8 @@ namespace SerumSprint.Platform.Rendering;
 /// <see cref="rateOverTime"/> and in <see cref="bursts"/> while playing, over cycles of <see cref="duration"/> seconds
 /// (repeated when <see cref="loop"/>). It simulates in its OnAfterUpdate on game time (a time scale of 0 freezes it) with
 /// the engine's random source, so a seeded run repeats; once the arrays for <see cref="maxParticles"/> exist a frame
-/// allocates nothing. The backend draws all particles of one system in one draw, culled by <see cref="WorldBounds"/>.
+/// allocates nothing. The backend draws all particles of one system in one draw, culled by <see cref="WorldBounds"/>;
+/// while the engine's frames are not drawn (<see cref="RenderWorld.IsDrawn"/>) particles only age.
 /// Settings are read when used: changes take effect for particles emitted afterwards.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
@@ -194,6 +195,17 @@ public sealed class ParticleSystem : Behaviour
     private void Simulate(float delta)
     {
         EnsureCapacity();
+        if (!Engine.Rendering.IsDrawn)
+        {
+            // Undrawn, only what game code can see goes on: ages, deaths (and so the stop moment) and the emission's
+            // random draws; positions, sizes and colours are the picture's alone.
+            Age(delta);
+            if (playing)
+            {
+                Advance(delta);
+            }
+            return;
+        }
         var gravity = new Vector3(0f, -Gravity * gravityModifier, 0f);
         if (simulationSpace == ParticleSimulationSpace.Local && gravityModifier != 0f)
         {
@@ -216,6 +228,20 @@ public sealed class ParticleSystem : Behaviour
             Advance(delta);
         }
         RefreshAppearance();
+    }
+
+    /// <summary>Ages the live particles and removes the dead, in the same order as a drawn step.</summary>
+    private void Age(float delta)
+    {
+        for (var i = count - 1; i >= 0; i--)
+        {
+            ref var particle = ref particles[i];
+            particle.Age += delta;
+            if (particle.Age >= particle.Lifetime)
+            {
+                particles[i] = particles[--count];
+            }
+        }
     }
 
     /// <summary>Moves the cycle clock on by <paramref name="delta"/>, emitting by rate and the bursts passed, across cycle ends.</summary>

@@ -17,6 +17,15 @@ public sealed class RenderWorld
     /// <summary>Ambient light, fog and sky.</summary>
     public Environment Environment { get; } = new();
 
+    /// <summary>
+    /// Whether a host draws this engine's frames: true by default, false for a run that shows nothing (a headless
+    /// race), set before the scene is built. While false, work whose only reader is the picture is skipped and
+    /// everything game code reads stays as it would be: animators keep their states, times, parameters and hooks but
+    /// write no bone poses; particle systems emit, age and stop exactly as before (the same random draws, the same
+    /// stop callbacks) but neither move nor shade their particles; level-of-detail groups choose no level.
+    /// </summary>
+    public bool IsDrawn { get; set; } = true;
+
     /// <summary>What the backend drew in the last frame; written by the backend after each frame's drawing.</summary>
     public RenderStats Stats { get; set; }
 

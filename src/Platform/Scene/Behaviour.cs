@@ -41,6 +41,13 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.StartRoutine(this, routine);
 
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator)"/>, reusing <paramref name="ended"/> (a handle this behaviour got before)
+    /// when it has ended, so a routine started again and again allocates no new handle; a running, foreign or null
+    /// handle is left alone and a new one made. The caller gives up the old handle: it is the returned one now.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? ended) => Engine.StartRoutine(this, routine, ended);
+
     /// <summary>Stops <paramref name="routine"/> if it is running; null and finished routines are ignored.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -12,6 +12,13 @@ public sealed partial class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// The static colliders on this node, told each time its world pose may have changed (it or a node above it was
+    /// moved, turned or scaled since the world pose was last read), so the physics world syncs only what moved; null
+    /// when there are none.
+    /// </summary>
+    internal List<Physics.Collider>? PoseWatchers;
+
     /// <summary>Position relative to the parent, in the parent's space (world units at the root).</summary>
     public Vector3 LocalPosition
     {
@@ -148,6 +155,13 @@ public sealed partial class Transform
             return;
         }
         worldDirty = true;
+        if (PoseWatchers is { } watchers)
+        {
+            for (var i = 0; i < watchers.Count; i++)
+            {
+                watchers[i].PoseMayHaveMoved();
+            }
+        }
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

@@ -18,11 +18,12 @@ internal sealed class RaceScene : IDisposable
 
     private static readonly Lazy<MorphCatalogue> LoadedMorphs = new(() => MorphCatalogue.Load(ShippedLevels.ContentFolder));
 
-    public RaceScene(int level, IReadOnlyList<MorphData>? morphs = null, int seed = 7, List<LevelSystem.LevelsContainer>? levels = null, bool quitWhenDone = true, IReadOnlyList<KeyValuePair<string, string>>? remote = null)
+    public RaceScene(int level, IReadOnlyList<MorphData>? morphs = null, int seed = 7, List<LevelSystem.LevelsContainer>? levels = null, bool quitWhenDone = true, IReadOnlyList<KeyValuePair<string, string>>? remote = null, bool drawn = true)
     {
         var log = new Log { MinimumLevel = LogLevel.Debug };
         log.AddSink(LogSink);
         Engine = new Engine(log) { Random = new GameRandom(seed) };
+        Engine.Rendering.IsDrawn = drawn;
         Engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = log, StartInitialized = true, ContentFolder = ShippedLevels.ContentFolder, RemoteOverrides = remote ?? [] });
         var settings = new RaceSettings(level, morphs ?? [], quitWhenDone, lines => Results = [.. lines]);
         RaceSceneBuilder.Register(Engine.Scenes, levels ?? RaceLevels.Containers(ShippedLevels.Catalogue), Morphs, settings);

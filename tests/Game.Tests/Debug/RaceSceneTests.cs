@@ -56,6 +56,48 @@ public sealed class RaceSceneTests
         Assert.Contains(others, lines => !lines.SequenceEqual(first));
     }
 
+    /// <summary>
+    /// Seeded races as `--race N --headless --seed S` printed them before the headless run learned to skip what only the
+    /// picture reads (poses, chain bodies, particle motion): a frame of difference anywhere would move a time. Level 5
+    /// has brick walls and a tie, level 14 mines, road blocks, a stone and a flying player.
+    /// </summary>
+    public static TheoryData<int, int, string, bool, string[]> SeededRaces()
+    {
+        string[] five =
+        [
+            "1st  Bot 1   15.950 s  morphs: Wings, Frog Legs",
+            "1st  Bot 3   15.950 s  morphs: Rhino Head, Frog Legs",
+            "3rd  Bot 2   18.817 s  morphs: Crocodile Tail",
+            "4th  Player  20.150 s  morphs: plain  (player)",
+        ];
+        string[] fourteen =
+        [
+            "1st  Player  34.250 s  morphs: Wings, Cheetah Legs  (player)",
+            "2nd  Bot 4   37.866 s  morphs: Gorilla Arms",
+            "3rd  Bot 3   38.583 s  morphs: Elephant Head, Crocodile Tail",
+            "4th  Bot 1   38.600 s  morphs: Crocodile Tail",
+            "5th  Bot 2   39.700 s  morphs: Spider Arms, Wings",
+        ];
+        return new()
+        {
+            { 5, 3, string.Empty, true, five },
+            { 5, 3, string.Empty, false, five },
+            { 14, 3, "Wings,Cheetah Legs", true, fourteen },
+            { 14, 3, "Wings,Cheetah Legs", false, fourteen },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(SeededRaces))]
+    public void A_seeded_race_finishes_at_the_same_times_drawn_or_not(int level, int seed, string morphs, bool drawn, string[] expected)
+    {
+        var player = RaceSceneBuilder.ResolveMorphs(RaceScene.Morphs, morphs.Length == 0 ? [] : morphs.Split(','), out var error);
+        Assert.Null(error);
+        using var scene = new RaceScene(level, player, seed, drawn: drawn);
+
+        Assert.Equal(expected, scene.RunToEnd());
+    }
+
     [Fact]
     public void Results_are_in_finishing_order_with_places_times_and_the_player_marked()
     {

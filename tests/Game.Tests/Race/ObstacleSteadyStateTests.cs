@@ -1,5 +1,7 @@
 using System.Numerics;
+using SerumSprint.Game.Content.Effects;
 using SerumSprint.Game.Morph;
+using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Tests.Morph;
 using SerumSprint.Game.Track;
@@ -73,6 +75,87 @@ public sealed class ObstacleSteadyStateTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Null(stone.follower);
+    }
+
+    /// <summary>
+    /// A bot runs over mines and a road block carrying the race's pooled hit effects. After its first two hits (which
+    /// make what a racer makes once: its stun's steps, the lists its head effect hangs in), each later hit's stun, its
+    /// blast and its stars drawn from the pool, played and handed back allocate nothing, from the third frame after the
+    /// hit until both effects are back in their rings. The hit's frame removes the obstacle's body from the physics
+    /// library's world, and the physics steps of the next two frames settle it there; the library's lists grow by
+    /// doubling now and then as bodies leave, so those frames are not measured.
+    /// </summary>
+    [Fact]
+    public void The_stun_and_pooled_effects_of_later_hits_allocate_nothing_until_they_are_back_in_their_rings()
+    {
+        var pool = new GameObject("Pool");
+        pool.SetActive(false);
+        var rings = pool.AddComponent<GameObjectPool>();
+        RaceEffects.AddTo(rings);
+        pool.SetActive(true);
+        var road = Segment("Road", Straight(200f), new Vector2(3f, 0f), add: node =>
+        {
+            node.AddComponent<RoadMoveScenario>();
+            node.AddComponent<PathStart>();
+        });
+        var level = new TestLevel(road.GetComponent<PathStart>()!);
+        var dummy = world.Engine.Scenes.Instantiate(MorphFixture.DummyTemplate()).GetComponent<Dummy>()!;
+        var bot = level.Add(dummy, isPlayer: false);
+        RoadObstacle[] obstacles =
+        [
+            Hit<MineObstacle>(new Vector3(0f, 0.3f, 8f), RaceEffects.MineBlastTemplate),
+            Hit<MineObstacle>(new Vector3(0f, 0.3f, 30f), RaceEffects.MineBlastTemplate),
+            Hit<RoadElementObstacle>(new Vector3(0f, 0.3f, 52f), RaceEffects.RoadBumpTemplate),
+            Hit<MineObstacle>(new Vector3(0f, 0.3f, 74f), RaceEffects.MineBlastTemplate),
+            Hit<MineObstacle>(new Vector3(0f, 0.3f, 96f), RaceEffects.MineBlastTemplate),
+        ];
+        level.Release();
+        StepUntil(() => obstacles[1].IsHit && !bot.IsStoppedByObstacle && !obstacles[1].FX!.ActiveSelf);
+
+        var allocated = 0L;
+        var stunnedFrames = 0;
+        foreach (var obstacle in obstacles[2..])
+        {
+            StepUntil(() => obstacle.IsHit);
+            world.Step(2);
+            SerumSprint.Tests.AllocationMeasuring.Settle();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            while (obstacle.FXCollision!.ActiveSelf || obstacle.FX!.ActiveSelf)
+            {
+                stunnedFrames += bot.IsStoppedByObstacle ? 1 : 0;
+                world.Step();
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        // Most of each one-second stun lay in the measured frames.
+        Assert.InRange(stunnedFrames, 3 * 50, 3 * 60);
+        foreach (var obstacle in obstacles[2..])
+        {
+            // Drawn from their rings and back in them: inactive under the pool's node, recorded as returned.
+            Assert.False(rings.activeCachedObjects[obstacle.FXCollision!]);
+            Assert.False(rings.activeCachedObjects[obstacle.FX!]);
+            Assert.NotSame(bot.Transform.GetChild(0), obstacle.FX!.Transform.Parent);
+        }
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        for (var frames = 0; !condition(); frames++)
+        {
+            Assert.True(frames < 900, "the race should get there within fifteen seconds");
+            world.Step();
+        }
+    }
+
+    private static T Hit<T>(Vector3 position, Template blast) where T : RoadObstacle, new()
+    {
+        var obstacle = Add<T>(position);
+        obstacle.fXCollision = blast;
+        obstacle.templateFXHead = RaceEffects.StunStarsTemplate;
+        obstacle.timeStan = 1f;
+        return obstacle;
     }
 
     private static T Add<T>(Vector3 position) where T : RoadObstacle, new()

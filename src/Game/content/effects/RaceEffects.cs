@@ -8,9 +8,9 @@ using SerumSprint.Platform.Tweening;
 namespace SerumSprint.Game.Content.Effects;
 
 /// <summary>
-/// The race's short-lived effects and the pool rings they come from. Each is a few soft particles on one node (one draw
+/// The race's short-lived effects (the creatures' and the obstacles' hits) and the pool rings they come from. Each is a few soft particles on one node (one draw
 /// per system), emitted in world space so they stay where they were spawned; the one-shots give themselves back to the
-/// pool when their last particle dies (<see cref="PooledEffect"/>), the flight trail when its holder stops it. A ring
+/// pool when their last particle dies (<see cref="PoolFx"/>), the flight trail when its holder stops it. A ring
 /// holds the most copies alive at once: racers × moments per second × seconds an effect lives, rounded up.
 /// </summary>
 public static class RaceEffects
@@ -35,6 +35,15 @@ public static class RaceEffects
 
     /// <summary>Stars circling a stunned racer's head for the stun.</summary>
     public const string StunStars = "Stun Stars";
+
+    /// <summary>The flash where a mine goes off.</summary>
+    public const string MineBlast = "Mine Blast";
+
+    /// <summary>The puff where a racer runs into a road block.</summary>
+    public const string RoadBump = "Road Bump";
+
+    /// <summary>The dust where a falling stone strikes.</summary>
+    public const string StoneDust = "Stone Dust";
 
     // Peak moments per second of one racer: two moments per cycle at the fastest upgraded speed (road 8 × 2.2, swim
     // 3 × 2.5 and wall 3 × 2.2 units per second; a run or swim cycle takes 2 units, a climb cycle half a unit) and the
@@ -131,7 +140,7 @@ public static class RaceEffects
         trail.startSize = 0.38f;
         trail.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.3f);
         trail.maxParticles = 24;
-        root.AddComponent<PooledEffect>();
+        root.AddComponent<PoolFx>();
     });
 
     /// <summary>The stun template: yellow stars twinkling round the head for the stun's length, then back to the pool.</summary>
@@ -149,8 +158,17 @@ public static class RaceEffects
         stars.gravityModifier = -0.05f;
         stars.sizeOverLifetime = Curve.Linear(0f, 0.4f, 1f, 1.2f);
         stars.maxParticles = 12;
-        root.AddComponent<PooledEffect>();
+        root.AddComponent<PoolFx>();
     });
+
+    /// <summary>The mine's blast template: an orange flash of sparks.</summary>
+    public static Template MineBlastTemplate { get; } = Burst(MineBlast, Color.FromHex("#FF8A1E"), count: 14, speed: 4.5f, lifetime: 0.5f, size: 0.5f, gravity: 0.4f);
+
+    /// <summary>The road block's bump template: a pale puff.</summary>
+    public static Template RoadBumpTemplate { get; } = Burst(RoadBump, Color.FromHex("#F4EBDD"), count: 8, speed: 2.5f, lifetime: 0.4f, size: 0.3f, gravity: 0.8f);
+
+    /// <summary>The stone's impact template: a cloud of brown dust that drifts up.</summary>
+    public static Template StoneDustTemplate { get; } = Burst(StoneDust, Color.FromHex("#B59E82"), count: 12, speed: 2f, lifetime: 0.6f, size: 0.45f, gravity: -0.2f);
 
     /// <summary>Every ring, in the order <see cref="AddTo"/> adds them: the template and its copies.</summary>
     public static IReadOnlyList<(Template Template, int Size)> Rings { get; } =
@@ -162,22 +180,58 @@ public static class RaceEffects
         // Every racer may fly at once, and each may leave one trail still fading behind it as it takes a new one.
         (FlyTrailTemplate, 2 * MaxRacers),
         (StunStarsTemplate, RingSize(1f / StunSeconds, StunSeconds) + 1),
+        // A racer hits at most one obstacle per stun (1.5 s or more) and a hit's burst is gone within 0.6 s: one copy
+        // per racer is more than the peak.
+        (MineBlastTemplate, MaxRacers),
+        (RoadBumpTemplate, MaxRacers),
+        (StoneDustTemplate, MaxRacers),
     ];
 
-    /// <summary>Appends the race's rings to <paramref name="pool"/>'s; call before the pool is set up (before its object is live).</summary>
-    public static void AddTo(GameObjectPool pool)
+    /// <summary>
+    /// Appends the race's rings to <paramref name="pool"/>'s, sized for <paramref name="racers"/> racers at once (the
+    /// sizes of <see cref="Rings"/> are for <see cref="MaxRacers"/>; more racers scale them up, never down); call before
+    /// the pool is set up (before its object is live).
+    /// </summary>
+    public static void AddTo(GameObjectPool pool, int racers = MaxRacers)
     {
+        var scale = Math.Max(racers, MaxRacers);
         var caches = new GameObjectPool.ObjectCache[pool.caches.Length + Rings.Count];
         pool.caches.CopyTo(caches, 0);
         for (var i = 0; i < Rings.Count; i++)
         {
-            caches[pool.caches.Length + i] = new GameObjectPool.ObjectCache { template = Rings[i].Template, cacheSize = Rings[i].Size };
+            var size = (Rings[i].Size * scale + MaxRacers - 1) / MaxRacers;
+            caches[pool.caches.Length + i] = new GameObjectPool.ObjectCache { template = Rings[i].Template, cacheSize = size };
         }
         pool.caches = caches;
     }
 
     /// <summary>Copies alive at the peak: every racer at <paramref name="perSecond"/> effects living <paramref name="seconds"/> each.</summary>
     private static int RingSize(float perSecond, float seconds) => (int)MathF.Ceiling(MaxRacers * perSecond * seconds);
+
+    /// <summary>A one-shot puff of <paramref name="count"/> particles thrown all round, which gives itself back to the pool when done.</summary>
+    private static Template Burst(string name, Color color, int count, float speed, float lifetime, float size, float gravity) => new(name, root =>
+    {
+        var system = root.AddComponent<ParticleSystem>();
+        system.startColor = color;
+        system.startLifetime = lifetime;
+        system.startLifetimeRandomness = 0.3f;
+        system.startSpeed = speed;
+        system.startSpeedRandomness = 0.5f;
+        system.startSize = size;
+        system.startSizeRandomness = 0.4f;
+        system.rateOverTime = 0f;
+        system.bursts = [new ParticleBurst(0f, count)];
+        system.duration = 0.1f;
+        system.loop = false;
+        system.shape = ParticleShapeType.Sphere;
+        system.shapeRadius = 0.2f;
+        system.gravityModifier = gravity;
+        system.simulationSpace = ParticleSimulationSpace.World;
+        system.maxParticles = count;
+        system.sizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 1.3f);
+        system.alphaOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
+        root.AddComponent<PoolFx>();
+    });
 
     private static ParticleSystem Emitter(GameObject root, Color color, float lifetime)
     {
@@ -198,9 +252,9 @@ public static class RaceEffects
         system.duration = 0.05f;
         system.bursts = [new ParticleBurst(0f, count)];
         system.maxParticles = count;
-        if (root.GetComponent<PooledEffect>() is null)
+        if (root.GetComponent<PoolFx>() is null)
         {
-            root.AddComponent<PooledEffect>();
+            root.AddComponent<PoolFx>();
         }
         return system;
     }

@@ -103,7 +103,7 @@ public sealed class WingsFlyBehaviour : StateMachineBehaviour
         {
             return;
         }
-        if (!immediately && trail!.GetComponent<PooledEffect>() is { } effect)
+        if (!immediately && trail!.GetComponent<PoolFx>() is { } effect)
         {
             effect.StopAndReturn();
             return;

@@ -153,7 +153,7 @@ public sealed class WingsFlyBehaviourTests : IDisposable
         HookWorld.Play(animator, "fly");
         fx.Step(30);
         var trail = hooks[0].activeFlyFx!;
-        var effect = trail.GetComponent<PooledEffect>()!;
+        var effect = trail.GetComponent<PoolFx>()!;
         Assert.True(effect.Systems[0].ParticleCount > 0);
 
         HookWorld.Play(animator, "run");

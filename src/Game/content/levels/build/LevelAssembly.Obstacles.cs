@@ -1,7 +1,7 @@
 using System.Numerics;
+using SerumSprint.Game.Content.Effects;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Content.Ui;
-using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Physics;
@@ -65,8 +65,9 @@ internal sealed partial class LevelAssembly
     {
         Look(node, looks.Mine, looks.Material);
         var mine = node.AddComponent<MineObstacle>();
-        mine.fXCollision = looks.Blast;
-        mine.templateFXHead = looks.Stars;
+        // The hit effects are the race's pooled ones: the pool finds their rings by these templates.
+        mine.fXCollision = RaceEffects.MineBlastTemplate;
+        mine.templateFXHead = RaceEffects.StunStarsTemplate;
         mine.timeStan = 2f;
         Trigger(node, new Vector3(0f, 0.2f, 0f), 0.5f);
     }
@@ -75,8 +76,8 @@ internal sealed partial class LevelAssembly
     {
         Look(node, looks.RoadBlock, looks.Material);
         var block = node.AddComponent<RoadElementObstacle>();
-        block.fXCollision = looks.Bump;
-        block.templateFXHead = looks.Stars;
+        block.fXCollision = RaceEffects.RoadBumpTemplate;
+        block.templateFXHead = RaceEffects.StunStarsTemplate;
         block.timeStan = 1.5f;
         var collider = node.AddComponent<BoxCollider>();
         collider.Size = new Vector3(1f, 0.9f, 0.3f);
@@ -90,8 +91,8 @@ internal sealed partial class LevelAssembly
         node.Transform.LocalPosition += Vector3.UnitY * StoneHeight;
         Look(node, looks.Stone, looks.Material);
         var stone = node.AddComponent<StoneObstacle>();
-        stone.fXCollision = looks.Dust;
-        stone.templateFXHead = looks.Stars;
+        stone.fXCollision = RaceEffects.StoneDustTemplate;
+        stone.templateFXHead = RaceEffects.StunStarsTemplate;
         stone.templateIndicator = looks.Marker;
         stone.timeStan = 2f;
         // Dropped from 6 away at 5 a second, it reaches the road about when a plain dummy running at 10 gets there.
@@ -128,27 +129,6 @@ internal sealed partial class LevelAssembly
 
         public Mesh Stone { get; } = StoneMesh();
 
-        public Template Blast { get; } = Burst("Mine Blast", Color.FromHex("#FF8A1E"), count: 14, speed: 4.5f, lifetime: 0.5f, size: 0.5f, gravity: 0.4f);
-
-        public Template Bump { get; } = Burst("Road Bump", Color.FromHex("#F4EBDD"), count: 8, speed: 2.5f, lifetime: 0.4f, size: 0.3f, gravity: 0.8f);
-
-        public Template Dust { get; } = Burst("Stone Dust", Color.FromHex("#B59E82"), count: 12, speed: 2f, lifetime: 0.6f, size: 0.45f, gravity: -0.2f);
-
-        public Template Stars { get; } = new("Stun Stars", root =>
-        {
-            var system = root.AddComponent<ParticleSystem>();
-            system.startColor = Color.FromHex("#FFE34D");
-            system.startLifetime = 0.5f;
-            system.startSpeed = 0.4f;
-            system.startSize = 0.2f;
-            system.startSizeRandomness = 0.4f;
-            system.rateOverTime = 12f;
-            system.shape = ParticleShapeType.Sphere;
-            system.shapeRadius = 0.35f;
-            system.maxParticles = 8;
-            system.alphaOverLifetime = Platform.Tweening.Curve.Linear(0f, 1f, 1f, 0f);
-        });
-
         public Template Marker { get; } = new("Stone Marker", root =>
         {
             var rect = root.AddComponent<RectTransform>();
@@ -159,31 +139,6 @@ internal sealed partial class LevelAssembly
             SceneUi.Image(rect, MarkerColor).Texture = UiShapes.RoundedRect(72, 72, 20f, name: "Stone Marker");
             var mark = SceneUi.Node("Mark", root, new Vector2(0.5f, 0.5f), new Vector2(72f, 72f));
             SceneUi.Label(mark, "!", 52, TextAlignment.MiddleCenter, Color.White);
-        });
-
-        /// <summary>A one-shot puff of <paramref name="count"/> particles that hands itself back to the pool (or is removed) when done.</summary>
-        private static Template Burst(string name, Color color, int count, float speed, float lifetime, float size, float gravity) => new(name, root =>
-        {
-            var system = root.AddComponent<ParticleSystem>();
-            system.startColor = color;
-            system.startLifetime = lifetime;
-            system.startLifetimeRandomness = 0.3f;
-            system.startSpeed = speed;
-            system.startSpeedRandomness = 0.5f;
-            system.startSize = size;
-            system.startSizeRandomness = 0.4f;
-            system.rateOverTime = 0f;
-            system.bursts = [new ParticleBurst(0f, count)];
-            system.duration = 0.1f;
-            system.loop = false;
-            system.shape = ParticleShapeType.Sphere;
-            system.shapeRadius = 0.2f;
-            system.gravityModifier = gravity;
-            system.simulationSpace = ParticleSimulationSpace.World;
-            system.maxParticles = count;
-            system.sizeOverLifetime = Platform.Tweening.Curve.Linear(0f, 0.6f, 1f, 1.3f);
-            system.alphaOverLifetime = Platform.Tweening.Curve.Linear(0f, 1f, 1f, 0f);
-            root.AddComponent<PoolFx>();
         });
 
         /// <summary>A squat dark mine ringed with a hazard band, spikes all round and a red light on top.</summary>
