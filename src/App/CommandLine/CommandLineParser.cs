@@ -14,6 +14,9 @@ internal static class CommandLineParser
     private const int HelpColumn = 24;
     private const int HelpWidth = 100;
 
+    // Numbers past a list wrap round it; this only keeps a mistyped range from racing for days.
+    private const int MaximumLevel = 999;
+
     // One entry per option; an option is added by adding its entry (and its LaunchOptions property).
     private static readonly OptionDefinition[] Definitions =
     [
@@ -55,6 +58,26 @@ internal static class CommandLineParser
             static options => options with { ViewScreens = true }),
         Flag("--view-laboratory", "open the laboratory viewer (the room, the dummy on the turntable, a row of flasks, the syringe denting the dummy) instead of the game",
             static options => options with { ViewLaboratory = true }),
+        new("--record", "FILE", "with --race: record the race (seed, morphs, remote settings, every pointer event by frame) to FILE as JSON lines; in the window it implies --fixed-step",
+            static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { Record = value })),
+        new("--replay", "FILE", "play back a race recorded with --record, headless or in the window (--fixed-step implied), and say whether it ends as recorded",
+            static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { Replay = value })),
+        Flag("--watch", "with --view-level, --view-creature or --race: rebuild the level or the creature within a second of saving its file in content/; a file that fails the check is shown on screen",
+            static options => options with { Watch = true }),
+        Flag("--simulate", "run the balance simulator: race every pairing of custom morphs on each level, write a table, a page and charts",
+            static options => options with { Simulate = true }),
+        new("--levels", "A-B", "with --simulate: the levels raced, as numbers and ranges (1-16, 3,5,9-12); default every level of the list",
+            ParseLevels),
+        new("--races", "N", "with --simulate: races per level and pairing (default 20)",
+            static (options, option, value) => TryParseInt32(value, out var races) && races >= 1
+                ? ParseResult.Success(options with { Races = races })
+                : Expected(option, "a whole number of races ≥ 1", value)),
+        new("--out", "DIR", "with --simulate: the folder for balance.csv, balance.html and the charts (default balance)",
+            static (options, option, value) => RequirePath(option, value) ?? ParseResult.Success(options with { OutDir = value })),
+        new("--workers", "N", "with --simulate: worker threads, each racing one engine at a time (default every core)",
+            static (options, option, value) => TryParseInt32(value, out var workers) && workers >= 1
+                ? ParseResult.Success(options with { Workers = workers })
+                : Expected(option, "a whole number of workers ≥ 1", value)),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
             ParseLogLevel),
         Flag("--help", "print this help and exit",
@@ -134,9 +157,45 @@ internal static class CommandLineParser
             ? ParseResult.Failure("--race: opens a scene of its own; drop it or the viewer")
             : options.ViewScreens && (options.ViewCreature || options.ViewLevel is not null || options.ViewLaboratory || options.Race is not null)
             ? ParseResult.Failure("--view-screens: opens a viewer of its own; drop it or the other scene")
+            : options.Watch && options.Race is null && options.ViewLevel is null && !options.ViewCreature && options.Replay is null
+            ? ParseResult.Failure("--watch: watches the content of a viewer or the race test scene; add --view-level N, --view-creature or --race N")
+            : options.Record is not null && options.Race is null
+            ? ParseResult.Failure("--record: records the race test scene; add --race N")
+            : options.Replay is not null && (options.Race is not null || options.Morphs.Count > 0 || options.Seed is not null || options.ViewCreature || options.ViewLevel is not null || options.Simulate)
+            ? ParseResult.Failure("--replay: the file gives the race, its morphs and its seed; drop --race, --morphs, --seed and the other scenes")
+            : options.Simulate && (options.Race is not null || options.ViewCreature || options.ViewLevel is not null)
+            ? ParseResult.Failure("--simulate: races levels of its own; drop it or the scene option")
+            : !options.Simulate && (options.Levels is not null || options.Races is not null || options.OutDir is not null || options.Workers is not null)
+            ? ParseResult.Failure($"{SimulatorOption(options)}: only the balance simulator takes it; add --simulate")
             : options.Morphs.Count > 0 && options.Race is null
             ? ParseResult.Failure("--morphs: only the race test scene takes morphs; add --race N")
             : ParseResult.Success(options);
+
+    private static string SimulatorOption(LaunchOptions options) =>
+        options.Levels is not null ? "--levels" : options.Races is not null ? "--races" : options.OutDir is not null ? "--out" : "--workers";
+
+    // "1-16", "3" or "1,4,7-9": whole numbers ≥ 1, ranges low to high; checked against the level list at launch.
+    private static ParseResult ParseLevels(LaunchOptions options, string option, string value)
+    {
+        var levels = new List<int>();
+        foreach (var part in value.Split(','))
+        {
+            var dash = part.IndexOf('-', StringComparison.Ordinal);
+            var (low, high) = dash < 0 ? (part, part) : (part[..dash], part[(dash + 1)..]);
+            if (!TryParseInt32(low, out var first) || !TryParseInt32(high, out var last) || first < 1 || last < first || last > MaximumLevel)
+            {
+                return Expected(option, $"level numbers from 1 to {MaximumLevel} and ranges such as 1-16 or 3,5,9-12", value);
+            }
+            for (var level = first; level <= last; level++)
+            {
+                if (!levels.Contains(level))
+                {
+                    levels.Add(level);
+                }
+            }
+        }
+        return ParseResult.Success(options with { Levels = levels });
+    }
 
     // Names are checked against the morph catalogue at launch, once the content is loaded.
     private static ParseResult ParseMorphs(LaunchOptions options, string option, string value)

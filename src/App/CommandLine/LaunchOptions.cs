@@ -50,6 +50,30 @@ internal sealed record LaunchOptions
     /// <summary>Open the laboratory viewer (room, dummy, flasks, syringe) instead of the game.</summary>
     public bool ViewLaboratory { get; init; }
 
+    /// <summary>With <see cref="Race"/>: the replay file the race is recorded to; null records nothing.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay file to play back: its race, seed, morphs and remote settings replace the command line's.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>With a viewer or the race test scene: rebuild what changed in the content folder as it is saved.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Run the balance simulator instead of the game.</summary>
+    public bool Simulate { get; init; }
+
+    /// <summary>With <see cref="Simulate"/>: the level numbers raced, in order; null races every level of the selected list.</summary>
+    public IReadOnlyList<int>? Levels { get; init; }
+
+    /// <summary>With <see cref="Simulate"/>: races per level and pairing; null for the default.</summary>
+    public int? Races { get; init; }
+
+    /// <summary>With <see cref="Simulate"/>: the folder the table, the page and the charts are written to; null for the default.</summary>
+    public string? OutDir { get; init; }
+
+    /// <summary>With <see cref="Simulate"/>: worker threads; null uses every core.</summary>
+    public int? Workers { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 

@@ -1,3 +1,4 @@
+using SerumSprint.App.Balance;
 using SerumSprint.App.CommandLine;
 using SerumSprint.Game.Content;
 using SerumSprint.Game.Content.Levels;
@@ -26,10 +27,49 @@ internal static class GameLauncher
     public static string VersionText { get; } = AppVersion.FromAssembly(typeof(GameLauncher).Assembly);
 
     /// <summary>The folder of authored content copied beside the executable.</summary>
-    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ShippedContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The content the run reads: the copy beside the executable, or with --watch the repository's own content folder
+    /// (above the executable, beside SerumSprint.sln) when there is one, since that is the folder a designer saves into.
+    /// </summary>
+    public static string ContentFolder { get; private set; } = ShippedContentFolder;
+
+    private static string? SourceContentFolder()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "SerumSprint.sln")) && Directory.Exists(Path.Combine(folder.FullName, "content")))
+            {
+                return Path.Combine(folder.FullName, "content");
+            }
+        }
+        return null;
+    }
 
     public static int Run(LaunchOptions options)
     {
+        ContentFolder = options.Watch ? SourceContentFolder() ?? ShippedContentFolder : ShippedContentFolder;
+        if (options.Simulate)
+        {
+            return BalanceCommand.Run(options, ContentFolder);
+        }
+        RaceReplay? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            replay = RaceReplayFiles.TryRead(replayPath, out var replayExit);
+            if (replay is null)
+            {
+                return replayExit;
+            }
+            options = RaceReplayFiles.Apply(options, replay);
+            if (replay.Mismatch(VersionText, ContentFingerprint.Of(ContentFolder)) is { } mismatch)
+            {
+                Console.Error.WriteLine($"SerumSprint: {mismatch}");
+            }
+        }
+        // A recorded window run advances 1/60 s a frame, as headless does, so its frames replay anywhere.
+        options = options.Record is not null ? options with { FixedStep = true } : options;
         // Content is checked before anything else runs, so a bad level or morph file is the one line the player sees.
         LevelCatalogue? catalogue = null;
         if ((options.ViewLevel is not null || options.Race is not null) && !TryLoadContent(LevelCatalogue.Load, out catalogue))
@@ -104,17 +144,34 @@ internal static class GameLauncher
         _ = PublisherSdk.MirvoGameConfig;
 
         // The race's number is the player's level number: past the end of the list it wraps round, as in the game.
+        using var recorder = options.Record is not null && options.Race is { } recorded
+            ? new RaceRecorder(engine, RaceRecorder.Header(VersionText, ContentFolder, recorded, [.. playerMorphs!.Select(m => m.AssetName)]))
+            : null;
+        if (replay is not null)
+        {
+            engine.Pointer.Script = replay;
+        }
         if (catalogue is not null && options.Race is { } raceNumber)
         {
             // Every racer's line goes to the standard output, the log to the standard error.
-            RaceSceneBuilder.Register(engine.Scenes, catalogue, morphs!, new RaceSettings(raceNumber, playerMorphs!, options.Headless, static lines =>
+            RaceSceneBuilder.Register(engine.Scenes, catalogue, morphs!, new RaceSettings(raceNumber, playerMorphs!, options.Headless, Report: lines =>
             {
                 foreach (var line in lines)
                 {
                     Console.Out.WriteLine(line);
                 }
+                if (replay is not null)
+                {
+                    Console.Out.WriteLine(replay.Verdict(engine.Time.FrameCount, lines));
+                }
                 Console.Out.Flush();
-            }));
+                if (recorder is not null && recorder.Recording.EndFrame is null)
+                {
+                    recorder.Finish(lines);
+                    RaceReplayFiles.Save(recorder, options.Record!, log);
+                }
+            })
+            { WatchFolder = options.Watch ? ContentFolder : null });
         }
 
         if (options.Headless)
@@ -124,6 +181,7 @@ internal static class GameLauncher
             LoadFirstScene(engine, options, viewedLevel, morphs);
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
+            SaveUnfinished(recorder, options, log);
             return ExitCodes.Ok;
         }
         try
@@ -136,6 +194,7 @@ internal static class GameLauncher
             });
             LoadFirstScene(engine, options, viewedLevel, morphs);
             window.Run();
+            SaveUnfinished(recorder, options, log);
             return ExitCodes.Ok;
         }
         catch (NoDisplayException exception)
@@ -148,6 +207,15 @@ internal static class GameLauncher
             // The folder was checked before the run; it can still vanish or fill up while the game runs.
             Console.Error.WriteLine($"SerumSprint: --screenshot: {exception.Message}");
             return Failure;
+        }
+    }
+
+    // A run stopped before its race ended (the window closed, --frames ran out) still leaves what it recorded.
+    private static void SaveUnfinished(RaceRecorder? recorder, LaunchOptions options, Log log)
+    {
+        if (recorder is not null && recorder.Recording.EndFrame is null)
+        {
+            RaceReplayFiles.Save(recorder, options.Record!, log);
         }
     }
 
@@ -232,7 +300,7 @@ internal static class GameLauncher
         }
         if (options.ViewCreature && morphs is not null)
         {
-            CreatureViewerSceneBuilder.Register(engine.Scenes, morphs);
+            CreatureViewerSceneBuilder.Register(engine.Scenes, morphs, options.Watch ? ContentFolder : null);
             engine.Scenes.LoadScene(CreatureViewerSceneBuilder.SceneName);
             return;
         }
@@ -244,7 +312,7 @@ internal static class GameLauncher
         }
         if (viewedLevel is not null && options.ViewLevel is { } shown)
         {
-            LevelViewerSceneBuilder.Register(engine.Scenes, viewedLevel, shown);
+            LevelViewerSceneBuilder.Register(engine.Scenes, viewedLevel, shown, options.Watch ? new LevelWatch(ContentFolder, PublisherSdk.MirvoGameConfig.levelsContainer) : null);
             engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
             return;
         }

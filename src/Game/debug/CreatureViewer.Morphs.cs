@@ -30,6 +30,7 @@ public sealed partial class CreatureViewer
     private Action? endMorph;
     private DummyVerbs? wholeDummy;
     private bool verbPending;
+    private IReadOnlyList<MorphData>? reloaded;
 
     /// <summary>The dummy on the turntable; null until <see cref="Setup"/>.</summary>
     public Dummy? Dummy { get; private set; }
@@ -93,6 +94,37 @@ public sealed partial class CreatureViewer
         return true;
     }
 
+    /// <summary>
+    /// Takes the morphs of a reloaded catalogue (the morph system already holds them): the dummy is made anew and the
+    /// custom morphs it carried are put back by name, at once. While a morph runs this waits for its end.
+    /// </summary>
+    public void Reload(IReadOnlyList<MorphData> morphs)
+    {
+        reloaded = morphs;
+        TryReload();
+    }
+
+    private void TryReload()
+    {
+        if (reloaded is null || morphSystem is null || morphSystem.IsInMorphProcess)
+        {
+            return;
+        }
+        var morphs = reloaded;
+        reloaded = null;
+        var carried = Dummy is null ? [] : Dummy.MorphDatas.Where(morph => injected.Contains(morph)).Select(morph => morph.AssetName).ToList();
+        injected = morphs;
+        Restore();
+        foreach (var name in carried)
+        {
+            if (morphs.FirstOrDefault(morph => morph.AssetName == name) is { } again)
+            {
+                morphSystem.Morph(Dummy!, again, 0f);
+            }
+        }
+        ShowSpeeds();
+    }
+
     /// <summary>The speeds label's text for <paramref name="property"/>: world units per second per ground, the damage per brick-wall hit, and flight.</summary>
     public static string SpeedsText(DummyProperty property) => string.Create(
         CultureInfo.InvariantCulture,
@@ -109,6 +141,10 @@ public sealed partial class CreatureViewer
 
     private void ReadMorphKeys(KeyboardInput keyboard)
     {
+        if (reloaded is not null)
+        {
+            TryReload();
+        }
         var count = Math.Min(MorphKeys.Length, injected.Count);
         for (var i = 0; i < count; i++)
         {

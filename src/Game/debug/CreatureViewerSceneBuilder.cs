@@ -45,8 +45,12 @@ public static class CreatureViewerSceneBuilder
     private static readonly Color TextColor = Color.White;
     private static readonly Color PanelColor = new(0.18f, 0.16f, 0.32f, 0.5f);
 
-    /// <summary>Registers the viewer scene, on the morphs of <paramref name="catalogue"/>, with <paramref name="scenes"/>.</summary>
-    public static void Register(SceneManager scenes, MorphCatalogue catalogue) => scenes.Register(SceneName, scene => Build(scene, catalogue));
+    /// <summary>
+    /// Registers the viewer scene, on the morphs of <paramref name="catalogue"/>, with <paramref name="scenes"/>; with a
+    /// <paramref name="watchFolder"/>, a saved morphs.json there rebuilds the creature.
+    /// </summary>
+    public static void Register(SceneManager scenes, MorphCatalogue catalogue, string? watchFolder = null) =>
+        scenes.Register(SceneName, scene => Build(scene, catalogue, watchFolder));
 
     /// <summary>
     /// The help label's text: every key that does something, the morph keys with the names of the first of
@@ -72,7 +76,7 @@ public static class CreatureViewerSceneBuilder
     private static string KeyLabel(Key key) => key is >= Key.Digit0 and <= Key.Digit9 ? ((int)(key - Key.Digit0)).ToString(CultureInfo.InvariantCulture) : key.ToString();
 
     /// <summary>Fills <paramref name="scene"/>, which is being built; the studio's sky and light are applied when it activates.</summary>
-    public static void Build(Scene scene, MorphCatalogue catalogue)
+    public static void Build(Scene scene, MorphCatalogue catalogue, string? watchFolder = null)
     {
         var engine = Engine.Current;
         var camera = SceneUi.Camera("Main Camera", CameraClearMode.Sky);
@@ -130,6 +134,15 @@ public static class CreatureViewerSceneBuilder
             engine.Time.TargetFrameRate = LevelViewerSceneBuilder.FrameRate;
             ApplyStudio(engine.Rendering.Environment);
             engine.Log.Info($"Creature viewer: dummy of {model.BodyMesh.VertexCount} vertices and {DummySkeleton.Bones.Count} bones");
+            if (watchFolder is not null)
+            {
+                WatchOverlay.Add(watchFolder).Watch(MorphCatalogue.FileName, WatchOverlay.IsMorphFile, () => MorphCatalogue.Load(watchFolder), reloaded =>
+                {
+                    system.dummyTemplate = new DummyModel(reloaded.DummyProperty).Template;
+                    reloaded.Configure(system);
+                    viewer.Reload(system.CustomMorphs);
+                });
+            }
         }
         engine.Scenes.SceneActivated += OnActivated;
     }

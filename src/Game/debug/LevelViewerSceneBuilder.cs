@@ -25,12 +25,15 @@ public static class LevelViewerSceneBuilder
     private static readonly Color TextColor = Color.White;
     private static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.55f);
 
-    /// <summary>Registers the viewer scene showing <paramref name="level"/>, shown as level <paramref name="number"/>.</summary>
-    public static void Register(SceneManager scenes, LevelDescription level, int number) =>
-        scenes.Register(SceneName, scene => Build(scene, level, number));
+    /// <summary>
+    /// Registers the viewer scene showing <paramref name="level"/>, shown as level <paramref name="number"/>; with
+    /// <paramref name="watch"/>, a saved level file rebuilds the level in place.
+    /// </summary>
+    public static void Register(SceneManager scenes, LevelDescription level, int number, LevelWatch? watch = null) =>
+        scenes.Register(SceneName, scene => Build(scene, level, number, watch));
 
     /// <summary>Fills <paramref name="scene"/>, which is being built.</summary>
-    public static void Build(Scene scene, LevelDescription level, int number)
+    public static void Build(Scene scene, LevelDescription level, int number, LevelWatch? watch = null)
     {
         var engine = Engine.Current;
         var camera = SceneUi.Camera("Main Camera", CameraClearMode.Sky);
@@ -43,7 +46,7 @@ public static class LevelViewerSceneBuilder
 
         var canvas = SceneUi.Canvas("Canvas");
         ViewerPanels.Panel(canvas, "Top Panel", new Vector2(0.5f, 1f), 124f, PanelColor);
-        ViewerPanels.Label(canvas, "Level Name", new Vector2(0f, 1f), new Vector2(24f, -16f), $"Level {number}: {level.Name}", 40, 1, TextColor);
+        var nameLabel = ViewerPanels.Label(canvas, "Level Name", new Vector2(0f, 1f), new Vector2(24f, -16f), $"Level {number}: {level.Name}", 40, 1, TextColor);
         flyer.drawsLabel = ViewerPanels.Label(canvas, "Draws", new Vector2(0f, 1f), new Vector2(24f, -72f), string.Empty, 28, 1, TextColor);
         ViewerPanels.Panel(canvas, "Bottom Panel", new Vector2(0.5f, 0f), 48f, PanelColor);
         ViewerPanels.Label(canvas, "Controls", new Vector2(0f, 0f), new Vector2(24f, 40f), "drag or arrows: look   space: pause   + -: speed   Esc: quit", 20, 1, TextColor);
@@ -60,6 +63,19 @@ public static class LevelViewerSceneBuilder
             var copy = engine.Scenes.Instantiate(LevelBuilder.Build(level));
             flyer.road = LevelSetup.Prepare(copy);
             engine.Log.Info($"Level viewer: level {number} '{level.Name}' ({level.File}), road {flyer.road.Length:0} units long");
+            if (watch is not null)
+            {
+                // The camera stays where it is: it flies on from the same distance along the rebuilt road.
+                WatchOverlay.Add(watch.ContentFolder).Watch("levels", WatchOverlay.IsLevelFile, () => watch.Load(number), rebuilt =>
+                {
+                    EngineObject.Destroy(copy);
+                    LevelSetup.ApplyAtmosphere(engine.Rendering.Environment, rebuilt);
+                    copy = engine.Scenes.Instantiate(LevelBuilder.Build(rebuilt));
+                    flyer.road = LevelSetup.Prepare(copy);
+                    nameLabel.Text = $"Level {number}: {rebuilt.Name}";
+                    engine.Log.Info($"Level viewer: level {number} '{rebuilt.Name}' rebuilt, road {flyer.road.Length:0} units long");
+                });
+            }
         }
         engine.Scenes.SceneActivated += OnActivated;
     }

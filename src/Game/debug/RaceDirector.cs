@@ -40,6 +40,12 @@ public sealed class RaceDirector : Behaviour
         QuitIfDone();
     }
 
+    /// <summary>
+    /// Game seconds after the release at which each racer of the watched level crossed the end of the road, in the
+    /// level's racer order (the player first); NaN for a racer still running. Empty before a level is watched.
+    /// </summary>
+    public IReadOnlyList<float> FinishTimes => finishTimes;
+
     /// <summary>The results of the last race reported; empty before.</summary>
     public IReadOnlyList<string> Results { get; private set; } = [];
 

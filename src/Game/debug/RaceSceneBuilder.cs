@@ -29,6 +29,9 @@ public sealed record RaceSettings(int Level, IReadOnlyList<MorphData> PlayerMorp
     /// <summary>Game seconds of racing after which the unfinished racers are reported as such.</summary>
     public float CapSeconds { get; init; } = 300f;
 
+    /// <summary>With a content folder (<c>--watch</c>): a saved level file or morphs.json there starts the race again on the new content.</summary>
+    public string? WatchFolder { get; init; }
+
     /// <summary>How many racers the effect rings are sized for: a level's own at most, more for a benchmark's crowd.</summary>
     public int EffectRacers { get; init; } = RaceEffects.MaxRacers;
 }
@@ -135,8 +138,36 @@ public static class RaceSceneBuilder
             var data = levelSystem.CurrentLevelData;
             engine.Log.Info($"Race test: level {settings.Level} '{data.name}', player morphs: {(settings.PlayerMorphs.Count == 0 ? "plain" : string.Join(", ", settings.PlayerMorphs.Select(m => m.AssetName)))}");
             Runtime.Instance.LaunchGameRunner();
+            if (settings.WatchFolder is { } folder)
+            {
+                Watch(folder, levelSystem, morphSystem, launch);
+            }
         }
         engine.Scenes.SceneActivated += OnActivated;
+    }
+
+    // Either file starts the race of the same level again behind the loading screen, on the content as saved.
+    private static void Watch(string folder, LevelSystem levelSystem, MorphSystem morphSystem, LaunchRunnerCommand launch)
+    {
+        static void Restart()
+        {
+            CommandInvoker.Instance.StopActiveCommands(null);
+            Runtime.Instance.LaunchGameRunner();
+        }
+        var reloader = WatchOverlay.Add(folder);
+        reloader.Watch("levels", WatchOverlay.IsLevelFile, () => LevelCatalogue.Load(folder), catalogue =>
+        {
+            levelSystem.levelsContainers = RaceLevels.Containers(catalogue);
+            Restart();
+        });
+        reloader.Watch(MorphCatalogue.FileName, WatchOverlay.IsMorphFile, () => MorphCatalogue.Load(folder), morphs =>
+        {
+            var names = launch.playerMorphs.Select(morph => morph.AssetName).ToList();
+            morphSystem.dummyTemplate = new DummyModel(morphs.DummyProperty).Template;
+            morphs.Configure(morphSystem);
+            launch.playerMorphs = [.. names.Select(morphs.Find).OfType<MorphData>()];
+            Restart();
+        });
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -11,14 +11,31 @@ namespace SerumSprint.Platform.Input;
 public sealed class PointerInput
 {
     private readonly Func<double> realTime;
+    private readonly Func<long> frameCount;
     private readonly List<RawFinger> raw = [];
     private readonly List<PointerRecord> known = [];
     private readonly List<PointerRecord> active = [];
 
-    internal PointerInput(Func<double> realTime)
+    private bool scripting;
+
+    internal PointerInput(Func<double> realTime, Func<long> frameCount)
     {
         this.realTime = realTime;
+        this.frameCount = frameCount;
     }
+
+    /// <summary>
+    /// Raised for every write that reaches the pointer (the host's, or the script's while one is set), with the frame
+    /// that reads it; a recorder keeps these to play a run back.
+    /// </summary>
+    public event Action<PointerWrite>? Written;
+
+    /// <summary>
+    /// While set, the host's writes are ignored and the script writes each frame's fingers at the start of the input
+    /// step, so a recording drives the game through the same path as a hand (headless or in the window); null gives
+    /// the pointer back to the host.
+    /// </summary>
+    public IPointerScript? Script { get; set; }
 
     /// <summary>The last position written for any finger, pressed or not (the mouse's hover point); zero until one is written.</summary>
     public Vector2 Position { get; private set; }
@@ -67,6 +84,12 @@ public sealed class PointerInput
     /// </summary>
     public void Write(int fingerId, bool pressed, Vector2 position)
     {
+        if (Script is not null && !scripting)
+        {
+            return;
+        }
+        // Between frames the next frame reads the write; from a script, the frame being stepped does.
+        Written?.Invoke(new PointerWrite(scripting ? frameCount() : frameCount() + 1, fingerId, pressed, position));
         Position = position;
         HasPosition = true;
         var index = RawIndex(fingerId);
@@ -88,6 +111,18 @@ public sealed class PointerInput
     /// <summary>Builds this frame's records from the state written since the previous step; once per frame.</summary>
     internal void Step()
     {
+        if (Script is { } script)
+        {
+            scripting = true;
+            try
+            {
+                script.WriteFrame(frameCount(), this);
+            }
+            finally
+            {
+                scripting = false;
+            }
+        }
         // Records lifted in the previous frame end now.
         for (var i = active.Count - 1; i >= 0; i--)
         {

@@ -24,7 +24,7 @@ public sealed partial class Engine
         {
             if (inputStep is null)
             {
-                inputStep = new InputStep(new PointerInput(() => Time.RealTime), new KeyboardInput());
+                inputStep = new InputStep(new PointerInput(() => Time.RealTime, () => Time.FrameCount), new KeyboardInput());
                 AddSystem(FramePhase.Input, inputStep);
             }
             return inputStep;

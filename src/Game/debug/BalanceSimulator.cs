@@ -1,0 +1,209 @@
+using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Content.Morphs;
+using SerumSprint.Game.Flow;
+using SerumSprint.Platform.Diagnostics;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Services;
+using SerumSprint.Platform.Storage;
+
+namespace SerumSprint.Game.Debug;
+
+/// <summary>
+/// Races every pairing of custom morphs against each level's bots, many times, headless. Every race is a pure function
+/// of its level, pairing and seed: it runs in a fresh engine with content read anew, on a worker thread that runs one
+/// engine at a time, and nothing is shared between workers. Outcomes land at their race's place in one array and are
+/// folded in that order, so the table is the same, bit for bit, whatever the number of workers.
+/// </summary>
+public static class BalanceSimulator
+{
+    /// <summary>
+    /// Runs the table of <paramref name="settings"/>. <paramref name="progress"/> is called after each race with the
+    /// races done and the races in all, from the worker threads (so it must be thread-safe).
+    /// </summary>
+    public static BalanceTable Run(BalanceSettings settings, Action<int, int>? progress = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.Races, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.Workers, 1);
+        var pairings = SelectPairings(MorphCatalogue.Load(settings.ContentFolder), settings.Pairings);
+        var levelNames = LevelNames(settings);
+        var perLevel = pairings.Count * settings.Races;
+        var total = settings.Levels.Count * perLevel;
+        var outcomes = new RaceOutcome[total];
+        var next = -1;
+        var done = 0;
+        Exception? fault = null;
+
+        void Work()
+        {
+            try
+            {
+                for (var k = Interlocked.Increment(ref next); k < total && Volatile.Read(ref fault) is null; k = Interlocked.Increment(ref next))
+                {
+                    var level = settings.Levels[k / perLevel];
+                    var pairing = pairings[k % perLevel / settings.Races];
+                    var race = k % settings.Races;
+                    outcomes[k] = RunRace(settings, level, pairing, RaceSeed(settings.Seed, level, race));
+                    progress?.Invoke(Interlocked.Increment(ref done), total);
+                }
+            }
+#pragma warning disable CA1031 // A worker's fault is handed to the caller, which throws it.
+            catch (Exception exception)
+#pragma warning restore CA1031
+            {
+                Interlocked.CompareExchange(ref fault, exception, null);
+            }
+        }
+
+        var workers = new Thread[Math.Min(settings.Workers, Math.Max(1, total))];
+        for (var i = 0; i < workers.Length; i++)
+        {
+            workers[i] = new Thread(Work) { Name = $"Balance worker {i + 1}", IsBackground = true };
+            workers[i].Start();
+        }
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
+        if (fault is not null)
+        {
+            throw new InvalidOperationException($"A balance race failed: {fault.Message}", fault);
+        }
+
+        var rows = new List<BalanceRow>(settings.Levels.Count * pairings.Count);
+        for (var l = 0; l < settings.Levels.Count; l++)
+        {
+            for (var p = 0; p < pairings.Count; p++)
+            {
+                var start = l * perLevel + p * settings.Races;
+                rows.Add(BalanceRow.From(settings.Levels[l], levelNames[l], pairings[p].Name, outcomes.AsSpan(start, settings.Races)));
+            }
+        }
+        return new BalanceTable(rows, settings.Seed);
+    }
+
+    /// <summary>
+    /// One race of level <paramref name="level"/> with the player carrying <paramref name="pairing"/>, in a fresh engine
+    /// seeded with <paramref name="seed"/> on the calling thread; it ends once the player and one bot have crossed, or
+    /// at the cap.
+    /// </summary>
+    public static RaceOutcome RunRace(BalanceSettings settings, int level, MorphPairing pairing, int seed)
+    {
+        var levels = LevelCatalogue.Load(settings.ContentFolder);
+        var morphs = MorphCatalogue.Load(settings.ContentFolder);
+        var playerMorphs = RaceSceneBuilder.ResolveMorphs(morphs, pairing.Morphs, out var error)
+            ?? throw new InvalidOperationException(error);
+        var log = new Log { MinimumLevel = LogLevel.None };
+        using var engine = new Engine(log)
+        {
+            Store = new MemoryKeyValueStore(),
+            Random = new GameRandom(seed),
+        };
+        engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
+        {
+            Log = log,
+            StartInitialized = true,
+            ContentFolder = settings.ContentFolder,
+            RemoteOverrides = settings.RemoteOverrides,
+        });
+        // Nothing draws these races, as nothing draws a headless one.
+        engine.Rendering.IsDrawn = false;
+        RaceSceneBuilder.Register(engine.Scenes, levels, morphs, new RaceSettings(level, playerMorphs) { CapSeconds = settings.CapSeconds });
+        engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
+        var director = engine.Scenes.FindFirst<RaceDirector>()
+            ?? throw new InvalidOperationException("The race scene has no race director.");
+        var frames = 0L;
+        // The launch takes a few seconds behind the loading screen and the countdown; past the cap nothing changes.
+        var maximumFrames = (long)((settings.CapSeconds + 60f) * 60f);
+        while (frames < maximumFrames)
+        {
+            engine.Frame(1.0 / 60.0);
+            frames++;
+            if (!director.launch.IsInitialized)
+            {
+                continue;
+            }
+            var times = director.FinishTimes;
+            if (times.Count > 0 && Finished(times) is { } outcome)
+            {
+                return outcome with { Frames = frames };
+            }
+            if (director.launch.RaceSeconds >= settings.CapSeconds)
+            {
+                return new RaceOutcome(times.Count > 0 ? times[0] : float.NaN, FirstBot(times), frames);
+            }
+        }
+        throw new InvalidOperationException($"Level {level} with {pairing.Name} never released its racers.");
+    }
+
+    /// <summary>The seed of race <paramref name="race"/> of <paramref name="level"/>: the same for every pairing, so
+    /// each pairing meets the same bots with the same morphs (a fairer comparison than independent draws).</summary>
+    public static int RaceSeed(int seed, int level, int race)
+    {
+        // SplitMix64's finaliser spreads nearby inputs over the whole range.
+        var z = ((ulong)(uint)seed << 32 | (uint)level << 16 | (uint)race) + 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return (int)(z ^ (z >> 31));
+    }
+
+    /// <summary>The pairings named in <paramref name="names"/> (all when null), in <see cref="MorphPairing.All"/> order.</summary>
+    public static IReadOnlyList<MorphPairing> SelectPairings(MorphCatalogue morphs, IReadOnlyList<string>? names)
+    {
+        var all = MorphPairing.All(morphs);
+        if (names is null)
+        {
+            return all;
+        }
+        foreach (var name in names)
+        {
+            if (!all.Any(pairing => pairing.Name == name))
+            {
+                throw new ArgumentException($"unknown pairing '{name}'; the pairings are: {string.Join(", ", all.Select(p => p.Name))}", nameof(names));
+            }
+        }
+        return [.. all.Where(pairing => names.Contains(pairing.Name))];
+    }
+
+    // The player is racer 0; a race is decided once the player has crossed and so has at least one bot.
+    private static RaceOutcome? Finished(IReadOnlyList<float> times)
+    {
+        var firstBot = FirstBot(times);
+        return float.IsNaN(times[0]) || float.IsNaN(firstBot) ? null : new RaceOutcome(times[0], firstBot, 0);
+    }
+
+    private static float FirstBot(IReadOnlyList<float> times)
+    {
+        var first = float.NaN;
+        for (var i = 1; i < times.Count; i++)
+        {
+            if (!float.IsNaN(times[i]) && (float.IsNaN(first) || times[i] < first))
+            {
+                first = times[i];
+            }
+        }
+        return first;
+    }
+
+    /// <summary>The names of the levels of the list the remote settings of <paramref name="settings"/> select, in order.</summary>
+    public static IReadOnlyList<string> SelectedList(BalanceSettings settings)
+    {
+        var catalogue = LevelCatalogue.Load(settings.ContentFolder);
+        var log = new Log { MinimumLevel = LogLevel.None };
+        var previous = Engine.CurrentOrNull;
+        int version;
+        using (var engine = new Engine(log))
+        {
+            engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = log, StartInitialized = true, ContentFolder = settings.ContentFolder, RemoteOverrides = settings.RemoteOverrides });
+            version = PublisherSdk.MirvoGameConfig.levelsContainer;
+        }
+        previous?.MakeCurrent();
+        return [.. catalogue.Select(version).Levels.Select(level => level.Name)];
+    }
+
+    // Numbers past the list wrap round it, as the game's level number does.
+    private static string[] LevelNames(BalanceSettings settings)
+    {
+        var list = SelectedList(settings);
+        return [.. settings.Levels.Select(level => list[(level - 1) % list.Count])];
+    }
+}
