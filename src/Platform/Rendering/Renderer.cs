@@ -39,6 +39,9 @@ public abstract class Renderer : Behaviour
     /// <summary>The drawn mesh's bounds in world space (its local box through the transform); a zero box at the object when there is no mesh.</summary>
     public Bounds WorldBounds => DrawnMesh is { } mesh ? mesh.Bounds.Transform(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
 
+    /// <summary>The enabled group that draws this renderer's mesh merged with others, or null when it draws on its own.</summary>
+    internal MeshGroupRenderer? Group { get; set; }
+
     /// <summary>The object's layer (0..31), tested against each camera's culling mask.</summary>
     public int Layer => GameObject.Layer;
 

@@ -1,0 +1,243 @@
+using System.Numerics;
+using SerumSprint.Platform.Scene;
+
+namespace SerumSprint.Platform.Rendering;
+
+/// <summary>
+/// Draws the mesh renderers below its object as ONE merged mesh in its own space, one submesh per material, so a
+/// group of pieces that usually stands still (a brick wall) costs a draw per material instead of a draw per piece,
+/// and still lets its pieces move: each frame, before any camera draws, the vertices of every piece whose transform
+/// (relative to the group) or mesh version changed are rewritten in place (positions and normals only, so the GPU
+/// copy only refreshes those), and pieces at rest cost a matrix comparison. A piece that is disabled, deactivated or
+/// destroyed is collapsed to nothing and comes back when enabled again. The members are gathered on the first frame
+/// the group is drawn after it is enabled: enabled <see cref="MeshRenderer"/>s below it on its layer, with a mesh, at
+/// least one material and no property block (those keep drawing on their own, as do renderers added later); while the
+/// group is enabled its members are skipped by culling, and when it is disabled or destroyed they draw on their own again.
+/// Triangle winding is fixed when the group is gathered: a piece later mirrored by a negative scale would show its back faces.
+/// </summary>
+public sealed class MeshGroupRenderer : Renderer
+{
+    private readonly List<Member> members = [];
+    private Mesh? merged;
+    private Vector3[] positions = [];
+    private Vector3[] normals = [];
+    private bool gathered;
+
+    /// <summary>The merged mesh in this object's space, or null before the first gathering or when no member qualified.</summary>
+    public override Mesh? DrawnMesh => merged;
+
+    /// <summary>The renderers drawn through this group, in gathering order (empty before the first gathering).</summary>
+    public IReadOnlyList<MeshRenderer> Members => members.ConvertAll(member => member.Renderer);
+
+    /// <summary>
+    /// Brings the merged mesh up to date with its members (gathering them first when needed); true when vertices were
+    /// rewritten. The window backend calls it once per frame before drawing; allocates nothing while no member's mesh
+    /// changes its vertex count or triangles.
+    /// </summary>
+    public bool Refresh()
+    {
+        if (!gathered)
+        {
+            Gather();
+        }
+        if (merged is null)
+        {
+            return false;
+        }
+        var groupFromWorld = Transform.WorldToLocalMatrix;
+        var changed = false;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var member = members[i];
+            var renderer = member.Renderer;
+            var shown = renderer.IsAlive && renderer.IsActiveAndEnabled && renderer.Mesh == member.Mesh;
+            if (!shown)
+            {
+                if (!member.Collapsed)
+                {
+                    Collapse(member);
+                    changed = true;
+                }
+                continue;
+            }
+            if (member.Mesh.VertexCount != member.VertexCount || member.Mesh.TopologyVersion != member.TopologyVersion)
+            {
+                // Different triangles: start over, which re-gathers every member.
+                Release();
+                Gather();
+                return merged is not null;
+            }
+            var matrix = renderer.Transform.LocalToWorldMatrix * groupFromWorld;
+            if (member.Collapsed || matrix != member.Matrix || member.Mesh.Version != member.MeshVersion)
+            {
+                Write(member, matrix);
+                changed = true;
+            }
+        }
+        if (changed)
+        {
+            merged.SetPositions(positions);
+            merged.SetNormals(normals);
+        }
+        return changed;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        Release();
+    }
+
+    /// <summary>Hands every member back to drawing on its own and drops the merged mesh; the next refresh gathers again.</summary>
+    private void Release()
+    {
+        for (var i = 0; i < members.Count; i++)
+        {
+            if (members[i].Renderer.Group == this)
+            {
+                members[i].Renderer.Group = null;
+            }
+        }
+        members.Clear();
+        merged = null;
+        Materials = [];
+        gathered = false;
+    }
+
+    private void Gather()
+    {
+        gathered = true;
+        var found = GetComponentsInChildren<MeshRenderer>();
+        var materials = new List<Material>();
+        var indices = new List<List<int>>();
+        var vertexTotal = 0;
+        for (var i = 0; i < found.Count; i++)
+        {
+            var renderer = found[i];
+            if (!renderer.IsActiveAndEnabled || renderer.Group is not null || renderer.PropertyBlock is not null
+                || renderer.Layer != Layer || renderer.Mesh is not { VertexCount: > 0 } mesh || renderer.Materials.Length == 0
+                || vertexTotal + mesh.VertexCount > Mesh.MaximumUInt16Vertices)
+            {
+                continue;
+            }
+            var member = new Member(renderer, mesh, vertexTotal);
+            var mirrored = (renderer.Transform.LocalToWorldMatrix * Transform.WorldToLocalMatrix).GetDeterminant() < 0f;
+            var drawn = false;
+            for (var s = 0; s < Math.Min(mesh.SubMeshCount, renderer.Materials.Length); s++)
+            {
+                if (renderer.Materials[s] is not { } material)
+                {
+                    continue;
+                }
+                var slot = materials.IndexOf(material);
+                if (slot < 0)
+                {
+                    slot = materials.Count;
+                    materials.Add(material);
+                    indices.Add([]);
+                }
+                var source = mesh.GetIndices(s);
+                var list = indices[slot];
+                for (var t = 0; t + 2 < source.Length; t += 3)
+                {
+                    list.Add(vertexTotal + source[t]);
+                    list.Add(vertexTotal + source[mirrored ? t + 2 : t + 1]);
+                    list.Add(vertexTotal + source[mirrored ? t + 1 : t + 2]);
+                }
+                drawn = true;
+            }
+            if (!drawn)
+            {
+                continue;
+            }
+            renderer.Group = this;
+            members.Add(member);
+            vertexTotal += mesh.VertexCount;
+        }
+        if (members.Count == 0)
+        {
+            return;
+        }
+        positions = new Vector3[vertexTotal];
+        normals = new Vector3[vertexTotal];
+        var uvs = new Vector2[vertexTotal];
+        var colors = new Color[vertexTotal];
+        var groupFromWorld = Transform.WorldToLocalMatrix;
+        for (var i = 0; i < members.Count; i++)
+        {
+            var member = members[i];
+            Write(member, member.Renderer.Transform.LocalToWorldMatrix * groupFromWorld);
+            var mesh = member.Mesh;
+            if (mesh.Uvs.Length > 0)
+            {
+                mesh.Uvs.CopyTo(uvs.AsSpan(member.FirstVertex));
+            }
+            if (mesh.Colors.Length > 0)
+            {
+                mesh.Colors.CopyTo(colors.AsSpan(member.FirstVertex));
+            }
+            else
+            {
+                colors.AsSpan(member.FirstVertex, mesh.VertexCount).Fill(Color.White);
+            }
+        }
+        merged = new Mesh(GameObject.Name + " Group");
+        merged.SetPositions(positions);
+        merged.SetNormals(normals);
+        merged.SetUvs(uvs);
+        merged.SetColors(colors);
+        merged.SubMeshCount = materials.Count;
+        for (var s = 0; s < materials.Count; s++)
+        {
+            merged.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices[s]), s);
+        }
+        Materials = [.. materials];
+    }
+
+    /// <summary>Writes the member's vertices through <paramref name="matrix"/> (its space to the group's) into the merged arrays.</summary>
+    private void Write(Member member, Matrix4x4 matrix)
+    {
+        var mesh = member.Mesh;
+        var source = mesh.Positions;
+        var sourceNormals = mesh.Normals;
+        // Normals go through the inverse transpose, which keeps them perpendicular under uneven scale.
+        var normalMatrix = Matrix4x4.Invert(matrix, out var inverse) ? Matrix4x4.Transpose(inverse) : matrix;
+        var first = member.FirstVertex;
+        for (var v = 0; v < source.Length; v++)
+        {
+            positions[first + v] = Vector3.Transform(source[v], matrix);
+            var normal = sourceNormals.Length > 0 ? Vector3.TransformNormal(sourceNormals[v], normalMatrix) : Vector3.UnitY;
+            normals[first + v] = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        }
+        member.Matrix = matrix;
+        member.MeshVersion = mesh.Version;
+        member.Collapsed = false;
+    }
+
+    /// <summary>Puts every vertex of the member on one point, so its triangles cover no pixel.</summary>
+    private void Collapse(Member member)
+    {
+        positions.AsSpan(member.FirstVertex, member.VertexCount).Fill(member.VertexCount > 0 ? positions[member.FirstVertex] : default);
+        member.Collapsed = true;
+    }
+
+    private sealed class Member(MeshRenderer renderer, Mesh mesh, int firstVertex)
+    {
+        public MeshRenderer Renderer { get; } = renderer;
+
+        public Mesh Mesh { get; } = mesh;
+
+        public int FirstVertex { get; } = firstVertex;
+
+        public int VertexCount { get; } = mesh.VertexCount;
+
+        public int TopologyVersion { get; } = mesh.TopologyVersion;
+
+        public Matrix4x4 Matrix { get; set; }
+
+        public int MeshVersion { get; set; }
+
+        public bool Collapsed { get; set; }
+    }
+}
