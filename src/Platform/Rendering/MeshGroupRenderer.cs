@@ -4,38 +4,48 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Platform.Rendering;
 
 /// <summary>
-/// Draws the mesh renderers below its object as ONE merged mesh in its own space, one submesh per material, so a
-/// group of pieces that usually stands still (a brick wall) costs a draw per material instead of a draw per piece,
-/// and still lets its pieces move: each frame, before any camera draws, the vertices of every piece whose transform
-/// (relative to the group) or mesh version changed are rewritten in place (positions and normals only, so the GPU
-/// copy only refreshes those), and pieces at rest cost a matrix comparison. A piece that is disabled, deactivated or
-/// destroyed is collapsed to nothing and comes back when enabled again. The members are gathered on the first frame
-/// the group is drawn after it is enabled: enabled <see cref="MeshRenderer"/>s below it on its layer, with a mesh, at
-/// least one material and no property block (those keep drawing on their own, as do renderers added later); while the
-/// group is enabled its members are skipped by culling, and when it is disabled or destroyed they draw on their own again.
-/// Triangle winding is fixed when the group is gathered: a piece later mirrored by a negative scale would show its back faces.
+/// Draws the renderers below its object as ONE merged mesh in its own space, one submesh per material, so a group of
+/// pieces costs a draw per material instead of a draw per piece, and its pieces may still move and deform: each frame,
+/// before any camera draws, the vertices of every piece whose transform (relative to the group), drawn mesh version or
+/// "_Weight" changed are rewritten in place (positions and normals only, so the GPU copy only refreshes those), and
+/// pieces at rest cost a comparison. Suits a brick wall (still until it breaks) and a creature's skinned parts (which
+/// are rewritten every frame anyway). A piece that is disabled, deactivated or destroyed is collapsed to nothing and
+/// comes back when enabled again. Members are gathered on the first frame the group is drawn after it is enabled, and
+/// again after a renderer below it is enabled, a member's materials are set or its drawn mesh changes its triangles (a new level of detail):
+/// enabled plain or skinned renderers below it on its layer, with a mesh, at least one material and no property block
+/// other than the float "_Weight" (applied here as the standard shader does: the piece is scaled by 1 − "_Weight"
+/// towards its own origin). Others keep drawing on their own. While the group is enabled its members are skipped by
+/// culling; when it is disabled or destroyed they draw on their own again. Triangle winding is fixed when the group
+/// is gathered: a piece later mirrored by a negative scale would show its back faces.
 /// </summary>
 public sealed class MeshGroupRenderer : Renderer
 {
+    private const string WeightName = "_Weight";
+
     private readonly List<Member> members = [];
     private Mesh? merged;
     private Vector3[] positions = [];
     private Vector3[] normals = [];
     private bool gathered;
+    private bool stale;
 
     /// <summary>The merged mesh in this object's space, or null before the first gathering or when no member qualified.</summary>
     public override Mesh? DrawnMesh => merged;
 
-    /// <summary>The renderers drawn through this group, in gathering order (empty before the first gathering).</summary>
-    public IReadOnlyList<MeshRenderer> Members => members.ConvertAll(member => member.Renderer);
+    /// <summary>The renderers drawn through this group, in gathering order (empty before the first gathering); a new list.</summary>
+    public IReadOnlyList<Renderer> Members => members.ConvertAll(member => member.Renderer);
 
     /// <summary>
     /// Brings the merged mesh up to date with its members (gathering them first when needed); true when vertices were
-    /// rewritten. The window backend calls it once per frame before drawing; allocates nothing while no member's mesh
-    /// changes its vertex count or triangles.
+    /// rewritten. The window backend calls it once per frame before drawing, after the skinned meshes are deformed;
+    /// allocates nothing while no renderer below is enabled and no member's mesh changes its triangles.
     /// </summary>
     public bool Refresh()
     {
+        if (stale)
+        {
+            Release();
+        }
         if (!gathered)
         {
             Gather();
@@ -50,8 +60,16 @@ public sealed class MeshGroupRenderer : Renderer
         {
             var member = members[i];
             var renderer = member.Renderer;
-            var shown = renderer.IsAlive && renderer.IsActiveAndEnabled && renderer.Mesh == member.Mesh;
-            if (!shown)
+            var shown = renderer.IsAlive && renderer.IsActiveAndEnabled;
+            var mesh = shown ? renderer.DrawnMesh : null;
+            if (mesh is not null && (mesh != member.Mesh || renderer.Materials != member.Materials))
+            {
+                // A new level of detail, another mesh or other materials: start over, which re-gathers every member.
+                Release();
+                Gather();
+                return merged is not null;
+            }
+            if (mesh is null)
             {
                 if (!member.Collapsed)
                 {
@@ -68,9 +86,10 @@ public sealed class MeshGroupRenderer : Renderer
                 return merged is not null;
             }
             var matrix = renderer.Transform.LocalToWorldMatrix * groupFromWorld;
-            if (member.Collapsed || matrix != member.Matrix || member.Mesh.Version != member.MeshVersion)
+            var weight = WeightOf(renderer);
+            if (member.Collapsed || matrix != member.Matrix || member.Mesh.Version != member.MeshVersion || weight != member.Weight)
             {
-                Write(member, matrix);
+                Write(member, matrix, weight);
                 changed = true;
             }
         }
@@ -82,11 +101,36 @@ public sealed class MeshGroupRenderer : Renderer
         return changed;
     }
 
+    /// <summary>Marks the group for gathering again on its next refresh (a renderer below it was enabled).</summary>
+    internal void MarkStale() => stale = true;
+
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
         base.OnDisable();
         Release();
+    }
+
+    /// <summary>The "_Weight" a renderer's property block holds, clamped to 0..1 as the standard shader does; 0 without one.</summary>
+    private static float WeightOf(Renderer renderer) =>
+        renderer.PropertyBlock is { } block ? Math.Clamp(block.GetFloat(WeightName), 0f, 1f) : 0f;
+
+    /// <summary>True when the block is absent or holds nothing but the float "_Weight", which merging can apply.</summary>
+    private static bool Mergeable(MaterialPropertyBlock? block)
+    {
+        if (block is null)
+        {
+            return true;
+        }
+        for (var i = 0; i < block.PropertyCount; i++)
+        {
+            var property = block.GetProperty(i);
+            if (property.Name != WeightName || property.Kind != ShaderPropertyKind.Float)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Hands every member back to drawing on its own and drops the merged mesh; the next refresh gathers again.</summary>
@@ -103,20 +147,21 @@ public sealed class MeshGroupRenderer : Renderer
         merged = null;
         Materials = [];
         gathered = false;
+        stale = false;
     }
 
     private void Gather()
     {
         gathered = true;
-        var found = GetComponentsInChildren<MeshRenderer>();
+        var found = GetComponentsInChildren<Renderer>();
         var materials = new List<Material>();
         var indices = new List<List<int>>();
         var vertexTotal = 0;
         for (var i = 0; i < found.Count; i++)
         {
             var renderer = found[i];
-            if (!renderer.IsActiveAndEnabled || renderer.Group is not null || renderer.PropertyBlock is not null
-                || renderer.Layer != Layer || renderer.Mesh is not { VertexCount: > 0 } mesh || renderer.Materials.Length == 0
+            if (renderer is MeshGroupRenderer || !renderer.IsActiveAndEnabled || renderer.Group is not null || !Mergeable(renderer.PropertyBlock)
+                || renderer.Layer != Layer || renderer.DrawnMesh is not { VertexCount: > 0 } mesh || renderer.Materials.Length == 0
                 || vertexTotal + mesh.VertexCount > Mesh.MaximumUInt16Vertices)
             {
                 continue;
@@ -167,7 +212,7 @@ public sealed class MeshGroupRenderer : Renderer
         for (var i = 0; i < members.Count; i++)
         {
             var member = members[i];
-            Write(member, member.Renderer.Transform.LocalToWorldMatrix * groupFromWorld);
+            Write(member, member.Renderer.Transform.LocalToWorldMatrix * groupFromWorld, WeightOf(member.Renderer));
             var mesh = member.Mesh;
             if (mesh.Uvs.Length > 0)
             {
@@ -195,9 +240,13 @@ public sealed class MeshGroupRenderer : Renderer
         Materials = [.. materials];
     }
 
-    /// <summary>Writes the member's vertices through <paramref name="matrix"/> (its space to the group's) into the merged arrays.</summary>
-    private void Write(Member member, Matrix4x4 matrix)
+    /// <summary>Writes the member's vertices, shrunk by <paramref name="weight"/> and through <paramref name="matrix"/> (its space to the group's), into the merged arrays.</summary>
+    private void Write(Member member, Matrix4x4 matrix, float weight)
     {
+        member.Weight = weight;
+        // The standard shader's shrink, 1 − "_Weight" towards the piece's origin, taken into the matrix; normals keep their direction.
+        var scale = 1f - weight;
+        var shrunk = Matrix4x4.CreateScale(scale) * matrix;
         var mesh = member.Mesh;
         var source = mesh.Positions;
         var sourceNormals = mesh.Normals;
@@ -206,7 +255,7 @@ public sealed class MeshGroupRenderer : Renderer
         var first = member.FirstVertex;
         for (var v = 0; v < source.Length; v++)
         {
-            positions[first + v] = Vector3.Transform(source[v], matrix);
+            positions[first + v] = Vector3.Transform(source[v], shrunk);
             var normal = sourceNormals.Length > 0 ? Vector3.TransformNormal(sourceNormals[v], normalMatrix) : Vector3.UnitY;
             normals[first + v] = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
         }
@@ -222,11 +271,14 @@ public sealed class MeshGroupRenderer : Renderer
         member.Collapsed = true;
     }
 
-    private sealed class Member(MeshRenderer renderer, Mesh mesh, int firstVertex)
+    private sealed class Member(Renderer renderer, Mesh mesh, int firstVertex)
     {
-        public MeshRenderer Renderer { get; } = renderer;
+        public Renderer Renderer { get; } = renderer;
 
         public Mesh Mesh { get; } = mesh;
+
+        /// <summary>The renderer's materials array when gathered: setting materials replaces the array.</summary>
+        public Material[] Materials { get; } = renderer.Materials;
 
         public int FirstVertex { get; } = firstVertex;
 
@@ -237,6 +289,8 @@ public sealed class MeshGroupRenderer : Renderer
         public Matrix4x4 Matrix { get; set; }
 
         public int MeshVersion { get; set; }
+
+        public float Weight { get; set; }
 
         public bool Collapsed { get; set; }
     }

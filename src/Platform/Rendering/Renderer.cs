@@ -46,7 +46,19 @@ public abstract class Renderer : Behaviour
     public int Layer => GameObject.Layer;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Engine.Rendering.Add(this);
+    protected internal override void OnEnable()
+    {
+        Engine.Rendering.Add(this);
+        if (this is MeshGroupRenderer)
+        {
+            return;
+        }
+        // A group above this renderer gathers again, so a part added to a drawn group joins it.
+        for (var node = Transform; node is not null; node = node.Parent)
+        {
+            node.GameObject.GetComponent<MeshGroupRenderer>()?.MarkStale();
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Engine.Rendering.Remove(this);

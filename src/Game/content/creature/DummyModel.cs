@@ -106,6 +106,8 @@ public sealed class DummyModel
         renderer.RootBone = bones[0];
         renderer.Bones = bones;
         CreatureDetail.AddLevels(body, renderer, CoarseBodyMesh);
+        // The body and every morph part injected later draw as one mesh per material: a creature costs two draws, not one per part.
+        root.AddComponent<MeshGroupRenderer>();
 
         root.AddComponent<Animator>().Controller = Controller;
         // The body's verbs come through its morph animation, and other parts link their bones to it, as on the plain body.
