@@ -87,7 +87,7 @@ public sealed class MeshGroupRenderer : Renderer
             }
             var matrix = renderer.Transform.LocalToWorldMatrix * groupFromWorld;
             var weight = WeightOf(renderer);
-            if (member.Collapsed || matrix != member.Matrix || member.Mesh.Version != member.MeshVersion || weight != member.Weight)
+            if (member.Collapsed || !Same(matrix, member.Matrix) || member.Mesh.Version != member.MeshVersion || weight != member.Weight)
             {
                 Write(member, matrix, weight);
                 changed = true;
@@ -109,6 +109,20 @@ public sealed class MeshGroupRenderer : Renderer
     {
         base.OnDisable();
         Release();
+    }
+
+    /// <summary>
+    /// True when two piece-to-group matrices differ by no more than rounding: moving the whole group changes the product
+    /// of the two world matrices in its last bits, which must not rewrite every piece.
+    /// </summary>
+    private static bool Same(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float Tolerance = 1e-5f;
+        var d = a - b;
+        return MathF.Abs(d.M11) <= Tolerance && MathF.Abs(d.M12) <= Tolerance && MathF.Abs(d.M13) <= Tolerance
+            && MathF.Abs(d.M21) <= Tolerance && MathF.Abs(d.M22) <= Tolerance && MathF.Abs(d.M23) <= Tolerance
+            && MathF.Abs(d.M31) <= Tolerance && MathF.Abs(d.M32) <= Tolerance && MathF.Abs(d.M33) <= Tolerance
+            && MathF.Abs(d.M41) <= Tolerance * 100f && MathF.Abs(d.M42) <= Tolerance * 100f && MathF.Abs(d.M43) <= Tolerance * 100f;
     }
 
     /// <summary>The "_Weight" a renderer's property block holds, clamped to 0..1 as the standard shader does; 0 without one.</summary>
