@@ -8,12 +8,12 @@ using RlMesh = Raylib_cs.Mesh;
 namespace SerumSprint.Platform.Raylib;
 
 /// <summary>
-/// Draws particle systems as camera-facing soft round quads. Every particle a camera sees, of every visible system,
-/// goes into ONE shared dynamic mesh (grown to the most particles seen, at most <see cref="MaximumParticles"/> a draw),
-/// whose positions and colours are rewritten in place each time a camera draws; so a frame of many small effects costs
-/// one draw, not one per system. Particles are sorted farthest first across all systems (overlapping soft edges of two
-/// effects blend in the right order too), then alpha-blended with depth testing but no depth writes, after everything
-/// else of the camera.
+/// Draws particle systems as camera-facing soft round quads, each system in one draw, or, for systems that share a
+/// <see cref="ParticleSystem.drawBatch"/>, all of them in one draw together: their particles are sorted farthest first
+/// across the systems, so overlapping soft edges of two effects blend in the right order too. Draws share one dynamic
+/// mesh (grown to the most particles one draw has needed, at most <see cref="MaximumParticles"/>), whose positions and
+/// colours are rewritten in place before each draw. Draws go farthest first by their farthest system's bounds, and
+/// are alpha-blended with depth testing but no depth writes, after everything else of the camera.
 /// </summary>
 internal sealed unsafe class ParticlePainter : IDisposable
 {
@@ -31,6 +31,7 @@ internal sealed unsafe class ParticlePainter : IDisposable
     private readonly int fogColorLocation;
     private readonly int fogParamsLocation;
     private readonly List<ParticleSystem> visible = [];
+    private SystemItem[] order = new SystemItem[16];
     private Vector3[] centres = new Vector3[InitialCapacity];
     private float[] sizes = new float[InitialCapacity];
     private Rendering.Color[] tints = new Rendering.Color[InitialCapacity];
@@ -66,14 +67,16 @@ internal sealed unsafe class ParticlePainter : IDisposable
         var cameraTransform = camera.Transform;
         var eye = cameraTransform.Position;
         var forward = cameraTransform.TransformDirection(Vector3.UnitZ);
-        var count = Gather(eye, forward);
-        visible.Clear();
-        if (count == 0)
+        if (order.Length < visible.Count)
         {
-            return;
+            order = new SystemItem[Math.Max(visible.Count, order.Length * 2)];
         }
-        SortByKey(depthKeys.AsSpan(0, count), sortedIndices.AsSpan(0, count));
-        EnsureMesh(Math.Min(count, MaximumParticles));
+        for (var i = 0; i < visible.Count; i++)
+        {
+            order[i] = new SystemItem(visible[i], Vector3.DistanceSquared(visible[i].WorldBounds.Center, eye), false);
+        }
+        var systems = order.AsSpan(0, visible.Count);
+        SortFarthestFirst(systems);
         lastUsedFrame = frame;
 
         SetUniforms(world.Environment, eye);
@@ -83,10 +86,26 @@ internal sealed unsafe class ParticlePainter : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         var right = cameraTransform.TransformDirection(Vector3.UnitX);
         var up = cameraTransform.TransformDirection(Vector3.UnitY);
-        for (var first = 0; first < count; first += MaximumParticles)
+        for (var i = 0; i < systems.Length; i++)
         {
-            DrawRun(first, Math.Min(MaximumParticles, count - first), right, up, ref counters);
+            if (systems[i].Drawn)
+            {
+                continue;
+            }
+            var count = Gather(systems, i, eye, forward);
+            if (count == 0)
+            {
+                continue;
+            }
+            SortByKey(depthKeys.AsSpan(0, count), sortedIndices.AsSpan(0, count));
+            EnsureMesh(Math.Min(count, MaximumParticles));
+            for (var first = 0; first < count; first += MaximumParticles)
+            {
+                DrawRun(first, Math.Min(MaximumParticles, count - first), right, up, ref counters);
+            }
         }
+        systems.Clear();
+        visible.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -115,13 +134,23 @@ internal sealed unsafe class ParticlePainter : IDisposable
         Rl.MemFree(material.Maps);
     }
 
-    /// <summary>Every visible system's particles in world space, with their depth keys (farthest first sorts lowest); the count gathered.</summary>
-    private int Gather(Vector3 eye, Vector3 forward)
+    /// <summary>
+    /// The particles of <paramref name="systems"/>[<paramref name="start"/>] and, when it has a draw batch, of every later
+    /// system not yet drawn in the same batch, in world space with their depth keys (farthest first sorts lowest); marks
+    /// those systems drawn and returns the count gathered.
+    /// </summary>
+    private int Gather(Span<SystemItem> systems, int start, Vector3 eye, Vector3 forward)
     {
+        var batch = systems[start].System.drawBatch;
         var count = 0;
-        for (var s = 0; s < visible.Count; s++)
+        for (var s = start; s < systems.Length; s++)
         {
-            var system = visible[s];
+            var system = systems[s].System;
+            if (systems[s].Drawn || (s != start && (batch is null || !string.Equals(system.drawBatch, batch, StringComparison.Ordinal))))
+            {
+                continue;
+            }
+            systems[s] = systems[s] with { Drawn = true };
             var particles = system.Particles;
             Grow(count + particles.Length);
             var local = system.simulationSpace == ParticleSimulationSpace.Local;
@@ -136,6 +165,10 @@ internal sealed unsafe class ParticlePainter : IDisposable
                 depthKeys[count] = -Vector3.Dot(centre - eye, forward);
                 sortedIndices[count] = count;
                 count++;
+            }
+            if (batch is null)
+            {
+                break;
             }
         }
         return count;
@@ -245,6 +278,22 @@ internal sealed unsafe class ParticlePainter : IDisposable
         capacity = wanted;
     }
 
+    /// <summary>Insertion sort, farthest first: a frame holds a handful of systems. (The library span sort allocated here every frame.)</summary>
+    private static void SortFarthestFirst(Span<SystemItem> items)
+    {
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && items[j].DistanceSquared < item.DistanceSquared)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
     /// <summary>Shell sort of <paramref name="keys"/> ascending, carrying <paramref name="values"/> along; allocates nothing.</summary>
     private static void SortByKey(Span<float> keys, Span<int> values)
     {
@@ -271,4 +320,6 @@ internal sealed unsafe class ParticlePainter : IDisposable
             }
         }
     }
+
+    private readonly record struct SystemItem(ParticleSystem System, float DistanceSquared, bool Drawn);
 }

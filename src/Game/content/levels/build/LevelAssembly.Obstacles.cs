@@ -137,6 +137,7 @@ internal sealed partial class LevelAssembly
         public Template Stars { get; } = new("Stun Stars", root =>
         {
             var system = root.AddComponent<ParticleSystem>();
+            system.drawBatch = Effects.RaceEffects.DrawBatch;
             system.startColor = Color.FromHex("#FFE34D");
             system.startLifetime = 0.5f;
             system.startSpeed = 0.4f;
@@ -165,6 +166,7 @@ internal sealed partial class LevelAssembly
         private static Template Burst(string name, Color color, int count, float speed, float lifetime, float size, float gravity) => new(name, root =>
         {
             var system = root.AddComponent<ParticleSystem>();
+            system.drawBatch = Effects.RaceEffects.DrawBatch;
             system.startColor = color;
             system.startLifetime = lifetime;
             system.startLifetimeRandomness = 0.3f;
