@@ -22,18 +22,16 @@ public sealed class MeshGroupRenderer : Renderer
 {
     private const string WeightName = "_Weight";
 
-    private readonly List<Member> members = [];
-    private Mesh? merged;
-    private Vector3[] positions = [];
-    private Vector3[] normals = [];
+    private MergedBuild state = new();
+    private MergedBuild? spare;
     private bool gathered;
     private bool stale;
 
     /// <summary>The merged mesh in this object's space, or null before the first gathering or when no member qualified.</summary>
-    public override Mesh? DrawnMesh => merged;
+    public override Mesh? DrawnMesh => state.Merged;
 
     /// <summary>The renderers drawn through this group, in gathering order (empty before the first gathering); a new list.</summary>
-    public IReadOnlyList<Renderer> Members => members.ConvertAll(member => member.Renderer);
+    public IReadOnlyList<Renderer> Members => state.Members.ConvertAll(member => member.Renderer);
 
     /// <summary>
     /// Brings the merged mesh up to date with its members (gathering them first when needed); true when vertices were
@@ -50,24 +48,23 @@ public sealed class MeshGroupRenderer : Renderer
         {
             Gather();
         }
-        if (merged is null)
+        if (state.Merged is null)
         {
             return false;
         }
         var groupFromWorld = Transform.WorldToLocalMatrix;
         var changed = false;
-        for (var i = 0; i < members.Count; i++)
+        for (var i = 0; i < state.Members.Count; i++)
         {
-            var member = members[i];
+            var member = state.Members[i];
             var renderer = member.Renderer;
             var shown = renderer.IsAlive && renderer.IsActiveAndEnabled;
             var mesh = shown ? renderer.DrawnMesh : null;
             if (mesh is not null && (mesh != member.Mesh || renderer.Materials != member.Materials))
             {
-                // A new level of detail, another mesh or other materials: start over, which re-gathers every member.
-                Release();
-                Gather();
-                return merged is not null;
+                // A new level of detail, another mesh or other materials: gather again, or go back to the last build.
+                Regather();
+                return true;
             }
             if (mesh is null)
             {
@@ -80,10 +77,9 @@ public sealed class MeshGroupRenderer : Renderer
             }
             if (member.Mesh.VertexCount != member.VertexCount || member.Mesh.TopologyVersion != member.TopologyVersion)
             {
-                // Different triangles: start over, which re-gathers every member.
-                Release();
-                Gather();
-                return merged is not null;
+                // Different triangles: gather again, or go back to the last build.
+                Regather();
+                return true;
             }
             var matrix = renderer.Transform.LocalToWorldMatrix * groupFromWorld;
             var weight = WeightOf(renderer);
@@ -95,8 +91,8 @@ public sealed class MeshGroupRenderer : Renderer
         }
         if (changed)
         {
-            merged.SetPositions(positions);
-            merged.SetNormals(normals);
+            state.Merged.SetPositions(state.Positions);
+            state.Merged.SetNormals(state.Normals);
         }
         return changed;
     }
@@ -147,18 +143,51 @@ public sealed class MeshGroupRenderer : Renderer
         return true;
     }
 
+    /// <summary>
+    /// Takes the members as they are now: back to the build before the current one when its members are the same
+    /// renderers showing the meshes it was built from (a level of detail switched back, which allocates nothing and
+    /// keeps its GPU copy), otherwise a fresh gathering; the current build is kept for the next switch.
+    /// </summary>
+    private void Regather()
+    {
+        var old = state;
+        if (spare is { } candidate && candidate.Fits(old))
+        {
+            state = candidate;
+            spare = old;
+            Materials = state.Materials;
+            for (var i = 0; i < state.Members.Count; i++)
+            {
+                // Written again on the refresh below, whatever moved while the other build was shown.
+                state.Members[i].Collapsed = true;
+            }
+        }
+        else
+        {
+            ReleaseMembers();
+            Gather();
+            spare = old;
+        }
+        Refresh();
+    }
+
+    private void ReleaseMembers()
+    {
+        for (var i = 0; i < state.Members.Count; i++)
+        {
+            if (state.Members[i].Renderer.Group == this)
+            {
+                state.Members[i].Renderer.Group = null;
+            }
+        }
+    }
+
     /// <summary>Hands every member back to drawing on its own and drops the merged mesh; the next refresh gathers again.</summary>
     private void Release()
     {
-        for (var i = 0; i < members.Count; i++)
-        {
-            if (members[i].Renderer.Group == this)
-            {
-                members[i].Renderer.Group = null;
-            }
-        }
-        members.Clear();
-        merged = null;
+        ReleaseMembers();
+        state = new MergedBuild();
+        spare = null;
         Materials = [];
         gathered = false;
         stale = false;
@@ -167,6 +196,7 @@ public sealed class MeshGroupRenderer : Renderer
     private void Gather()
     {
         gathered = true;
+        state = new MergedBuild();
         var found = GetComponentsInChildren<Renderer>();
         var materials = new List<Material>();
         var indices = new List<List<int>>();
@@ -211,21 +241,21 @@ public sealed class MeshGroupRenderer : Renderer
                 continue;
             }
             renderer.Group = this;
-            members.Add(member);
+            state.Members.Add(member);
             vertexTotal += mesh.VertexCount;
         }
-        if (members.Count == 0)
+        if (state.Members.Count == 0)
         {
             return;
         }
-        positions = new Vector3[vertexTotal];
-        normals = new Vector3[vertexTotal];
+        state.Positions = new Vector3[vertexTotal];
+        state.Normals = new Vector3[vertexTotal];
         var uvs = new Vector2[vertexTotal];
         var colors = new Color[vertexTotal];
         var groupFromWorld = Transform.WorldToLocalMatrix;
-        for (var i = 0; i < members.Count; i++)
+        for (var i = 0; i < state.Members.Count; i++)
         {
-            var member = members[i];
+            var member = state.Members[i];
             Write(member, member.Renderer.Transform.LocalToWorldMatrix * groupFromWorld, WeightOf(member.Renderer));
             var mesh = member.Mesh;
             if (mesh.Uvs.Length > 0)
@@ -241,17 +271,18 @@ public sealed class MeshGroupRenderer : Renderer
                 colors.AsSpan(member.FirstVertex, mesh.VertexCount).Fill(Color.White);
             }
         }
-        merged = new Mesh(GameObject.Name + " Group");
-        merged.SetPositions(positions);
-        merged.SetNormals(normals);
-        merged.SetUvs(uvs);
-        merged.SetColors(colors);
-        merged.SubMeshCount = materials.Count;
+        state.Merged = new Mesh(GameObject.Name + " Group");
+        state.Merged.SetPositions(state.Positions);
+        state.Merged.SetNormals(state.Normals);
+        state.Merged.SetUvs(uvs);
+        state.Merged.SetColors(colors);
+        state.Merged.SubMeshCount = materials.Count;
         for (var s = 0; s < materials.Count; s++)
         {
-            merged.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices[s]), s);
+            state.Merged.SetIndices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices[s]), s);
         }
-        Materials = [.. materials];
+        state.Materials = [.. materials];
+        Materials = state.Materials;
     }
 
     /// <summary>Writes the member's vertices, shrunk by <paramref name="weight"/> and through <paramref name="matrix"/> (its space to the group's), into the merged arrays.</summary>
@@ -269,9 +300,9 @@ public sealed class MeshGroupRenderer : Renderer
         var first = member.FirstVertex;
         for (var v = 0; v < source.Length; v++)
         {
-            positions[first + v] = Vector3.Transform(source[v], shrunk);
+            state.Positions[first + v] = Vector3.Transform(source[v], shrunk);
             var normal = sourceNormals.Length > 0 ? Vector3.TransformNormal(sourceNormals[v], normalMatrix) : Vector3.UnitY;
-            normals[first + v] = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
+            state.Normals[first + v] = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
         }
         member.Matrix = matrix;
         member.MeshVersion = mesh.Version;
@@ -281,8 +312,42 @@ public sealed class MeshGroupRenderer : Renderer
     /// <summary>Puts every vertex of the member on one point, so its triangles cover no pixel.</summary>
     private void Collapse(Member member)
     {
-        positions.AsSpan(member.FirstVertex, member.VertexCount).Fill(member.VertexCount > 0 ? positions[member.FirstVertex] : default);
+        state.Positions.AsSpan(member.FirstVertex, member.VertexCount).Fill(member.VertexCount > 0 ? state.Positions[member.FirstVertex] : default);
         member.Collapsed = true;
+    }
+
+    /// <summary>One build of the merged mesh: its members, arrays, mesh and materials.</summary>
+    private sealed class MergedBuild
+    {
+        public List<Member> Members { get; } = [];
+
+        public Mesh? Merged { get; set; }
+
+        public Vector3[] Positions { get; set; } = [];
+
+        public Vector3[] Normals { get; set; } = [];
+
+        public Material[] Materials { get; set; } = [];
+
+        /// <summary>True when this build's members are <paramref name="current"/>'s renderers, in order, each showing the mesh and materials this build was made from.</summary>
+        public bool Fits(MergedBuild current)
+        {
+            if (Merged is null || Members.Count != current.Members.Count)
+            {
+                return false;
+            }
+            for (var i = 0; i < Members.Count; i++)
+            {
+                var member = Members[i];
+                var renderer = member.Renderer;
+                if (renderer != current.Members[i].Renderer || renderer.DrawnMesh != member.Mesh || renderer.Materials != member.Materials
+                    || member.Mesh.VertexCount != member.VertexCount || member.Mesh.TopologyVersion != member.TopologyVersion)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
     }
 
     private sealed class Member(Renderer renderer, Mesh mesh, int firstVertex)

@@ -10,7 +10,7 @@ namespace SerumSprint.Platform.Tests.Rendering;
 public sealed class MeshGroupAllocationTests
 {
     [Fact]
-    public void Steady_frames_of_a_group_with_flying_and_resting_pieces_allocate_nothing()
+    public void Steady_frames_of_a_group_with_flying_resting_and_level_switching_pieces_allocate_nothing()
     {
         using var engine = new Engine();
         var wall = new GameObject("Wall");
@@ -27,8 +27,15 @@ public sealed class MeshGroupAllocationTests
             renderer.Material = material;
             pieces[i] = node.Transform;
         }
-        engine.Rendering.UpdateMeshGroups();
-        var version = group.DrawnMesh!.Version;
+        // One piece switches between two levels of detail; each level's build is made once, before the measured frames.
+        var switching = pieces[1].GameObject.GetComponent<MeshRenderer>()!;
+        var levels = new[] { switching.Mesh!, Mesh.Sphere(0.45f, 8, 6) };
+        for (var i = 0; i < 3; i++)
+        {
+            switching.Mesh = levels[(i + 1) % 2];
+            engine.Rendering.UpdateMeshGroups();
+        }
+        var builds = new HashSet<Mesh>(capacity: 4);
 
         SerumSprint.Tests.AllocationMeasuring.Settle();
 
@@ -42,12 +49,17 @@ public sealed class MeshGroupAllocationTests
                 pieces[i].Position += new Vector3(0f, -0.01f, 0.02f);
                 pieces[i].Rotation = Rotations.Euler(frame * 3f, i, 0f);
             }
+            if (frame % 30 == 0)
+            {
+                switching.Mesh = levels[(frame / 30) % 2];
+            }
             rewritten += engine.Rendering.UpdateMeshGroups();
+            builds.Add(group.DrawnMesh!);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(120, rewritten);
-        Assert.Equal(version + 240, group.DrawnMesh.Version);
+        Assert.Equal(2, builds.Count);
     }
 }

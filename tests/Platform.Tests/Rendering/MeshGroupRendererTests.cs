@@ -184,10 +184,20 @@ public sealed class MeshGroupRendererTests : IDisposable
         var later = AddPiece(Vector3.UnitY, mortar);
         Assert.Equal([group], Drawn());
         Assert.Equal([first, later], group.Members);
+        var coarse = first.Mesh!;
+        var coarseBuild = group.DrawnMesh;
 
         // A finer level of detail: more vertices, other triangles.
         first.Mesh = Mesh.Sphere(0.4f);
         Assert.Equal([group], Drawn());
+        AssertClose(WorldVertices(first), MergedWorldVertices(0));
+        AssertClose(WorldVertices(later), MergedWorldVertices(1));
+
+        // Back to the coarse level, after the piece moved: the build made for it is shown again, brought up to date.
+        first.Mesh = coarse;
+        first.Transform.Position += Vector3.UnitZ;
+        Assert.Equal([group], Drawn());
+        Assert.Same(coarseBuild, group.DrawnMesh);
         AssertClose(WorldVertices(first), MergedWorldVertices(0));
         AssertClose(WorldVertices(later), MergedWorldVertices(1));
     }
