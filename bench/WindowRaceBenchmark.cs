@@ -9,7 +9,8 @@ namespace SerumSprint.Bench;
 /// <summary>
 /// The race of <see cref="RaceBenchmark"/> with 5 bots drawn in a real window (the 720×1280 virtual screen, uncapped,
 /// game time at the fixed step), from the scene's load to the player's finish: frame time p50 and p99 after "GO!",
-/// the longest frame after "GO!" and before it (loading and countdown), draws and triangles per frame. The baseline
+/// the longest frame after "GO!" and before it (loading and countdown), draws and triangles per frame, and the draws
+/// sorted by what they show (<see cref="DrawCategories"/>). The baseline
 /// is the same race with every racer held at full detail, so the ratio shows what the coarse levels save. The game's
 /// race is also set against <see cref="DirectDrawLoop"/> in the same window: frames captured every
 /// <see cref="CaptureEvery"/> frames after "GO!" drawn again by a plain raylib loop, whose mean frame time is the
@@ -54,7 +55,7 @@ internal static class WindowRaceBenchmark
         var directSorted = directTimes.Order().ToArray();
         var row = string.Create(
             CultureInfo.InvariantCulture,
-            $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms, longest after GO! {sorted[^1]:0.0} ms, before {clock.LongestBeforeGo:0.0} ms; direct loop p50 {directSorted[directSorted.Length / 2]:0.0} ms, mean {directTimes.Average():0.0} ms ({clock.AfterGo.Average() / directTimes.Average():0.00}x); draws {clock.Draws.Average():0.0} (most {clock.Draws.Max()}), triangles {clock.Triangles.Average():N0} (most {clock.Triangles.Max():N0}); {(race.PlayerFinished ? "to the finish" : "cut short")}");
+            $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms, longest after GO! {sorted[^1]:0.0} ms, before {clock.LongestBeforeGo:0.0} ms; direct loop p50 {directSorted[directSorted.Length / 2]:0.0} ms, mean {directTimes.Average():0.0} ms ({clock.AfterGo.Average() / directTimes.Average():0.00}x); draws {clock.Draws.Average():0.0} (most {clock.Draws.Max()}), triangles {clock.Triangles.Average():N0} (most {clock.Triangles.Max():N0}); {clock.Categories.Summary()}; {(race.PlayerFinished ? "to the finish" : "cut short")}");
         var nanoseconds = clock.AfterGo.Average() * 1e6;
         return new BenchRow(row, clock.AfterGo.Count, nanoseconds, clock.BytesPerFrameAfterGo, nanoseconds / baseline?.NanosecondsPerFrame);
     }
@@ -72,6 +73,8 @@ internal static class WindowRaceBenchmark
         private long captureBytes;
 
         public List<double> AfterGo { get; } = new(FrameCap);
+
+        public DrawCategories Categories { get; } = new();
 
         public List<int> Draws { get; } = new(FrameCap);
 
@@ -112,6 +115,11 @@ internal static class WindowRaceBenchmark
                 captureBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 last = Stopwatch.GetTimestamp();
             }
+            // The sorting of draws by kind is kept out of the race's frames too.
+            var sortStart = GC.GetAllocatedBytesForCurrentThread();
+            Categories.Count(engine);
+            captureBytes += GC.GetAllocatedBytesForCurrentThread() - sortStart;
+            last = Stopwatch.GetTimestamp();
             allocatedLast = GC.GetAllocatedBytesForCurrentThread();
             var stats = engine.Rendering.Stats;
             Draws.Add(stats.DrawCalls);

@@ -8,18 +8,23 @@ using RlMesh = Raylib_cs.Mesh;
 namespace SerumSprint.Platform.Raylib;
 
 /// <summary>
-/// Draws particle systems as camera-facing soft round quads: each system owns one dynamic mesh sized for its
-/// <see cref="ParticleSystem.maxParticles"/>, whose positions and colours are rewritten in place every time a camera
-/// draws it, and is drawn in ONE call. Particles are sorted farthest first within a system and systems farthest first
-/// by their bounds, then alpha-blended with depth testing but no depth writes, after everything else of the camera.
+/// Draws particle systems as camera-facing soft round quads, each system in one draw, or, for systems that share a
+/// <see cref="ParticleSystem.drawBatch"/>, all of them in one draw together: their particles are sorted farthest first
+/// across the systems, so overlapping soft edges of two effects blend in the right order too. Draws share one dynamic
+/// mesh (grown to the most particles one draw has needed, at most <see cref="MaximumParticles"/>), whose positions and
+/// colours are rewritten in place before each draw. Draws go farthest first by their farthest system's bounds, and
+/// are alpha-blended with depth testing but no depth writes, after everything else of the camera.
 /// </summary>
-internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, GpuParticleMesh>
+internal sealed unsafe class ParticlePainter : IDisposable
 {
-    /// <summary>Four vertices a particle and 16-bit indices: the most particles one system can draw.</summary>
+    /// <summary>Four vertices a particle and 16-bit indices: the most particles one draw holds.</summary>
     public const int MaximumParticles = 65535 / 4;
 
     private const int PositionBuffer = 0;
     private const int ColorBuffer = 3;
+
+    /// <summary>The shared mesh starts with room for this many quads and doubles when a frame needs more.</summary>
+    private const int InitialCapacity = 256;
 
     private readonly Shader shader;
     private readonly int cameraPositionLocation;
@@ -27,9 +32,15 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
     private readonly int fogParamsLocation;
     private readonly List<ParticleSystem> visible = [];
     private SystemItem[] order = new SystemItem[16];
-    private float[] depthKeys = new float[64];
-    private int[] sortedIndices = new int[64];
+    private Vector3[] centres = new Vector3[InitialCapacity];
+    private float[] sizes = new float[InitialCapacity];
+    private Rendering.Color[] tints = new Rendering.Color[InitialCapacity];
+    private float[] depthKeys = new float[InitialCapacity];
+    private int[] sortedIndices = new int[InitialCapacity];
     private RlMaterial material;
+    private RlMesh mesh;
+    private int capacity;
+    private long lastUsedFrame;
 
     public ParticlePainter()
     {
@@ -55,15 +66,18 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
         }
         var cameraTransform = camera.Transform;
         var eye = cameraTransform.Position;
+        var forward = cameraTransform.TransformDirection(Vector3.UnitZ);
         if (order.Length < visible.Count)
         {
             order = new SystemItem[Math.Max(visible.Count, order.Length * 2)];
         }
         for (var i = 0; i < visible.Count; i++)
         {
-            order[i] = new SystemItem(visible[i], Vector3.DistanceSquared(visible[i].WorldBounds.Center, eye));
+            order[i] = new SystemItem(visible[i], Vector3.DistanceSquared(visible[i].WorldBounds.Center, eye), false);
         }
-        SortFarthestFirst(order.AsSpan(0, visible.Count));
+        var systems = order.AsSpan(0, visible.Count);
+        SortFarthestFirst(systems);
+        lastUsedFrame = frame;
 
         SetUniforms(world.Environment, eye);
         Rlgl.DrawRenderBatchActive();
@@ -72,37 +86,106 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
         Rlgl.SetBlendMode(BlendMode.Alpha);
         var right = cameraTransform.TransformDirection(Vector3.UnitX);
         var up = cameraTransform.TransformDirection(Vector3.UnitY);
-        var forward = cameraTransform.TransformDirection(Vector3.UnitZ);
-        for (var i = 0; i < visible.Count; i++)
+        for (var i = 0; i < systems.Length; i++)
         {
-            DrawSystem(order[i].System, frame, eye, right, up, forward, ref counters);
-            order[i] = default;
+            if (systems[i].Drawn)
+            {
+                continue;
+            }
+            var count = Gather(systems, i, eye, forward);
+            if (count == 0)
+            {
+                continue;
+            }
+            SortByKey(depthKeys.AsSpan(0, count), sortedIndices.AsSpan(0, count));
+            EnsureMesh(Math.Min(count, MaximumParticles));
+            for (var first = 0; first < count; first += MaximumParticles)
+            {
+                DrawRun(first, Math.Min(MaximumParticles, count - first), right, up, ref counters);
+            }
         }
+        systems.Clear();
         visible.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    protected override void Unload(GpuParticleMesh entry)
+    /// <summary>Frees the shared mesh when no camera has drawn particles for a while.</summary>
+    public void ReleaseIdle(long frame)
     {
-        if (entry.Capacity > 0)
+        if (capacity > 0 && frame - lastUsedFrame > GpuResourceCache<Rendering.Mesh, GpuMesh>.IdleFramesBeforeRelease)
         {
-            Rl.UnloadMesh(entry.Mesh);
+            Rl.UnloadMesh(mesh);
+            mesh = default;
+            capacity = 0;
         }
-        entry.Mesh = default;
-        entry.Capacity = 0;
     }
 
-    protected override void Dispose(bool disposing)
+    public void Dispose()
     {
-        base.Dispose(disposing);
-        if (disposing)
+        if (capacity > 0)
         {
-            Rl.UnloadShader(shader);
-            // The default material owns only its maps array; its texture is raylib's default.
-            Rl.MemFree(material.Maps);
+            Rl.UnloadMesh(mesh);
+            capacity = 0;
         }
+        Rl.UnloadShader(shader);
+        // The default material owns only its maps array; its texture is raylib's default.
+        Rl.MemFree(material.Maps);
+    }
+
+    /// <summary>
+    /// The particles of <paramref name="systems"/>[<paramref name="start"/>] and, when it has a draw batch, of every later
+    /// system not yet drawn in the same batch, in world space with their depth keys (farthest first sorts lowest); marks
+    /// those systems drawn and returns the count gathered.
+    /// </summary>
+    private int Gather(Span<SystemItem> systems, int start, Vector3 eye, Vector3 forward)
+    {
+        var batch = systems[start].System.drawBatch;
+        var count = 0;
+        for (var s = start; s < systems.Length; s++)
+        {
+            var system = systems[s].System;
+            if (systems[s].Drawn || (s != start && (batch is null || !string.Equals(system.drawBatch, batch, StringComparison.Ordinal))))
+            {
+                continue;
+            }
+            systems[s] = systems[s] with { Drawn = true };
+            var particles = system.Particles;
+            Grow(count + particles.Length);
+            var local = system.simulationSpace == ParticleSimulationSpace.Local;
+            var toWorld = system.Transform.LocalToWorldMatrix;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var particle = ref particles[i];
+                var centre = local ? Vector3.Transform(particle.Position, toWorld) : particle.Position;
+                centres[count] = centre;
+                sizes[count] = particle.Size;
+                tints[count] = particle.Color;
+                depthKeys[count] = -Vector3.Dot(centre - eye, forward);
+                sortedIndices[count] = count;
+                count++;
+            }
+            if (batch is null)
+            {
+                break;
+            }
+        }
+        return count;
+    }
+
+    private void Grow(int needed)
+    {
+        if (needed <= centres.Length)
+        {
+            return;
+        }
+        var size = Math.Max(needed, centres.Length * 2);
+        Array.Resize(ref centres, size);
+        Array.Resize(ref sizes, size);
+        Array.Resize(ref tints, size);
+        Array.Resize(ref depthKeys, size);
+        Array.Resize(ref sortedIndices, size);
     }
 
     private void SetUniforms(Rendering.Environment environment, Vector3 eye)
@@ -118,42 +201,16 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
         Rl.SetShaderValue(shader, fogParamsLocation, new Vector4(mode, environment.FogDensity, environment.FogStart, environment.FogEnd), ShaderUniformDataType.Vec4);
     }
 
-    private void DrawSystem(ParticleSystem system, long frame, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, ref FrameCounters counters)
+    /// <summary>Writes <paramref name="count"/> sorted particles from <paramref name="first"/> into the shared mesh and draws them in one call.</summary>
+    private void DrawRun(int first, int count, Vector3 right, Vector3 up, ref FrameCounters counters)
     {
-        var particles = system.Particles;
-        var count = Math.Min(particles.Length, MaximumParticles);
-        if (count == 0)
-        {
-            return;
-        }
-        var gpu = MeshFor(system, count, frame);
-        var local = system.simulationSpace == ParticleSimulationSpace.Local;
-        var toWorld = system.Transform.LocalToWorldMatrix;
-
-        // Farthest first along the view direction, so overlapping soft edges blend in the right order.
-        if (depthKeys.Length < count)
-        {
-            depthKeys = new float[Math.Max(count, depthKeys.Length * 2)];
-            sortedIndices = new int[depthKeys.Length];
-        }
-        var keys = depthKeys.AsSpan(0, count);
-        var indices = sortedIndices.AsSpan(0, count);
-        for (var i = 0; i < count; i++)
-        {
-            var position = local ? Vector3.Transform(particles[i].Position, toWorld) : particles[i].Position;
-            keys[i] = -Vector3.Dot(position - eye, forward);
-            indices[i] = i;
-        }
-        SortByKey(keys, indices);
-
-        var mesh = gpu.Mesh;
         var vertices = mesh.VerticesAs<Vector3>();
         var colors = mesh.ColorsAs<byte>();
         for (var n = 0; n < count; n++)
         {
-            ref readonly var particle = ref particles[indices[n]];
-            var centre = local ? Vector3.Transform(particle.Position, toWorld) : particle.Position;
-            var half = particle.Size * 0.5f;
+            var p = sortedIndices[first + n];
+            var centre = centres[p];
+            var half = sizes[p] * 0.5f;
             var across = right * half;
             var rise = up * half;
             var v = n * 4;
@@ -161,7 +218,7 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
             vertices[v + 1] = centre + across - rise;
             vertices[v + 2] = centre + across + rise;
             vertices[v + 3] = centre - across + rise;
-            var (r, g, b, a) = particle.Color.ToBytes();
+            var (r, g, b, a) = tints[p].ToBytes();
             for (var corner = 0; corner < 4; corner++)
             {
                 var c = (v + corner) * 4;
@@ -174,30 +231,33 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
         var vertexCount = count * 4;
         Rl.UpdateMeshBuffer(mesh, PositionBuffer, mesh.Vertices, vertexCount * 3 * sizeof(float), 0);
         Rl.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, vertexCount * 4, 0);
-        // Only the live particles' triangles are drawn; the rest of the buffers keeps stale quads nobody sees.
-        mesh.TriangleCount = count * 2;
-        Rl.DrawMesh(mesh, material, Matrix4x4.Identity);
+        // Only this run's triangles are drawn; the rest of the buffers keeps stale quads nobody sees.
+        var drawn = mesh;
+        drawn.TriangleCount = count * 2;
+        Rl.DrawMesh(drawn, material, Matrix4x4.Identity);
         counters.DrawCalls++;
         counters.Triangles += count * 2;
     }
 
-    /// <summary>The system's GPU mesh, (re)built when it cannot hold <paramref name="count"/> quads.</summary>
-    private GpuParticleMesh MeshFor(ParticleSystem system, int count, long frame)
+    /// <summary>The shared GPU mesh, (re)built with doubled room when it cannot hold <paramref name="count"/> quads.</summary>
+    private void EnsureMesh(int count)
     {
-        var gpu = Lookup(system, frame);
-        var wanted = Math.Clamp(Math.Max(system.maxParticles, count), 1, MaximumParticles);
-        if (gpu.Capacity >= count && gpu.Capacity == wanted)
+        if (capacity >= count)
         {
-            return gpu;
+            return;
         }
-        Unload(gpu);
-        var mesh = new RlMesh(wanted * 4, wanted * 2);
-        mesh.AllocVertices();
-        mesh.AllocTexCoords();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        var uvs = mesh.TexCoordsAs<Vector2>();
-        var indices = mesh.IndicesAs<ushort>();
+        var wanted = Math.Min(MaximumParticles, Math.Max(count, Math.Max(InitialCapacity, capacity * 2)));
+        if (capacity > 0)
+        {
+            Rl.UnloadMesh(mesh);
+        }
+        var built = new RlMesh(wanted * 4, wanted * 2);
+        built.AllocVertices();
+        built.AllocTexCoords();
+        built.AllocColors();
+        built.AllocIndices();
+        var uvs = built.TexCoordsAs<Vector2>();
+        var indices = built.IndicesAs<ushort>();
         for (var q = 0; q < wanted; q++)
         {
             var v = q * 4;
@@ -213,10 +273,9 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
             indices[i + 4] = (ushort)(v + 2);
             indices[i + 5] = (ushort)(v + 3);
         }
-        Rl.UploadMesh(ref mesh, dynamic: true);
-        gpu.Mesh = mesh;
-        gpu.Capacity = wanted;
-        return gpu;
+        Rl.UploadMesh(ref built, dynamic: true);
+        mesh = built;
+        capacity = wanted;
     }
 
     /// <summary>Insertion sort, farthest first: a frame holds a handful of systems. (The library span sort allocated here every frame.)</summary>
@@ -262,13 +321,5 @@ internal sealed unsafe class ParticlePainter : GpuResourceCache<ParticleSystem, 
         }
     }
 
-    private readonly record struct SystemItem(ParticleSystem System, float DistanceSquared);
-}
-
-/// <summary>The dynamic mesh of one particle system: room for <see cref="Capacity"/> quads.</summary>
-internal sealed class GpuParticleMesh : GpuResource
-{
-    public RlMesh Mesh { get; set; }
-
-    public int Capacity { get; set; }
+    private readonly record struct SystemItem(ParticleSystem System, float DistanceSquared, bool Drawn);
 }

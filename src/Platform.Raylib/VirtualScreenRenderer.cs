@@ -7,7 +7,7 @@ using RlColor = Raylib_cs.Color;
 namespace SerumSprint.Platform.Raylib;
 
 /// <summary>
-/// The Draw-phase system of the window: brings skinned meshes up to date, paints every enabled camera by depth and
+/// The Draw-phase system of the window: brings skinned meshes and mesh groups up to date, paints every enabled camera by depth and
 /// then the UI into the virtual screen's render target, and publishes the frame's draw statistics to <c>engine.Rendering.Stats</c>.
 /// Must run on the thread that opened the window.
 /// </summary>
@@ -55,6 +55,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         var height = Target.Texture.Height;
         // Deformed meshes first: this frame's bone poses and blend-shape weights are final once the Draw phase runs.
         engine.Rendering.UpdateSkinnedMeshes();
+        engine.Rendering.UpdateMeshGroups();
         Rl.BeginTextureMode(Target);
         Rl.ClearBackground(RlColor.Black);
         var cameras = engine.Rendering.Cameras;

@@ -19,6 +19,13 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Downward acceleration, in units per second squared, that <see cref="gravityModifier"/> scales.</summary>
     public const float Gravity = 9.81f;
 
+    /// <summary>
+    /// Systems drawn by one camera that share this name (compared exactly) are drawn together in one call, their
+    /// particles sorted farthest first across them, as pooled copies of a game's small effects can be; null (the
+    /// default) draws this system in a call of its own.
+    /// </summary>
+    public string? drawBatch;
+
     /// <summary>The colour (and alpha) every particle is emitted with.</summary>
     public Color startColor = Color.White;
 

@@ -10,6 +10,7 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> renderers = [];
     private readonly List<SkinnedMeshRenderer> skinnedRenderers = [];
+    private readonly List<MeshGroupRenderer> groups = [];
     private readonly List<DirectionalLight> lights = [];
     private readonly List<ParticleSystem> particleSystems = [];
     private bool cameraOrderDirty;
@@ -73,7 +74,7 @@ public sealed class RenderWorld
 
     /// <summary>
     /// Fills <paramref name="visible"/> (cleared first) with the renderers <paramref name="camera"/> draws: enabled,
-    /// with a mesh and a material, on a layer in its culling mask, and with world bounds that reach into its frustum
+    /// with a mesh and a material, not drawn through a <see cref="MeshGroupRenderer"/>, on a layer in its culling mask, and with world bounds that reach into its frustum
     /// cut at the distance where fog becomes opaque. Returns how many were culled. Allocates nothing once the list has grown.
     /// </summary>
     public int Cull(Camera camera, List<Renderer> visible)
@@ -85,7 +86,7 @@ public sealed class RenderWorld
         {
             var renderer = renderers[i];
             var mesh = renderer.DrawnMesh;
-            if (mesh is null || mesh.VertexCount == 0 || renderer.Materials.Length == 0 || !camera.SeesLayer(renderer.Layer))
+            if (mesh is null || mesh.VertexCount == 0 || renderer.Materials.Length == 0 || renderer.Group is not null || !camera.SeesLayer(renderer.Layer))
             {
                 continue;
             }
@@ -157,12 +158,31 @@ public sealed class RenderWorld
         return rewritten;
     }
 
+    /// <summary>
+    /// Runs <see cref="MeshGroupRenderer.Refresh"/> on every enabled mesh group, in the order enabled, and returns how
+    /// many merged meshes were rewritten. The window backend calls it once per frame before any camera draws (after the
+    /// skinned meshes); a host that draws nothing need not call it. Allocates nothing in steady state.
+    /// </summary>
+    public int UpdateMeshGroups()
+    {
+        var rewritten = 0;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            rewritten += groups[i].Refresh() ? 1 : 0;
+        }
+        return rewritten;
+    }
+
     internal void Add(Renderer renderer)
     {
         renderers.Add(renderer);
         if (renderer is SkinnedMeshRenderer skinned)
         {
             skinnedRenderers.Add(skinned);
+        }
+        else if (renderer is MeshGroupRenderer group)
+        {
+            groups.Add(group);
         }
     }
 
@@ -172,6 +192,10 @@ public sealed class RenderWorld
         if (renderer is SkinnedMeshRenderer skinned)
         {
             skinnedRenderers.Remove(skinned);
+        }
+        else if (renderer is MeshGroupRenderer group)
+        {
+            groups.Remove(group);
         }
     }
 

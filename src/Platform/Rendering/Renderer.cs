@@ -39,11 +39,26 @@ public abstract class Renderer : Behaviour
     /// <summary>The drawn mesh's bounds in world space (its local box through the transform); a zero box at the object when there is no mesh.</summary>
     public Bounds WorldBounds => DrawnMesh is { } mesh ? mesh.Bounds.Transform(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
 
+    /// <summary>The enabled group that draws this renderer's mesh merged with others, or null when it draws on its own.</summary>
+    internal MeshGroupRenderer? Group { get; set; }
+
     /// <summary>The object's layer (0..31), tested against each camera's culling mask.</summary>
     public int Layer => GameObject.Layer;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Engine.Rendering.Add(this);
+    protected internal override void OnEnable()
+    {
+        Engine.Rendering.Add(this);
+        if (this is MeshGroupRenderer)
+        {
+            return;
+        }
+        // A group above this renderer gathers again, so a part added to a drawn group joins it.
+        for (var node = Transform; node is not null; node = node.Parent)
+        {
+            node.GameObject.GetComponent<MeshGroupRenderer>()?.MarkStale();
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Engine.Rendering.Remove(this);

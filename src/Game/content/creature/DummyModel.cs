@@ -109,6 +109,8 @@ public sealed class DummyModel
         CreatureDetail.AddLevels(body, renderer, CoarseBodyMesh);
         // The needle dents the body: its one skinned mesh is the part the syringe presses into.
         body.AddComponent<InjectorObject>().renderers = [renderer];
+        // The body and every morph part injected later draw as one mesh per material: a creature costs two draws, not one per part.
+        root.AddComponent<MeshGroupRenderer>();
 
         root.AddComponent<Animator>().Controller = Controller;
         // The body's verbs come through its morph animation, and other parts link their bones to it, as on the plain body.

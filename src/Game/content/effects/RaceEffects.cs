@@ -18,6 +18,9 @@ public static class RaceEffects
     /// <summary>The most racers of a level: the player and up to four bots.</summary>
     public const int MaxRacers = 5;
 
+    /// <summary>The draw batch of every race effect and obstacle puff: a camera draws all their particles in one call.</summary>
+    public const string DrawBatch = "Race Effects";
+
     /// <summary>Footstep dust, two steps per run cycle.</summary>
     public const string StepDust = "Step Dust";
 
@@ -212,6 +215,7 @@ public static class RaceEffects
     private static Template Burst(string name, Color color, int count, float speed, float lifetime, float size, float gravity) => new(name, root =>
     {
         var system = root.AddComponent<ParticleSystem>();
+        system.drawBatch = DrawBatch;
         system.startColor = color;
         system.startLifetime = lifetime;
         system.startLifetimeRandomness = 0.3f;
@@ -236,6 +240,7 @@ public static class RaceEffects
     private static ParticleSystem Emitter(GameObject root, Color color, float lifetime)
     {
         var system = root.AddComponent<ParticleSystem>();
+        system.drawBatch = DrawBatch;
         system.simulationSpace = ParticleSimulationSpace.World;
         system.startColor = color;
         system.startLifetime = lifetime;

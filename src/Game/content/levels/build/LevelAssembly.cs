@@ -155,6 +155,8 @@ internal sealed partial class LevelAssembly(LevelDescription level, GameObject r
         collider.Size = new Vector3(description.Width, description.Height, 0.6f);
         collider.Center = new Vector3(0f, description.Height / 2f, 0f);
         node.AddComponent<RoadStopper>().segmentType = RoadSegmentType.BrickWall;
+        // The bricks draw as one mesh while the wall stands, and still fly apart one by one when it breaks.
+        node.AddComponent<MeshGroupRenderer>();
 
         var cell = new Vector2(description.Width / description.Columns, description.Height / description.Rows);
         var size = new Vector3(cell.X - 0.05f, cell.Y - 0.05f, 0.5f);

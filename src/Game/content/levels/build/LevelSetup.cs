@@ -8,8 +8,8 @@ namespace SerumSprint.Game.Content.Levels.Build;
 
 /// <summary>
 /// Readies a built level copy in a running scene: joins its road, then merges its static geometry per material
-/// so the whole level draws in a few calls. Bricks and brick walls, which move or vanish during a race, keep their
-/// own renderers, and so do road obstacles, which are removed when hit. Also applies a level's fog and sky.
+/// so the whole level draws in a few calls. Bricks and brick walls, which move or vanish during a race, are left out (a
+/// brick wall draws its bricks through its own mesh group), and so are road obstacles, which are removed when hit. Also applies a level's fog and sky.
 /// </summary>
 public static class LevelSetup
 {
