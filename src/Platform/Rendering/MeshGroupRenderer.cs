@@ -12,7 +12,8 @@ namespace SerumSprint.Platform.Rendering;
 /// are rewritten every frame anyway). A piece that is disabled, deactivated or destroyed is collapsed to nothing and
 /// comes back when enabled again. Members are gathered on the first frame the group is drawn after it is enabled, and
 /// again after a renderer below it is enabled, a member's materials are set or its drawn mesh changes its triangles (a new level of detail):
-/// enabled plain or skinned renderers below it on its layer, with a mesh, at least one material and no property block
+/// enabled plain or skinned renderers below it on its layer, with a mesh, at least one material, only standard-shader
+/// materials and no property block
 /// other than the float "_Weight" (applied here as the standard shader does: the piece is scaled by 1 − "_Weight"
 /// towards its own origin). Others keep drawing on their own. While the group is enabled its members are skipped by
 /// culling; when it is disabled or destroyed they draw on their own again. Triangle winding is fixed when the group
@@ -125,6 +126,20 @@ public sealed class MeshGroupRenderer : Renderer
     private static float WeightOf(Renderer renderer) =>
         renderer.PropertyBlock is { } block ? Math.Clamp(block.GetFloat(WeightName), 0f, 1f) : 0f;
 
+    // Only the standard surface can be merged: other shaders read per-renderer values (a dent's centre, a liquid's
+    // level) that a merged mesh cannot carry per piece, and those values may be set after the piece was gathered.
+    private static bool AllStandard(Material[] materials)
+    {
+        for (var i = 0; i < materials.Length; i++)
+        {
+            if (materials[i].ShaderName != Material.StandardShader)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>True when the block is absent or holds nothing but the float "_Weight", which merging can apply.</summary>
     private static bool Mergeable(MaterialPropertyBlock? block)
     {
@@ -205,7 +220,7 @@ public sealed class MeshGroupRenderer : Renderer
         {
             var renderer = found[i];
             if (renderer is MeshGroupRenderer || !renderer.IsActiveAndEnabled || renderer.Group is not null || !Mergeable(renderer.PropertyBlock)
-                || renderer.Layer != Layer || renderer.DrawnMesh is not { VertexCount: > 0 } mesh || renderer.Materials.Length == 0
+                || renderer.Layer != Layer || renderer.DrawnMesh is not { VertexCount: > 0 } mesh || renderer.Materials.Length == 0 || !AllStandard(renderer.Materials)
                 || vertexTotal + mesh.VertexCount > Mesh.MaximumUInt16Vertices)
             {
                 continue;

@@ -142,6 +142,8 @@ public sealed class MeshGroupRendererTests : IDisposable
         tinted.PropertyBlock = new MaterialPropertyBlock();
         tinted.PropertyBlock.SetColor("_Color", Color.White);
         var otherLayer = AddPiece(-Vector3.UnitX, brick, layer: 3);
+        // A surface of its own reads per-renderer values that may arrive after gathering (a dent set during an injection).
+        var dented = AddPiece(Vector3.UnitY, new Material("Dent"));
 
         var drawn = Drawn();
 
@@ -149,6 +151,7 @@ public sealed class MeshGroupRendererTests : IDisposable
         Assert.Contains(group, drawn);
         Assert.Contains(tinted, drawn);
         Assert.Contains(otherLayer, drawn);
+        Assert.Contains(dented, drawn);
         Assert.DoesNotContain(plain, drawn);
     }
 
