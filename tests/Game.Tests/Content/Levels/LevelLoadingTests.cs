@@ -52,6 +52,10 @@ public sealed class LevelLoadingTests
         { "third obstacle closing the lane two left open", level => Obstacles(level, 0, Obstacle("mine", 12, -1.8), Obstacle("element", 12, 1.8), Obstacle("stone", 13, 0)), "$.track[0].obstacles[2]: obstacles within 3 of each other along the road must leave a lane at least 0.4 wide open" },
         { "obstacle at the start line", level => Obstacles(level, 0, Obstacle("mine", 6)), "$.track[0].obstacles[0].at: an obstacle on the first piece must stand at least 5 past the start line" },
         { "obstacle past the finish line", level => Obstacles(level, 4, Obstacle("element", 13)), "$.track[4].obstacles[0].at: an obstacle on the last piece must stand before the finish line" },
+        { "ingredients naming nothing", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray() }, "$.ingredients: names no ingredient; leave it out to open the whole catalogue" },
+        { "an ingredient opened twice", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray("Frog", "Frog") }, "$.ingredients.open[1]: \"Frog\" is already in the list" },
+        { "the new ingredient already open", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray("Frog"), ["new"] = "Frog" }, "$.ingredients.new: \"Frog\" is open on this level already; the new ingredient is the one winning it unlocks" },
+        { "an ingredient that is no name", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray(3) }, "$.ingredients.open[0]: must be an ingredient's name, got 3" },
         { "obstacles on a pool", level => Obstacles(level, 1, Obstacle("mine", 5)), "$.track[1].obstacles: unknown field for a Pool piece (pools run straight); expected type, length, width or depth" },
     };
 
