@@ -49,6 +49,7 @@ public abstract class FadeScreenElement : Behaviour, IScreenElement
     public void Hide(bool immediately)
     {
         StopFade();
+        PrepareHide(immediately);
         var fading = Group;
         if (immediately || fading is null)
         {
@@ -60,6 +61,11 @@ public abstract class FadeScreenElement : Behaviour, IScreenElement
 
     /// <summary>Runs at each show before the screen is activated and the fade starts.</summary>
     protected virtual void PrepareShow()
+    {
+    }
+
+    /// <summary>Runs at each hide before the fade starts (or the hiding ends, with <paramref name="immediately"/>).</summary>
+    protected virtual void PrepareHide(bool immediately)
     {
     }
 
