@@ -21,6 +21,10 @@ internal sealed class ShaderLibrary : IDisposable
         }
         Standard = new ShaderProgram(standard);
         programs.Add(Material.StandardShader, Standard);
+        foreach (var (name, vertex, fragment) in SurfaceShaderSources.Programs)
+        {
+            Load(name, vertex, fragment);
+        }
     }
 
     public ShaderProgram Standard { get; }
@@ -37,6 +41,17 @@ internal sealed class ShaderLibrary : IDisposable
             log.Warning($"Unknown shader '{shaderName}': drawing with '{Material.StandardShader}'.");
         }
         return Standard;
+    }
+
+    private void Load(string name, string vertex, string fragment)
+    {
+        var shader = Rl.LoadShaderFromMemory(vertex, fragment);
+        if (!Rl.IsShaderValid(shader) || shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
+        {
+            log.Warning($"Shader '{name}' did not compile: drawing it with '{Material.StandardShader}'.");
+            return;
+        }
+        programs.Add(name, new ShaderProgram(shader));
     }
 
     public void Dispose()

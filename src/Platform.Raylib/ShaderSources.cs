@@ -14,7 +14,7 @@ internal static class ShaderSources
     /// </summary>
     // The fog both lit and particle surfaces fade into: fogParams = (mode: 0 none, 1 linear, 2 exponential; density;
     // start; end), distances in world units from the camera.
-    private const string FogFunction = """
+    internal const string FogFunction = """
 
         float fogAmount(float distance)
         {

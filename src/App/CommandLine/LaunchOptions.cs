@@ -44,6 +44,9 @@ internal sealed record LaunchOptions
     /// <summary>Open the creature viewer on the dummy instead of the game.</summary>
     public bool ViewCreature { get; init; }
 
+    /// <summary>Open the laboratory viewer (room, dummy, flasks, syringe) instead of the game.</summary>
+    public bool ViewLaboratory { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 

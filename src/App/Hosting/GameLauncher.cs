@@ -36,7 +36,7 @@ internal static class GameLauncher
             return Failure;
         }
         MorphCatalogue? morphs = null;
-        if ((options.ViewCreature || options.Race is not null) && !TryLoadContent(MorphCatalogue.Load, out morphs))
+        if ((options.ViewCreature || options.ViewLaboratory || options.Race is not null) && !TryLoadContent(MorphCatalogue.Load, out morphs))
         {
             return Failure;
         }
@@ -173,6 +173,12 @@ internal static class GameLauncher
         {
             CreatureViewerSceneBuilder.Register(engine.Scenes, morphs);
             engine.Scenes.LoadScene(CreatureViewerSceneBuilder.SceneName);
+            return;
+        }
+        if (options.ViewLaboratory && morphs is not null)
+        {
+            LaboratoryViewerSceneBuilder.Register(engine.Scenes, morphs);
+            engine.Scenes.LoadScene(LaboratoryViewerSceneBuilder.SceneName);
             return;
         }
         if (viewedLevel is not null && options.ViewLevel is { } shown)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Game.Laboratory;
 using SerumSprint.Game.Morph;
 using SerumSprint.Game.Race.Animation;
 using SerumSprint.Platform.Animation;
@@ -106,6 +107,8 @@ public sealed class DummyModel
         renderer.RootBone = bones[0];
         renderer.Bones = bones;
         CreatureDetail.AddLevels(body, renderer, CoarseBodyMesh);
+        // The needle dents the body: its one skinned mesh is the part the syringe presses into.
+        body.AddComponent<InjectorObject>().renderers = [renderer];
 
         root.AddComponent<Animator>().Controller = Controller;
         // The body's verbs come through its morph animation, and other parts link their bones to it, as on the plain body.
