@@ -39,8 +39,8 @@ public sealed class Ingredient : Behaviour, IPickable
 
     private static readonly EngineSlot<Shared> shared = new();
 
-    /// <summary>The liquid's renderer; its material is copied once per flask so the colours are the flask's own.</summary>
-    public Renderer? liquidRenderer;
+    /// <summary>The liquid inside the flask; its material is the flask's own, so the colours are per flask.</summary>
+    public LiquidSimulation? liquid;
 
     /// <summary>The glass; its per-renderer "_Icon" receives the ingredient's icon.</summary>
     public Renderer? glassMeshRenderer;
@@ -145,11 +145,11 @@ public sealed class Ingredient : Behaviour, IPickable
     public void Initialize(IngredientData ingredientData, IngredientType kind)
     {
         countOfUsedIngredients = 0;
-        if (liquidRenderer?.Material is { } material)
+        if (liquid is not null && liquid.Material is null && liquid.GetComponent<MeshRenderer>()?.Material is { } material)
         {
-            liquidMateriall = new Material(material);
-            liquidRenderer.Material = liquidMateriall;
+            liquid.SetMaterial(material, 1f);
         }
+        liquidMateriall = liquid?.Material;
         adsMediator = GetComponent<IRewardedOffer>();
         ingredientSate = kind;
         if (glassMeshRenderer is not null && ingredientData.sprite is not null)
@@ -430,7 +430,11 @@ public sealed class Ingredient : Behaviour, IPickable
             UpdateLiquid();
         }, target, seconds).SetLink(GameObject);
 
-    private void UpdateLiquid() => OnFillChanged?.Invoke(currentFill);
+    private void UpdateLiquid()
+    {
+        liquid?.UpdateLiquid(currentFill);
+        OnFillChanged?.Invoke(currentFill);
+    }
 
     private void SetIsNew()
     {

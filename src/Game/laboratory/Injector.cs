@@ -43,8 +43,8 @@ public sealed class Injector : Behaviour
     private static readonly EngineSlot<RunFlags> shared = new();
     private static readonly Quaternion NeedleTurn = Rotations.Euler(0f, 45f, -90f);
 
-    /// <summary>The liquid's renderer in the syringe; its material is copied once and recoloured at each draw.</summary>
-    public Renderer? liquidRenderer;
+    /// <summary>The liquid in the syringe: one material for its whole life, given each flask's looks at the draw.</summary>
+    public LiquidSimulation? liquid;
 
     /// <summary>The syringe body; hidden until the first draw.</summary>
     public GameObject? body;
@@ -88,8 +88,9 @@ public sealed class Injector : Behaviour
     private bool aimSet;
     private Vector3 injectorPosition;
     private Vector3 injectorDirection = Rotations.Forward;
-    private Material? liquidMaterial;
+    private readonly List<InjectorObject> dentParts = [];
     private Dummy? dentedDummy;
+    private bool needleIn;
 
     /// <summary>The needle started to go in, with the flask whose liquid is injected.</summary>
     public event Action<Ingredient>? OnBodyStartHitt;
@@ -142,7 +143,7 @@ public sealed class Injector : Behaviour
     public Dummy? DentedDummy => dentedDummy;
 
     /// <summary>The syringe's own liquid material, recoloured at each draw; null without a liquid renderer.</summary>
-    public Material? LiquidMaterial => liquidMaterial;
+    public Material? LiquidMaterial => liquid?.Material;
 
     /// <summary>Starts the take of <paramref name="ingredient"/>'s liquid as a routine on the syringe.</summary>
     public void TakeIngredientLiquid(Ingredient ingredient) => StartRoutine(TakingIngredientLiquid(ingredient));
@@ -240,7 +241,16 @@ public sealed class Injector : Behaviour
         {
             return;
         }
+        EndInject(dentedDummy);
         dentedDummy = dummy;
+        dummy.GameObject.GetComponentsInChildren(dentParts);
+        needleIn = false;
+        for (var i = 0; i < dentParts.Count; i++)
+        {
+            dentParts[i].depth = 0f;
+            dentParts[i].radius = 0f;
+            dentParts[i].BeginInject();
+        }
     }
 
     /// <summary>Ends the needle's dent; nothing when none is begun.</summary>
@@ -250,7 +260,16 @@ public sealed class Injector : Behaviour
         {
             return;
         }
+        for (var i = 0; i < dentParts.Count; i++)
+        {
+            if (EngineObject.Alive(dentParts[i]))
+            {
+                dentParts[i].EndInject();
+            }
+        }
+        dentParts.Clear();
         dentedDummy = null;
+        needleIn = false;
     }
 
     /// <inheritdoc />
@@ -261,11 +280,18 @@ public sealed class Injector : Behaviour
         startRotation = Transform.Rotation;
         body?.SetActive(false);
         ParticleSystemUtility.SetEmission(drippFx, false, false);
-        if (liquidRenderer?.Material is { } material)
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (dentedDummy is null || orgin is null || dentParts.Count == 0)
         {
-            liquidMaterial = new Material(material);
-            liquidRenderer.Material = liquidMaterial;
+            return;
         }
+        // The needle's travel drives the dent: in past −0.1, back out past 0.1, following the approach between.
+        var approach = Math.Clamp(10f * Vector3.Distance(Transform.Position, orgin.Position), 0f, 1f);
+        needleIn = InjectorObject.DriveDent(dentParts, needleIn, orgin.LocalPosition.Y, approach, Transform.Position, -orgin.Up);
     }
 
     /// <inheritdoc />
@@ -291,10 +317,12 @@ public sealed class Injector : Behaviour
     {
         isBlockTouch = true;
         drawnIngredient = ingredient;
-        // One material for the syringe's whole life: each draw only recolours it.
-        liquidMaterial?.SetColor(Ingredient.TintProperty, ingredient.Tint);
-        liquidMaterial?.SetColor(Ingredient.TopColorProperty, ingredient.TopColor);
-        liquidMaterial?.SetFloat(IsFillXProperty, 0f);
+        // One material for the syringe's whole life: each draw copies the flask's looks into it.
+        if (liquid is not null && ingredient.LiquidMaterial is { } looks)
+        {
+            liquid.SetMaterial(looks, 0f);
+        }
+        LiquidMaterial?.SetFloat(IsFillXProperty, 0f);
         SetFill(0f);
         animator?.SetTrigger(SpawnTrigger);
         body?.SetActive(true);
@@ -348,6 +376,7 @@ public sealed class Injector : Behaviour
         {
             pistol.Position = Vector3.Lerp(pistolStartPoint.Position, pistolEndPoint.Position, fill);
         }
+        liquid?.UpdateLiquid(fill);
         OnFillChanged?.Invoke(fill);
     }
 
@@ -470,11 +499,11 @@ public sealed class Injector : Behaviour
             : orgin.TweenLocalPosition(new Vector3(orgin.LocalPosition.X, NeedleInserted, orgin.LocalPosition.Z), 0.3f).SetLink(GameObject);
         activeTweener.OnComplete(() =>
         {
-            liquidMaterial?.SetFloat(IsFillXProperty, 1f);
+            LiquidMaterial?.SetFloat(IsFillXProperty, 1f);
             EmptyTo(0.75f).OnComplete(() =>
             {
                 isActive = false;
-                liquidMaterial?.SetFloat(IsFillXProperty, 0f);
+                LiquidMaterial?.SetFloat(IsFillXProperty, 0f);
                 isBlockTouch = false;
                 drawnIngredient = null;
                 Laboratory.Instance.IngredientPicker?.MoveBoxToChoosePoint();
