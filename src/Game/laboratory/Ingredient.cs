@@ -58,6 +58,7 @@ public sealed class Ingredient : Behaviour, IPickable
     public GameObject? newObject;
 
     private readonly float hideDuration = 0.3f;
+    private readonly List<ParticleSystem> effectParticles = [];
     private IngredientData data = null!;
     private IngredientType ingredientSate;
     private Material? liquidMateriall;
@@ -308,13 +309,11 @@ public sealed class Ingredient : Behaviour, IPickable
     {
         fillChangeTweener?.Kill();
         isPicked = false;
-        if (GameObjectPool.ChecNameTemplate(TakeLiquidEffect))
+        var effect = GameObjectPool.SpawnByName(TakeLiquidEffect, ConnectWithInjectorPoint.Position);
+        effect.GetComponentsInChildren(effectParticles, includeInactive: true);
+        for (var i = 0; i < effectParticles.Count; i++)
         {
-            var effect = GameObjectPool.SpawnByName(TakeLiquidEffect, ConnectWithInjectorPoint.Position);
-            foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-            {
-                particles.startColor = Tint;
-            }
+            effectParticles[i].startColor = Tint;
         }
         fillChangeTweener = FillTo(0f, 0.5f).OnComplete(() =>
         {
