@@ -62,7 +62,8 @@ internal sealed class LabFixture : IDisposable
         wings.compatibleMorphs.Add(tail);
         Crocodile = Ingredient("Crocodile", tail, RoadSegmentType.Pool);
         Eagle = Ingredient("Eagle", wings, RoadSegmentType.Hole);
-        Catalogue = [Cheetah, Crocodile, Rhino, Elephant, Eagle];
+        Frog = Ingredient("Frog", MorphFixture.Morph("Frog Legs", MorphTarget.Legs, new SwimSpeedUpgrade { speedMultiplixier = 1.5f }), RoadSegmentType.Pool);
+        Catalogue = [Cheetah, Crocodile, Rhino, Elephant, Eagle, Frog];
 
         var runtime = new GameObject("Runtime");
         LevelSystem = Child(runtime, "LevelSystem").AddComponent<LevelSystem>();
@@ -91,7 +92,7 @@ internal sealed class LabFixture : IDisposable
         Laboratory.cameraView.Transform.Position = new Vector3(0f, 1.5f, -6f);
 
         var boxObject = Child(labObject, "Box");
-        boxObject.Transform.Position = new Vector3(0f, -0.5f, -3f);
+        boxObject.Transform.Position = new Vector3(0f, 0.4f, -3f);
         var collider = boxObject.AddComponent<BoxCollider>();
         collider.Size = new Vector3(3f, 0.2f, 0.2f);
         collider.Center = new Vector3(0f, -0.3f, 0f);
@@ -155,6 +156,8 @@ internal sealed class LabFixture : IDisposable
     public IngredientData Elephant { get; }
 
     public IngredientData Eagle { get; }
+
+    public IngredientData Frog { get; }
 
     public List<IngredientData> Catalogue { get; }
 
@@ -241,6 +244,25 @@ internal sealed class LabFixture : IDisposable
         }
         Assert.Fail($"{what ?? "condition"} not reached within {maximumSeconds} s of game time");
     }
+
+    /// <summary>
+    /// The injection of <paramref name="data"/>'s flask arriving, as the syringe announces it when it leaves (drained,
+    /// then the laboratory's and the turntable's handlers, in that order).
+    /// </summary>
+    public Ingredient Inject(IngredientData data)
+    {
+        var flask = Flask(data);
+        flask.GiveLiquid();
+        Launch.OnBodyHitted(flask);
+        Turntable.OnBodyHitted(flask);
+        return flask;
+    }
+
+    /// <summary>Puts <paramref name="data"/>'s morph on the dummy at once, as an injection would after its morph.</summary>
+    public void MorphNow(IngredientData data) => MorphSystem.Morph(Dummy, data.morphData!, 0f);
+
+    /// <summary>The number of "level_started" analytics events so far.</summary>
+    public int LevelStarts => LogSink.Messages(LogLevel.Info).Count(m => m.Contains("\"level_started\"", StringComparison.Ordinal));
 
     /// <summary>The flask of <paramref name="data"/> in the box.</summary>
     public Ingredient Flask(IngredientData data) => Box.SpawnedIngredients.Single(f => f.IngredientData == data);
