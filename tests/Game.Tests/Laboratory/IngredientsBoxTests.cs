@@ -14,12 +14,12 @@ public sealed class IngredientsBoxTests
     /// </summary>
     public static TheoryData<string, string[], int, string[]?, string[], string[], string[]> Refills => new()
     {
-        { "first visit of level 1", [], 1, ["Cheetah:Open", "Crocodile:Open"], ["Cheetah", "Crocodile"], ["Rhino", "Elephant", "Eagle"], ["Cheetah:False", "Crocodile:False"] },
-        { "level 2 opens its own first, then the stash", ["Cheetah:False", "Crocodile:False"], 2, ["Rhino:Open", "Elephant:New"], ["Rhino", "Cheetah", "Crocodile"], ["Elephant", "Eagle"], ["Cheetah:False", "Crocodile:False", "Rhino:True"] },
-        { "a list of only non-Open entries saves nothing", ["Eagle:True"], 3, ["Rhino:New"], ["Eagle"], ["Cheetah", "Crocodile", "Rhino", "Elephant"], ["Eagle:True"] },
-        { "a level without a list unlocks the whole catalogue", ["Eagle:False"], 4, null, ["Cheetah", "Crocodile", "Rhino", "Elephant", "Eagle"], [], ["Eagle:False", "Cheetah:True", "Crocodile:True", "Rhino:True", "Elephant:True"] },
-        { "a duplicate in the list gives one flask", [], 1, ["Rhino:Open", "Rhino:Open"], ["Rhino"], ["Cheetah", "Crocodile", "Elephant", "Eagle"], ["Rhino:False"] },
-        { "stash names without an ingredient are kept and skipped", ["Unicorn:False"], 2, ["Cheetah:Open"], ["Cheetah"], ["Crocodile", "Rhino", "Elephant", "Eagle"], ["Unicorn:False", "Cheetah:True"] },
+        { "first visit of level 1", [], 1, ["Cheetah:Open", "Crocodile:Open"], ["Cheetah", "Crocodile"], ["Rhino", "Elephant", "Eagle", "Frog"], ["Cheetah:False", "Crocodile:False"] },
+        { "level 2 opens its own first, then the stash", ["Cheetah:False", "Crocodile:False"], 2, ["Rhino:Open", "Elephant:New"], ["Rhino", "Cheetah", "Crocodile"], ["Elephant", "Eagle", "Frog"], ["Cheetah:False", "Crocodile:False", "Rhino:True"] },
+        { "a list of only non-Open entries saves nothing", ["Eagle:True"], 3, ["Rhino:New"], ["Eagle"], ["Cheetah", "Crocodile", "Rhino", "Elephant", "Frog"], ["Eagle:True"] },
+        { "a level without a list unlocks the whole catalogue", ["Eagle:False"], 4, null, ["Cheetah", "Crocodile", "Rhino", "Elephant", "Eagle", "Frog"], [], ["Eagle:False", "Cheetah:True", "Crocodile:True", "Rhino:True", "Elephant:True", "Frog:True"] },
+        { "a duplicate in the list gives one flask", [], 1, ["Rhino:Open", "Rhino:Open"], ["Rhino"], ["Cheetah", "Crocodile", "Elephant", "Eagle", "Frog"], ["Rhino:False"] },
+        { "stash names without an ingredient are kept and skipped", ["Unicorn:False"], 2, ["Cheetah:Open"], ["Cheetah"], ["Crocodile", "Rhino", "Elephant", "Eagle", "Frog"], ["Unicorn:False", "Cheetah:True"] },
     };
 
     [Theory]

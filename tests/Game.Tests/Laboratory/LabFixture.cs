@@ -42,99 +42,102 @@ internal sealed class LabFixture : IDisposable
             RemoteOverrides = [.. remote.Select(r => new KeyValuePair<string, string>(r.Key, r.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)))],
         });
 
-        Camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        Camera.Transform.Position = new Vector3(0f, 1.5f, -6f);
-        Camera.GameObject.AddComponent<Eye>();
-
-        Defaults =
-        [
-            MorphFixture.Morph("Plain Body", MorphTarget.Body),
-            MorphFixture.Morph("Plain Head", MorphTarget.Head),
-            MorphFixture.Morph("Plain Arms", MorphTarget.Arms),
-            MorphFixture.Morph("Plain Legs", MorphTarget.Legs),
-        ];
-        Rhino = Ingredient("Rhino", MorphFixture.Morph("Rhino Head", MorphTarget.Head, new HitStrengthUpradeData { strengthMultiplixier = 2f }), RoadSegmentType.BrickWall);
-        Elephant = Ingredient("Elephant", MorphFixture.Morph("Elephant Head", MorphTarget.Head, new HitStrengthUpradeData { strengthMultiplixier = 1.5f }), RoadSegmentType.BrickWall);
-        Cheetah = Ingredient("Cheetah", MorphFixture.Morph("Cheetah Legs", MorphTarget.Legs, new SpeedUpgradeData { speedMultiplixier = 2f }), RoadSegmentType.Road);
-        var tail = MorphFixture.Morph("Crocodile Tail", MorphTarget.Spine, new SwimSpeedUpgrade { speedMultiplixier = 2f });
-        var wings = MorphFixture.Morph("Wings", MorphTarget.Spine, new FlySpeedUpgradeData());
-        tail.compatibleMorphs.Add(wings);
-        wings.compatibleMorphs.Add(tail);
-        Crocodile = Ingredient("Crocodile", tail, RoadSegmentType.Pool);
-        Eagle = Ingredient("Eagle", wings, RoadSegmentType.Hole);
-        Frog = Ingredient("Frog", MorphFixture.Morph("Frog Legs", MorphTarget.Legs, new SwimSpeedUpgrade { speedMultiplixier = 1.5f }), RoadSegmentType.Pool);
-        Catalogue = [Cheetah, Crocodile, Rhino, Elephant, Eagle, Frog];
-
-        var runtime = new GameObject("Runtime");
-        LevelSystem = Child(runtime, "LevelSystem").AddComponent<LevelSystem>();
-        var data = new LevelData
+        // Built as a scene, as "Main" is: nothing comes alive before every field is set.
+        Engine.Scenes.Register("Laboratory Fixture", _ =>
         {
-            name = "Fixture",
-            levelTemplate = new Template("Level", root => root.AddComponent<Level>()),
-            levelIngredients = [.. levelIngredients ?? [Open(Cheetah), Open(Crocodile)]],
-        };
-        LevelSystem.levelsContainers = [new LevelSystem.LevelsContainer { levels = [data] }];
-        MorphSystem = Child(runtime, "MorphSystem").AddComponent<MorphSystem>();
-        MorphSystem.dummyTemplate = MorphFixture.DummyTemplate();
-        MorphSystem.DefaultMorphs = Defaults;
-        MorphSystem.CustomMorphs = [.. Catalogue.Select(i => i.morphData!)];
+            Camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            Camera.Transform.Position = new Vector3(0f, 1.5f, -6f);
+            Camera.GameObject.AddComponent<Eye>();
 
-        var labObject = Child(runtime, "Laboratory");
-        labObject.SetActive(false);
-        Laboratory = labObject.AddComponent<Game.Laboratory.Laboratory>();
-        Laboratory.environment = Child(labObject, "Room");
-        var spot = Child(labObject, "Turntable");
-        Laboratory.playerSpot = spot.Transform;
-        Laboratory.injectorPoint = Child(spot, "InjectorPoint").Transform;
-        Laboratory.injectorPoint.LocalPosition = new Vector3(0f, 1.5f, -1f);
-        Laboratory.cameraView = Child(labObject, "CameraView").AddComponent<Camera>();
-        Laboratory.cameraView.Enabled = false;
-        Laboratory.cameraView.Transform.Position = new Vector3(0f, 1.5f, -6f);
+            Defaults =
+            [
+                MorphFixture.Morph("Plain Body", MorphTarget.Body),
+                MorphFixture.Morph("Plain Head", MorphTarget.Head),
+                MorphFixture.Morph("Plain Arms", MorphTarget.Arms),
+                MorphFixture.Morph("Plain Legs", MorphTarget.Legs),
+            ];
+            Rhino = Ingredient("Rhino", MorphFixture.Morph("Rhino Head", MorphTarget.Head, new HitStrengthUpradeData { strengthMultiplixier = 2f }), RoadSegmentType.BrickWall);
+            Elephant = Ingredient("Elephant", MorphFixture.Morph("Elephant Head", MorphTarget.Head, new HitStrengthUpradeData { strengthMultiplixier = 1.5f }), RoadSegmentType.BrickWall);
+            Cheetah = Ingredient("Cheetah", MorphFixture.Morph("Cheetah Legs", MorphTarget.Legs, new SpeedUpgradeData { speedMultiplixier = 2f }), RoadSegmentType.Road);
+            var tail = MorphFixture.Morph("Crocodile Tail", MorphTarget.Spine, new SwimSpeedUpgrade { speedMultiplixier = 2f });
+            var wings = MorphFixture.Morph("Wings", MorphTarget.Spine, new FlySpeedUpgradeData());
+            tail.compatibleMorphs.Add(wings);
+            wings.compatibleMorphs.Add(tail);
+            Crocodile = Ingredient("Crocodile", tail, RoadSegmentType.Pool);
+            Eagle = Ingredient("Eagle", wings, RoadSegmentType.Hole);
+            Frog = Ingredient("Frog", MorphFixture.Morph("Frog Legs", MorphTarget.Legs, new SwimSpeedUpgrade { speedMultiplixier = 1.5f }), RoadSegmentType.Pool);
+            Catalogue = [Cheetah, Crocodile, Rhino, Elephant, Eagle, Frog];
 
-        var boxObject = Child(labObject, "Box");
-        boxObject.Transform.Position = new Vector3(0f, 0.4f, -3f);
-        var collider = boxObject.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(3f, 0.2f, 0.2f);
-        collider.Center = new Vector3(0f, -0.3f, 0f);
-        Box = boxObject.AddComponent<IngredientsBox>();
-        Box.spotsContainer = Child(boxObject, "Spots").Transform;
-        Box.ingredientTemplate = FlaskTemplate;
-        Box.allIngredientDatas = Catalogue;
-        Picker = boxObject.AddComponent<IngredientPicker>();
-        Picker.choosePoint = Child(labObject, "ChoosePoint").Transform;
-        Picker.choosePoint.Position = boxObject.Transform.Position;
-        Picker.injectingPoint = Child(labObject, "InjectingPoint").Transform;
-        Picker.injectingPoint.Position = boxObject.Transform.Position + new Vector3(0f, -0.5f, 0f);
-        // Flat profiles: flasks keep full size and depth 0 along the row, so their screen places are easy to find.
-        Picker.scaleCurve = new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f));
-        Picker.zOffsetCurve = new Curve(new Keyframe(0f, 0f), new Keyframe(1f, 0f));
-        Laboratory.ingredientsBox = Box;
+            var runtime = new GameObject("Runtime");
+            LevelSystem = Child(runtime, "LevelSystem").AddComponent<LevelSystem>();
+            var data = new LevelData
+            {
+                name = "Fixture",
+                levelTemplate = new Template("Level", root => root.AddComponent<Level>()),
+                levelIngredients = [.. levelIngredients ?? [Open(Cheetah), Open(Crocodile)]],
+            };
+            LevelSystem.levelsContainers = [new LevelSystem.LevelsContainer { levels = [data] }];
+            MorphSystem = Child(runtime, "MorphSystem").AddComponent<MorphSystem>();
+            MorphSystem.dummyTemplate = MorphFixture.DummyTemplate();
+            MorphSystem.DefaultMorphs = Defaults;
+            MorphSystem.CustomMorphs = [.. Catalogue.Select(i => i.morphData!)];
 
-        var syringe = Child(labObject, "Syringe");
-        syringe.Transform.Position = new Vector3(0f, 3f, -3f);
-        Injector = syringe.AddComponent<Injector>();
-        Injector.body = Child(syringe, "Body");
-        Injector.orgin = Child(syringe, "Needle").Transform;
-        Injector.drippFx = Child(syringe, "Drip").AddComponent<ParticleSystem>();
-        Laboratory.injector = Injector;
-        labObject.SetActive(true);
+            var labObject = Child(runtime, "Laboratory");
+                Laboratory = labObject.AddComponent<Game.Laboratory.Laboratory>();
+            Laboratory.environment = Child(labObject, "Room");
+            var spot = Child(labObject, "Turntable");
+            Laboratory.playerSpot = spot.Transform;
+            Laboratory.injectorPoint = Child(spot, "InjectorPoint").Transform;
+            Laboratory.injectorPoint.LocalPosition = new Vector3(0f, 1.5f, -1f);
+            Laboratory.cameraView = Child(labObject, "CameraView").AddComponent<Camera>();
+            Laboratory.cameraView.Enabled = false;
+            Laboratory.cameraView.Transform.Position = new Vector3(0f, 1.5f, -6f);
 
-        runtime.AddComponent<Runtime>();
-        // The pool fills its rings at set-up, which runs when its object first comes alive.
-        var poolObject = new GameObject("GameObjectPool");
-        poolObject.SetActive(false);
-        LaboratoryEffects.AddTo(poolObject.AddComponent<GameObjectPool>());
-        poolObject.SetActive(true);
+            var boxObject = Child(labObject, "Box");
+            boxObject.Transform.Position = new Vector3(0f, 0.4f, -3f);
+            var collider = boxObject.AddComponent<BoxCollider>();
+            collider.Size = new Vector3(3f, 0.2f, 0.2f);
+            collider.Center = new Vector3(0f, -0.3f, 0f);
+            Box = boxObject.AddComponent<IngredientsBox>();
+            Box.spotsContainer = Child(boxObject, "Spots").Transform;
+            Box.ingredientTemplate = FlaskTemplate;
+            Box.allIngredientDatas = Catalogue;
+            Picker = boxObject.AddComponent<IngredientPicker>();
+            Picker.choosePoint = Child(labObject, "ChoosePoint").Transform;
+            Picker.choosePoint.Position = boxObject.Transform.Position;
+            Picker.injectingPoint = Child(labObject, "InjectingPoint").Transform;
+            Picker.injectingPoint.Position = boxObject.Transform.Position + new Vector3(0f, -0.5f, 0f);
+            // Flat profiles: flasks keep full size and depth 0 along the row, so their screen places are easy to find.
+            Picker.scaleCurve = new Curve(new Keyframe(0f, 1f), new Keyframe(1f, 1f));
+            Picker.zOffsetCurve = new Curve(new Keyframe(0f, 0f), new Keyframe(1f, 0f));
+            Laboratory.ingredientsBox = Box;
 
-        Ui = GameUiBuilder.Build();
-        LabScreen = Child(Ui.Screens.GameObject, "LaboratoryScreen").AddComponent<LaboratoryScreen>();
-        Tutorials = Child(Ui.Screens.GameObject, "Tutorials").AddComponent<TutorialsScreen>();
+            var syringe = Child(labObject, "Syringe");
+            syringe.Transform.Position = new Vector3(0f, 3f, -3f);
+            Injector = syringe.AddComponent<Injector>();
+            Injector.body = Child(syringe, "Body");
+            Injector.orgin = Child(syringe, "Needle").Transform;
+            Injector.drippFx = Child(syringe, "Drip").AddComponent<ParticleSystem>();
+            Laboratory.injector = Injector;
 
-        var invoker = new GameObject("CommandInvoker");
-        Launch = Child(invoker, "LaunchLaboratoryCommand").AddComponent<LaunchLaboratoryCommand>();
-        Turntable = Child(invoker, "LaboratorySpotRotationCommand").AddComponent<LaboratorySpotRotationCommand>();
-        Race = Child(invoker, "LaunchRunnerCommand").AddComponent<LaunchRunnerCommand>();
-        invoker.AddComponent<CommandInvoker>();
+            runtime.AddComponent<Runtime>();
+            LaboratoryEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>());
+
+            Ui = GameUiBuilder.Build();
+            LabScreen = Child(Ui.Screens.GameObject, "LaboratoryScreen").AddComponent<LaboratoryScreen>();
+            Tutorials = Child(Ui.Screens.GameObject, "Tutorials").AddComponent<TutorialsScreen>();
+            SwipeTutorial = Child(Tutorials.GameObject, "Swipe").AddComponent<SwipeIngredientsTutorialScreen>();
+            TapTutorial = Child(Tutorials.GameObject, "Tap").AddComponent<TapOnIngredientTutorialScreen>();
+            Child(Tutorials.GameObject, "Move").AddComponent<MoveInjectorTutorialScreen>();
+            Tutorials.InitializeTutorialScreens();
+
+            var invoker = new GameObject("CommandInvoker");
+            Launch = Child(invoker, "LaunchLaboratoryCommand").AddComponent<LaunchLaboratoryCommand>();
+            Turntable = Child(invoker, "LaboratorySpotRotationCommand").AddComponent<LaboratorySpotRotationCommand>();
+            Race = Child(invoker, "LaunchRunnerCommand").AddComponent<LaunchRunnerCommand>();
+            invoker.AddComponent<CommandInvoker>();
+        });
+        Engine.Scenes.LoadScene("Laboratory Fixture");
 
         PlayerData.Instance.level.Value = level;
     }
@@ -143,47 +146,51 @@ internal sealed class LabFixture : IDisposable
 
     public MemoryLogSink LogSink { get; } = new();
 
-    public Camera Camera { get; }
+    public Camera Camera { get; private set; } = null!;
 
-    public List<MorphData> Defaults { get; }
+    public List<MorphData> Defaults { get; private set; } = null!;
 
-    public IngredientData Cheetah { get; }
+    public IngredientData Cheetah { get; private set; } = null!;
 
-    public IngredientData Crocodile { get; }
+    public IngredientData Crocodile { get; private set; } = null!;
 
-    public IngredientData Rhino { get; }
+    public IngredientData Rhino { get; private set; } = null!;
 
-    public IngredientData Elephant { get; }
+    public IngredientData Elephant { get; private set; } = null!;
 
-    public IngredientData Eagle { get; }
+    public IngredientData Eagle { get; private set; } = null!;
 
-    public IngredientData Frog { get; }
+    public IngredientData Frog { get; private set; } = null!;
 
-    public List<IngredientData> Catalogue { get; }
+    public List<IngredientData> Catalogue { get; private set; } = null!;
 
-    public LevelSystem LevelSystem { get; }
+    public LevelSystem LevelSystem { get; private set; } = null!;
 
-    public MorphSystem MorphSystem { get; }
+    public MorphSystem MorphSystem { get; private set; } = null!;
 
-    public Game.Laboratory.Laboratory Laboratory { get; }
+    public Game.Laboratory.Laboratory Laboratory { get; private set; } = null!;
 
-    public IngredientsBox Box { get; }
+    public IngredientsBox Box { get; private set; } = null!;
 
-    public IngredientPicker Picker { get; }
+    public IngredientPicker Picker { get; private set; } = null!;
 
-    public Injector Injector { get; }
+    public Injector Injector { get; private set; } = null!;
 
-    public GameUi Ui { get; }
+    public GameUi Ui { get; private set; } = null!;
 
-    public LaboratoryScreen LabScreen { get; }
+    public LaboratoryScreen LabScreen { get; private set; } = null!;
 
-    public TutorialsScreen Tutorials { get; }
+    public TutorialsScreen Tutorials { get; private set; } = null!;
 
-    public LaunchLaboratoryCommand Launch { get; }
+    public SwipeIngredientsTutorialScreen SwipeTutorial { get; private set; } = null!;
 
-    public LaboratorySpotRotationCommand Turntable { get; }
+    public TapOnIngredientTutorialScreen TapTutorial { get; private set; } = null!;
 
-    public LaunchRunnerCommand Race { get; }
+    public LaunchLaboratoryCommand Launch { get; private set; } = null!;
+
+    public LaboratorySpotRotationCommand Turntable { get; private set; } = null!;
+
+    public LaunchRunnerCommand Race { get; private set; } = null!;
 
     public Dummy Dummy => Laboratory.Dummy!;
 
