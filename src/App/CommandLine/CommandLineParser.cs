@@ -51,6 +51,8 @@ internal static class CommandLineParser
             ParseMorphs),
         Flag("--view-creature", "open the creature viewer on the dummy instead of the game",
             static options => options with { ViewCreature = true }),
+        Flag("--view-screens", "open the screens viewer on the laboratory's screens, hints and simulated advert instead of the game",
+            static options => options with { ViewScreens = true }),
         Flag("--view-laboratory", "open the laboratory viewer (the room, the dummy on the turntable, a row of flasks, the syringe denting the dummy) instead of the game",
             static options => options with { ViewLaboratory = true }),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
@@ -130,6 +132,8 @@ internal static class CommandLineParser
             ? ParseResult.Failure("--view-laboratory: opens a viewer of its own; drop it or the other viewer")
             : options.Race is not null && (options.ViewCreature || options.ViewLevel is not null || options.ViewLaboratory)
             ? ParseResult.Failure("--race: opens a scene of its own; drop it or the viewer")
+            : options.ViewScreens && (options.ViewCreature || options.ViewLevel is not null || options.ViewLaboratory || options.Race is not null)
+            ? ParseResult.Failure("--view-screens: opens a viewer of its own; drop it or the other scene")
             : options.Morphs.Count > 0 && options.Race is null
             ? ParseResult.Failure("--morphs: only the race test scene takes morphs; add --race N")
             : ParseResult.Success(options);

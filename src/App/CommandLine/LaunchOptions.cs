@@ -44,6 +44,9 @@ internal sealed record LaunchOptions
     /// <summary>Open the creature viewer on the dummy instead of the game.</summary>
     public bool ViewCreature { get; init; }
 
+    /// <summary>Open the screens viewer on the laboratory's screens, hints and simulated advert instead of the game.</summary>
+    public bool ViewScreens { get; init; }
+
     /// <summary>Open the laboratory viewer (room, dummy, flasks, syringe) instead of the game.</summary>
     public bool ViewLaboratory { get; init; }
 

@@ -161,12 +161,18 @@ internal static class GameLauncher
         return list.Levels[number - 1];
     }
 
-    /// <summary>The creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
+    /// <summary>The screens viewer, the creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
     private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel, MorphCatalogue? morphs)
     {
         if (options.Race is not null)
         {
             engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
+            return;
+        }
+        if (options.ViewScreens)
+        {
+            ScreensViewerSceneBuilder.Register(engine.Scenes);
+            engine.Scenes.LoadScene(ScreensViewerSceneBuilder.SceneName);
             return;
         }
         if (options.ViewCreature && morphs is not null)

@@ -219,6 +219,9 @@ public sealed class LaboratoryScreen : FadeScreenElement
             {
                 playButton3D.OnClick -= AnimateButton;
                 playButton3D.GameObject.SetActive(true);
+                // Each visit starts with the button away, however the last one left it (pulsing, pressed).
+                animatorPlayButton?.Rebind();
+                playButton3D.Transform.LocalScale = new Vector3(0f, 0f, 1f);
             }
             playButton?.GameObject.SetActive(false);
         }

@@ -112,6 +112,7 @@ public class CommandLineParserTests
         { ["--race"], ["--race: missing value"] },
         { ["--race", "2", "--view-level", "2"], ["--race", "opens a scene of its own"] },
         { ["--view-creature", "--race", "2"], ["--race", "opens a scene of its own"] },
+        { ["--view-screens", "--view-creature"], ["--view-screens", "opens a viewer of its own"] },
         { ["--morphs", "Wings"], ["--morphs", "add --race N"] },
         { ["--race", "1", "--morphs", "Wings,,Frog Legs"], ["--morphs: expected morph names separated by commas", "got 'Wings,,Frog Legs'"] },
         { ["--race", "1", "--morphs="], ["--morphs: expected morph names"] },

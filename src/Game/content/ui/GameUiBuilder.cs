@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Game.Ads;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Ui;
@@ -9,16 +10,24 @@ using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Content.Ui;
 
-/// <summary>What <see cref="GameUiBuilder.Build"/> made: the manager on the canvas root, the screens and the touch surface.</summary>
-public sealed record GameUi(UIScreens Screens, GameRunnerScreen RaceScreen, LoadingScreen LoadingScreen, InputHandler Input);
+/// <summary>What <see cref="GameUiBuilder.Build"/> made: the manager on the canvas root, the screens, the touch surface and the simulated advert.</summary>
+public sealed record GameUi(
+    UIScreens Screens,
+    GameRunnerScreen RaceScreen,
+    LoadingScreen LoadingScreen,
+    InputHandler Input,
+    LaboratoryScreen LaboratoryScreen,
+    TutorialsScreen TutorialsScreen,
+    AdsScreen Advert);
 
 /// <summary>
 /// Builds the game's interface canvas for a 720×1280 portrait virtual screen: the touch surface under everything,
-/// the race screen (a soft top panel with the level label and the progress bar from a start dot to a finish flag,
-/// and the big countdown with its shadow) and the loading screen, and the screen manager with the race and loading
-/// compositions. Other screens join the canvas and the compositions as they are built.
+/// the laboratory screen (Play and Reset) with the tutorial hints above it, the race screen (a soft top panel with
+/// the level label and the progress bar from a start dot to a finish flag, and the big countdown with its shadow),
+/// the loading screen, the simulated advert over everything, and the screen manager with the laboratory, race and
+/// loading compositions. Other screens join the canvas and the compositions as they are built.
 /// </summary>
-public static class GameUiBuilder
+public static partial class GameUiBuilder
 {
     /// <summary>The text colour on light panels: a deep navy.</summary>
     public static readonly Color Ink = new(0.13f, 0.18f, 0.32f);
@@ -60,15 +69,22 @@ public static class GameUiBuilder
         surfaceImage.Color = SurfaceColor;
         var input = surface.GameObject.AddComponent<InputHandler>();
 
+        var laboratory = BuildLaboratoryScreen(root);
+        var tutorials = BuildTutorialsScreen(root);
         var race = BuildRaceScreen(root);
         var loading = BuildLoadingScreen(root);
+        var advert = BuildAdvert(root);
 
         var screens = root.AddComponent<UIScreens>();
         screens.canvas = canvas;
         screens.graphicRaycaster = raycaster;
+        // The hints belong to the laboratory: leaving it takes any hint still up away with it.
+        var laboratoryComposition = Composition(TypeScreen.LABORATORY_SCREEN, laboratory);
+        laboratoryComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = tutorials });
+        screens.compositions.Add(laboratoryComposition);
         screens.compositions.Add(Composition(TypeScreen.RUNNER_SCREEN, race));
         screens.compositions.Add(Composition(TypeScreen.LOADING_SCREEN, loading));
-        return new GameUi(screens, race, loading, input);
+        return new GameUi(screens, race, loading, input, laboratory, tutorials, advert);
     }
 
     private static GameRunnerScreen BuildRaceScreen(GameObject root)
