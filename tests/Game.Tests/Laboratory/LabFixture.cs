@@ -124,12 +124,10 @@ internal sealed class LabFixture : IDisposable
             LaboratoryEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>());
 
             Ui = GameUiBuilder.Build();
-            LabScreen = Child(Ui.Screens.GameObject, "LaboratoryScreen").AddComponent<LaboratoryScreen>();
-            Tutorials = Child(Ui.Screens.GameObject, "Tutorials").AddComponent<TutorialsScreen>();
-            SwipeTutorial = Child(Tutorials.GameObject, "Swipe").AddComponent<SwipeIngredientsTutorialScreen>();
-            TapTutorial = Child(Tutorials.GameObject, "Tap").AddComponent<TapOnIngredientTutorialScreen>();
-            Child(Tutorials.GameObject, "Move").AddComponent<MoveInjectorTutorialScreen>();
-            Tutorials.InitializeTutorialScreens();
+            LabScreen = Ui.LaboratoryScreen;
+            Tutorials = Ui.TutorialsScreen;
+            SwipeTutorial = Tutorials.GetComponentInChildren<SwipeIngredientsTutorialScreen>(includeInactive: true)!;
+            TapTutorial = Tutorials.GetComponentInChildren<TapOnIngredientTutorialScreen>(includeInactive: true)!;
 
             var invoker = new GameObject("CommandInvoker");
             Launch = Child(invoker, "LaunchLaboratoryCommand").AddComponent<LaunchLaboratoryCommand>();
