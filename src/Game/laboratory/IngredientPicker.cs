@@ -70,6 +70,7 @@ public sealed class IngredientPicker : Behaviour
     private float deltaXVel;
     private bool clamping;
     private long dragFrame = -1;
+    private long swipeEndFrame = -1;
     private Tween? boxTweener;
 
     /// <summary>A swipe of the box is in progress; the turntable does not turn while it is set.</summary>
@@ -255,16 +256,17 @@ public sealed class IngredientPicker : Behaviour
         if (swiping)
         {
             ShowTapTutorial();
+            swipeEndFrame = Time.FrameCount;
         }
         MoveBoxToChoosePoint();
         swiping = false;
     }
 
-    // The pointer-up of a touch arrives before its end of drag, so a swipe still counts as swiping here and lifting
-    // the finger after it picks nothing.
+    // Lifting the finger after a swipe must not also pick the flask under it. The engine ends the drag before it
+    // reports the finger up, so a swipe that ended in this frame still counts as one here.
     private void OnDive(bool down)
     {
-        if (Injector.isBlockTouch || down || swiping || InputHandler.data is not { } pointer)
+        if (Injector.isBlockTouch || down || swiping || swipeEndFrame == Time.FrameCount || InputHandler.data is not { } pointer)
         {
             return;
         }

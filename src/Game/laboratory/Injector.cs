@@ -476,12 +476,16 @@ public sealed class Injector : Behaviour
         HitBody();
     }
 
+    // The engine ends a drag before it reports the finger up, so a release after aiming arrives here first: the drip
+    // goes off on this path too.
     private void OnEndDrag(PointerEventData eventData)
     {
         if (IsAutoInject || !isActive || !canMove)
         {
             return;
         }
+        CloseTutorial();
+        ParticleSystemUtility.SetEmission(drippFx, false, false);
         isUsed = true;
         canMove = false;
         HitBody();

@@ -94,7 +94,7 @@ internal sealed class LabFixture : IDisposable
             Laboratory.cameraView.Transform.Position = new Vector3(0f, 1.5f, -6f);
 
             var boxObject = Child(labObject, "Box");
-            boxObject.Transform.Position = new Vector3(0f, 0.4f, -3f);
+            boxObject.Transform.Position = new Vector3(0f, 0.4f, -1f);
             var collider = boxObject.AddComponent<BoxCollider>();
             collider.Size = new Vector3(3f, 0.2f, 0.2f);
             collider.Center = new Vector3(0f, -0.3f, 0f);
