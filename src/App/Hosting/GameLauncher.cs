@@ -40,6 +40,13 @@ internal static class GameLauncher
         {
             return Failure;
         }
+        // The game itself (no viewer, no race test) needs every content file, checked together.
+        GameContent? game = null;
+        var playsGame = options.ViewLevel is null && options.Race is null && !options.ViewCreature && !options.ViewLaboratory && !options.ViewScreens;
+        if (playsGame && !TryLoadContent(GameContent.Load, out game))
+        {
+            return Failure;
+        }
         List<MorphData>? playerMorphs = null;
         if (options.Race is not null && morphs is not null)
         {
@@ -106,7 +113,7 @@ internal static class GameLauncher
 
         if (options.Headless)
         {
-            LoadFirstScene(engine, options, viewedLevel, morphs);
+            LoadFirstScene(engine, options, viewedLevel, morphs, game);
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
             return ExitCodes.Ok;
@@ -119,7 +126,7 @@ internal static class GameLauncher
                 FixedStep = options.FixedStep ? 1f / 60f : null,
                 ScreenshotPath = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null,
             });
-            LoadFirstScene(engine, options, viewedLevel, morphs);
+            LoadFirstScene(engine, options, viewedLevel, morphs, game);
             window.Run();
             return ExitCodes.Ok;
         }
@@ -162,7 +169,7 @@ internal static class GameLauncher
     }
 
     /// <summary>The screens viewer, the creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
-    private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel, MorphCatalogue? morphs)
+    private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel, MorphCatalogue? morphs, GameContent? game)
     {
         if (options.Race is not null)
         {
@@ -191,6 +198,11 @@ internal static class GameLauncher
         {
             LevelViewerSceneBuilder.Register(engine.Scenes, viewedLevel, shown);
             engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
+            return;
+        }
+        if (game is not null)
+        {
+            GameScenes.Boot(engine, game);
             return;
         }
         GameScenes.Boot(engine);

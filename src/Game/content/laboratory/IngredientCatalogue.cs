@@ -148,11 +148,16 @@ public sealed class IngredientCatalogue
         {
             throw reader.Error(ContentReader.Child(path, "rewardKey"), $"must be lower-case letters, digits and underscores (it ends a placement name), got \"{key}\"");
         }
+        var icon = reader.Text(item, path, "icon");
+        if (!IngredientIcons.Names.Contains(icon))
+        {
+            throw reader.Error(ContentReader.Child(path, "icon"), $"names no drawn icon: \"{icon}\"; expected one of {string.Join(", ", IngredientIcons.Names.Order(StringComparer.Ordinal))}");
+        }
         return new IngredientData
         {
             AssetName = name,
             morphData = morph,
-            icon = reader.Text(item, path, "icon"),
+            icon = icon,
             adsRwardKey = key,
             isUnknown = ReadFlag(reader, item, path, "unknown"),
             affectedSegment = segment,
