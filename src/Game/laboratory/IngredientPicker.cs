@@ -275,7 +275,18 @@ public sealed class IngredientPicker : Behaviour
 
     private void CheckForPick(Vector2 screen)
     {
+        // The box's own collider wraps its flasks so that a swipe finds it; a tap looks past it for the flask.
+        var boxCollider = GetComponent<Collider>();
+        var wasEnabled = boxCollider?.Enabled ?? false;
+        if (boxCollider is not null)
+        {
+            boxCollider.Enabled = false;
+        }
         var hit = RaycastUnderPointer<Ingredient>(screen, LayerMask.AllLayers);
+        if (boxCollider is not null)
+        {
+            boxCollider.Enabled = wasEnabled;
+        }
         if (hit is null)
         {
             return;

@@ -29,7 +29,7 @@ public sealed class IngredientCatalogueTests
         { "a reward key that cannot end a placement", file => Ingredient(file, 0)["rewardKey"] = "Big Cat", "$.ingredients[0].rewardKey: must be lower-case letters, digits and underscores (it ends a placement name), got \"Big Cat\"" },
         { "a bad liquid colour", file => Ingredient(file, 0)["liquid"] = "orange", "$.ingredients[0].liquid: must be a colour \"#RRGGBB\", got \"orange\"" },
         { "a misspelt field", file => Ingredient(file, 0)["fokus"] = 20, "$.ingredients[0].fokus: unknown field for an ingredient; expected name, morph, icon, rewardKey, unknown, segment, focus, liquid, top, closedLiquid or closedTop" },
-        { "an icon that is not drawn", file => Ingredient(file, 0)["icon"] = "unicorn", "$.ingredients[0].icon: names no drawn icon: \"unicorn\"; expected one of cheetah, crocodile, elephant, frog, gorilla, rhino, spider, wings" },
+        { "an icon that is not drawn", file => Ingredient(file, 0)["icon"] = "unicorn", "$.ingredients[0].icon: names no drawn icon: \"unicorn\"; expected one of cheetah, crocodile, drop, elephant, frog, gorilla, rhino, spider, wings" },
         { "a mystery flag that is not a flag", file => Ingredient(file, 0)["unknown"] = "yes", "$.ingredients[0].unknown: must be true or false, got \"yes\"" },
     };
 
