@@ -33,7 +33,7 @@ public sealed class WholeVisitTests : IDisposable
     public void Dispose() => engine.Dispose();
 
     [Fact]
-    public void A_first_visit_swiped_two_flasks_tapped_and_Play_pressed_starts_the_race_with_the_progress_saved()
+    public void A_first_visit_swiped_two_flasks_tapped_and_Play_pressed_races_and_returns_to_the_next_level_s_laboratory()
     {
         GameScenes.Boot(engine, Content.Value);
         RunUntil(() => Active<LaunchLaboratoryCommand>() is not null, 5f, "the laboratory");
@@ -73,6 +73,16 @@ public sealed class WholeVisitTests : IDisposable
         RunUntil(() => Active<LaunchRunnerCommand>()!.IsInitialized, 10f, "the countdown");
         Assert.Null(Active<LaunchLaboratoryCommand>());
         Assert.Contains(Active<LaunchRunnerCommand>()!.playerMorphs, m => m.AssetName == "Crocodile Tail");
+
+        // The finish says so plainly; a tap saves the next level and returns to its laboratory.
+        RunUntil(() => Active<RaceFinishedCommand>() is not null, 200f, "the finish");
+        var finished = Active<RaceFinishedCommand>()!;
+        Assert.StartsWith("Finished!", finished.label.Text, StringComparison.Ordinal);
+        Tap(new Vector2(engine.Screen.Width / 2f, engine.Screen.Height / 2f));
+        RunUntil(() => Active<LaunchLaboratoryCommand>() is not null, 2f, "the next visit");
+        Assert.Contains("\"m_Value\":2", engine.Store.GetString("level", string.Empty), StringComparison.Ordinal);
+        Assert.Null(Active<LaunchRunnerCommand>());
+        Assert.Equal("Frog", laboratory.IngredientsBox.SpawnedIngredients[0].IngredientData.AssetName);
         Assert.Empty(logSink.Messages(LogLevel.Error));
     }
 
