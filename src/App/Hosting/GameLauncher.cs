@@ -1,8 +1,8 @@
 using SerumSprint.App.CommandLine;
 using SerumSprint.Game.Content;
 using SerumSprint.Game.Content.Levels;
-using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Content.Main;
+using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Debug;
 using SerumSprint.Game.Flow;
