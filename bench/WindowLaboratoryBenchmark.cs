@@ -1,84 +1,84 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using SerumSprint.Game.Content.Main;
-using SerumSprint.Game.Content.Scenes;
-using SerumSprint.Game.Flow;
-using SerumSprint.Game.Laboratory;
+using SerumSprint.Fixtures;
+using SerumSprint.Game.Content.Morphs;
+using SerumSprint.Game.Debug;
+using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Raylib;
-using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Services;
 using SerumSprint.Platform.Storage;
 
 namespace SerumSprint.Bench;
 
 /// <summary>
-/// The game's first laboratory visit drawn in a real window (the 720×1280 virtual screen, uncapped, game time at the
-/// fixed step), in three stretches: the laboratory idle, the carousel swiped back and forth under a finger, and a flask
-/// drawn, flown and injected with its dent and the dummy's morph. Per stretch: frame time p50 and p99 (a whole frame,
-/// presenting included), draws and triangles per frame. The idle stretch is the baseline. Needs a display (Xvfb
-/// will do); a smoke run measures a few frames of each.
+/// The laboratory viewer (<c>--view-laboratory</c>: the room, the dummy on the turntable, eight flasks, the syringe
+/// denting the dummy) drawn in a real window on the 720×1280 virtual screen, uncapped, game time at the fixed step:
+/// frame time p50 and p99, the longest frame, draws and triangles per frame, after <see cref="WarmUpFrames"/> frames.
+/// The baseline holds the row of flasks and the turntable still (the liquids settle; the needle still cycles); the
+/// measured run has the row gliding, so the liquids slosh, and the turntable turning between injections. Needs a display (Xvfb will do); a smoke run measures a second.
 /// </summary>
 internal static class WindowLaboratoryBenchmark
 {
-    private const int SettleFrames = 240;
-    private const int SwipeFrameStep = 6;
-    private const int FingerId = 1;
+    private const int WarmUpFrames = 60;
+    private const int FullFrames = 1200;
+    private const int SmokeFrames = 60;
 
     public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
-        var frames = length == RunLength.Full ? 600 : 20;
-        using var engine = new Engine { Random = new GameRandom(11), Store = new MemoryKeyValueStore() };
-        var content = Fixtures.RepositoryContent.Folder();
-        engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = engine.Log, StartInitialized = true, ContentFolder = content });
-        GameSceneBuilder.Register(engine.Scenes, GameContent.Load(content));
-        var clock = new Clock(frames);
-        using (var host = new WindowHost(engine, new WindowHostOptions { Title = "Serum Sprint window-laboratory", FixedStep = 1f / 60f, Frames = SettleFrames + (4 * frames) + 2_000 }))
+        var baseline = Measure(length, "window-laboratory baseline: row and turntable still", moving: false, null);
+        return [baseline, Measure(length, "window-laboratory: row gliding, dent cycling, turntable turning between injections", moving: true, baseline)];
+    }
+
+    private static BenchRow Measure(RunLength length, string name, bool moving, BenchRow? baseline)
+    {
+        var content = RepositoryContent.Folder();
+        var morphs = MorphCatalogue.Load(content);
+        var log = new Log { MinimumLevel = LogLevel.Warning };
+        using var engine = new Engine(log)
         {
-            engine.Scenes.LoadScene(GameScenes.MainScene);
+            Store = new MemoryKeyValueStore(),
+            Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = log, StartInitialized = true, ContentFolder = content }),
+            Random = new GameRandom(5),
+        };
+        var frames = length == RunLength.Full ? FullFrames : SmokeFrames;
+        var clock = new Clock(moving, frames);
+        using (var host = new WindowHost(engine, new WindowHostOptions { Title = "Serum Sprint window-laboratory", FixedStep = 1f / 60f, Frames = WarmUpFrames + frames + 600 }))
+        {
+            LaboratoryViewerSceneBuilder.Register(engine.Scenes, morphs);
+            engine.Scenes.LoadScene(LaboratoryViewerSceneBuilder.SceneName);
             engine.AddSystem(FramePhase.Draw, clock);
             host.Run();
         }
-        if (!clock.Done)
+        if (clock.Times.Count == 0)
         {
-            throw new InvalidOperationException("window-laboratory: the visit never reached its injection.");
+            throw new InvalidOperationException($"{name}: no frame was measured.");
         }
-        var idle = Row("window-laboratory baseline: idle", clock.Stretches[0], null);
-        return [idle, Row("window-laboratory: carousel swiped", clock.Stretches[1], idle), Row("window-laboratory: flask drawn and injected, dent, morph", clock.Stretches[2], idle)];
-    }
-
-    private static BenchRow Row(string name, Stretch stretch, BenchRow? baseline)
-    {
-        var sorted = stretch.Times.Order().ToArray();
+        var sorted = clock.Times.Order().ToArray();
         var p50 = sorted[sorted.Length / 2];
         var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
-        var text = string.Create(CultureInfo.InvariantCulture, $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms ({1000 / p50:0} fps at p50); draws {stretch.Draws.Average():0.0} (most {stretch.Draws.Max()}), triangles {stretch.Triangles.Average():N0}");
-        var nanoseconds = stretch.Times.Average() * 1e6;
-        return new BenchRow(text, stretch.Times.Count, nanoseconds, 0, nanoseconds / baseline?.NanosecondsPerFrame);
+        var row = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms, longest {sorted[^1]:0.0} ms; draws {clock.Draws.Average():0.0} (most {clock.Draws.Max()}), triangles {clock.Triangles.Average():N0}");
+        var nanoseconds = clock.Times.Average() * 1e6;
+        return new BenchRow(row, clock.Times.Count, nanoseconds, clock.BytesPerFrame, nanoseconds / baseline?.NanosecondsPerFrame);
     }
 
-    private sealed class Stretch
-    {
-        public List<double> Times { get; } = [];
-
-        public List<int> Draws { get; } = [];
-
-        public List<int> Triangles { get; } = [];
-    }
-
-    /// <summary>Runs after the renderer: times each whole frame, drives the stretches and ends the run after the third.</summary>
-    private sealed class Clock(int frames) : IFrameSystem
+    /// <summary>Runs after the renderer in the Draw phase: the time since the previous frame's run, this frame's draws, and the end of the run.</summary>
+    private sealed class Clock(bool moving, int frames) : IFrameSystem
     {
         private long last;
-        private int settled;
-        private int stage;
-        private Vector2 finger;
-        private Ingredient? flask;
+        private int seen;
+        private long allocatedAtStart;
+        private long allocatedLast;
 
-        public Stretch[] Stretches { get; } = [new(), new(), new()];
+        public List<double> Times { get; } = new(FullFrames);
 
-        public bool Done { get; private set; }
+        public List<int> Draws { get; } = new(FullFrames);
+
+        public List<int> Triangles { get; } = new(FullFrames);
+
+        public double BytesPerFrame => Times.Count <= 1 ? 0 : (double)(allocatedLast - allocatedAtStart) / (Times.Count - 1);
 
         public void Run(Engine engine)
         {
@@ -86,55 +86,29 @@ internal static class WindowLaboratoryBenchmark
             var now = Stopwatch.GetTimestamp();
             var milliseconds = last == 0 ? 0 : Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
-            if (Done || !InLaboratory() || ++settled < SettleFrames)
+            seen++;
+            if (seen == 2 && !moving)
             {
-                return;
-            }
-            var laboratory = Runtime.Instance.Laboratory;
-            var stretch = Stretches[stage];
-            if (stretch.Times.Count > 0 || stage == 0)
-            {
-                stretch.Times.Add(milliseconds);
-                stretch.Draws.Add(engine.Rendering.Stats.DrawCalls);
-                stretch.Triangles.Add(engine.Rendering.Stats.Triangles);
-            }
-            switch (stage)
-            {
-                case 0 when stretch.Times.Count >= frames:
-                    var box = Camera.Main!.WorldToScreenPoint(laboratory.IngredientsBox!.Transform.Position);
-                    finger = new Vector2(box.X + 150f, box.Y);
-                    engine.Pointer.Write(FingerId, true, finger);
-                    stage = 1;
-                    Stretches[1].Times.Add(milliseconds);
-                    break;
-                case 1:
-                    finger.X += stretch.Times.Count / 40 % 2 == 0 ? -SwipeFrameStep : SwipeFrameStep;
-                    engine.Pointer.Write(FingerId, stretch.Times.Count < frames, finger);
-                    if (stretch.Times.Count >= frames + 60)
-                    {
-                        flask = laboratory.IngredientsBox!.SpawnedIngredients[0];
-                        flask.Pick();
-                        stage = 2;
-                        Stretches[2].Times.Add(milliseconds);
-                    }
-                    break;
-                case 2 when laboratory.Injector!.IsUsed && stretch.Times.Count > 60 || stretch.Times.Count >= 4 * frames:
-                    Done = true;
-                    engine.Quit();
-                    break;
-            }
-        }
-
-        private static bool InLaboratory()
-        {
-            foreach (var command in CommandInvoker.Instance.ActiveCommands)
-            {
-                if (command is LaunchLaboratoryCommand)
+                foreach (var viewer in engine.Scenes.FindAll<LaboratoryViewer>())
                 {
-                    return true;
+                    viewer.rowSwing = 0f;
+                    viewer.tableSwing = 0f;
                 }
             }
-            return false;
+            if (seen <= WarmUpFrames)
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                return;
+            }
+            Times.Add(milliseconds);
+            var stats = engine.Rendering.Stats;
+            Draws.Add(stats.DrawCalls);
+            Triangles.Add(stats.Triangles);
+            allocatedLast = GC.GetAllocatedBytesForCurrentThread();
+            if (Times.Count >= frames)
+            {
+                engine.Quit();
+            }
         }
     }
 }
