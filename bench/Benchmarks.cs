@@ -19,6 +19,7 @@ internal static class Benchmarks
     [
         ("window-race", WindowRaceBenchmark.Run),
         ("window-laboratory", WindowLaboratoryBenchmark.Run),
+        ("window-visit", WindowVisitBenchmark.Run),
     ];
 
     public static Func<RunLength, IReadOnlyList<BenchRow>> Find(string name) =>

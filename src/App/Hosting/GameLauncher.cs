@@ -2,6 +2,7 @@ using SerumSprint.App.Balance;
 using SerumSprint.App.CommandLine;
 using SerumSprint.Game.Content;
 using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Content.Main;
 using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Content.Ui;
@@ -78,6 +79,13 @@ internal static class GameLauncher
         }
         MorphCatalogue? morphs = null;
         if ((options.ViewCreature || options.ViewLaboratory || options.Race is not null) && !TryLoadContent(MorphCatalogue.Load, out morphs))
+        {
+            return Failure;
+        }
+        // The game itself (no viewer, no race test) needs every content file, checked together.
+        GameContent? game = null;
+        var playsGame = options.ViewLevel is null && options.Race is null && !options.ViewCreature && !options.ViewLaboratory && !options.ViewScreens;
+        if (playsGame && !TryLoadContent(GameContent.Load, out game))
         {
             return Failure;
         }
@@ -178,7 +186,7 @@ internal static class GameLauncher
         {
             // Nothing draws a headless run: the engine skips the work only the picture reads.
             engine.Rendering.IsDrawn = false;
-            LoadFirstScene(engine, options, viewedLevel, morphs);
+            LoadFirstScene(engine, options, viewedLevel, morphs, game);
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
             SaveUnfinished(recorder, options, log);
@@ -192,7 +200,7 @@ internal static class GameLauncher
                 FixedStep = options.FixedStep ? 1f / 60f : null,
                 ScreenshotPath = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null,
             });
-            LoadFirstScene(engine, options, viewedLevel, morphs);
+            LoadFirstScene(engine, options, viewedLevel, morphs, game);
             window.Run();
             SaveUnfinished(recorder, options, log);
             return ExitCodes.Ok;
@@ -285,7 +293,7 @@ internal static class GameLauncher
     }
 
     /// <summary>The screens viewer, the creature viewer on <paramref name="morphs"/> or the track viewer on <paramref name="viewedLevel"/> when one was asked for, else the game's boot scene.</summary>
-    private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel, MorphCatalogue? morphs)
+    private static void LoadFirstScene(Engine engine, LaunchOptions options, LevelDescription? viewedLevel, MorphCatalogue? morphs, GameContent? game)
     {
         if (options.Race is not null)
         {
@@ -318,6 +326,11 @@ internal static class GameLauncher
         }
         // The notice of a failed save outlives the boot and main scenes, as the saved game does.
         SaveNoticeBuilder.Build();
+        if (game is not null)
+        {
+            GameSceneBuilder.Boot(engine, game);
+            return;
+        }
         GameScenes.Boot(engine);
     }
 

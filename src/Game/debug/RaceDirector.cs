@@ -71,18 +71,7 @@ public sealed class RaceDirector : Behaviour
     }
 
     /// <summary>"1st", "2nd", "3rd", "4th", … "11th", "12th", "13th", "21st".</summary>
-    public static string Ordinal(int place)
-    {
-        var tens = place % 100;
-        var suffix = tens is >= 11 and <= 13 ? "th" : (place % 10) switch
-        {
-            1 => "st",
-            2 => "nd",
-            3 => "rd",
-            _ => "th",
-        };
-        return place.ToString(CultureInfo.InvariantCulture) + suffix;
-    }
+    public static string Ordinal(int place) => RaceFinishedCommand.Ordinal(place);
 
     /// <inheritdoc />
     protected override void OnUpdate()

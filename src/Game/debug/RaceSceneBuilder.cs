@@ -15,7 +15,6 @@ using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
-using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Debug;
 
@@ -107,7 +106,7 @@ public static class RaceSceneBuilder
         var ui = GameUiBuilder.Build();
         EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);
         EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
-        var finishedLabel = FinishedLabel(ui.RaceScreen.GameObject);
+        var finishedLabel = RaceFinishedPanel.Build(ui.RaceScreen.GameObject);
 
         var invoker = new GameObject("CommandInvoker");
         var launch = Child(invoker, "LaunchRunnerCommand").AddComponent<LaunchRunnerCommand>();
@@ -120,7 +119,9 @@ public static class RaceSceneBuilder
         director.capSeconds = settings.CapSeconds;
         director.quitWhenDone = settings.QuitWhenDone;
         director.report = settings.Report;
-        finished.director = director;
+        finished.playerPlace = () => director.PlayerPlace;
+        finished.executed = director.OnPlayerWon;
+        finished.returnToLaboratory = false;
         finished.label = finishedLabel;
         finished.panel = finishedLabel.Transform.Parent!.GameObject;
         invoker.AddComponent<CommandInvoker>();
@@ -175,16 +176,5 @@ public static class RaceSceneBuilder
         var child = new GameObject(name);
         child.Transform.SetParent(parent.Transform, false);
         return child;
-    }
-
-    // Low on the race screen, navy on a white pill so it reads over any sky; hidden until the finish.
-    private static TextLabel FinishedLabel(GameObject raceScreen)
-    {
-        var pill = SceneUi.Node("FinishedPanel", raceScreen, new Vector2(0.5f, 0.16f), new Vector2(600f, 170f));
-        SceneUi.Image(pill, new Color(1f, 1f, 1f, 0.92f)).Texture = Content.Ui.UiShapes.RoundedRect(600, 170, 40f, 1.5f, "Finished Panel");
-        var text = SceneUi.FullNode("Finished", pill.GameObject);
-        SceneUi.Label(text, string.Empty, 44, TextAlignment.MiddleCenter, GameUiBuilder.Ink);
-        pill.GameObject.SetActive(false);
-        return text.GameObject.GetComponent<TextLabel>()!;
     }
 }

@@ -1,5 +1,10 @@
 namespace SerumSprint.Game.Flow;
 
+/// <summary>The laboratory phase: one visit of the laboratory for the player's current level.</summary>
+public interface ILaboratoryLaunchCommand : ICommand
+{
+}
+
 /// <summary>The race phase: builds the current level behind the loading screen, counts down and releases the racers.</summary>
 public interface IRaceLaunchCommand : ICommand
 {

@@ -5,13 +5,20 @@ namespace SerumSprint.Game.Flow;
 /// <see cref="GetSystem{T}"/> finds them.
 /// </summary>
 /// <remarks>
-/// The race phases run their commands through the role interfaces <see cref="IRaceLaunchCommand"/>,
-/// <see cref="IWinCommand"/> and <see cref="ILoseCommand"/>, which the race's commands implement, so the flow
-/// never names the race. The laboratory's entry point and the level system and laboratory properties arrive with
-/// the laboratory; until then the runtime only caps the frame rate when it starts.
+/// The phases run their commands through the role interfaces <see cref="ILaboratoryLaunchCommand"/>,
+/// <see cref="IRaceLaunchCommand"/>, <see cref="IWinCommand"/> and <see cref="ILoseCommand"/>, which the laboratory's
+/// and the race's commands implement, so the flow never names them. The laboratory and the level system are found by
+/// the extension properties <c>Runtime.Laboratory</c> (laboratory folder) and <c>Runtime.LevelSystem</c> (race
+/// folder), for the same reason.
 /// </remarks>
 public sealed class Runtime : Singleton<Runtime>
 {
+    /// <summary>Run the laboratory when the runtime starts, as the game's main scene does; scenes that only race leave it off.</summary>
+    public bool launchLaboratoryOnStart;
+
+    /// <summary>Stops every active command, then runs the laboratory visit of the player's current level.</summary>
+    public void LaunchLaboratory() => CommandInvoker.Instance.ExecuteCommand<ILaboratoryLaunchCommand>(this, true);
+
     /// <summary>
     /// Reports the start of the player's level to the publisher SDK, then runs the race launch beside the
     /// commands already active (the laboratory's stop once the race screen shows).
@@ -48,5 +55,12 @@ public sealed class Runtime : Singleton<Runtime>
     }
 
     /// <inheritdoc />
-    protected override void OnStart() => Time.TargetFrameRate = 60;
+    protected override void OnStart()
+    {
+        Time.TargetFrameRate = 60;
+        if (launchLaboratoryOnStart)
+        {
+            LaunchLaboratory();
+        }
+    }
 }

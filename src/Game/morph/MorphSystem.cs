@@ -14,12 +14,17 @@ public sealed class MorphSystem : Singleton<MorphSystem>
     /// <summary>The dummy template; its root carries a <see cref="Dummy"/>.</summary>
     public Template dummyTemplate = null!;
 
+    private readonly List<Process> running = [];
     private List<MorphData> defaultMorphs = [];
     private List<MorphData> customMorphs = [];
 
     /// <summary>Raised when a morph process is complete: before <see cref="Morph"/> returns when instant, at the end of
     /// the last tween when timed, while <see cref="IsInMorphProcess"/> is still true.</summary>
     public event Action? OnEndMorph;
+
+    /// <summary>Raised with the dummy and the morph of each process just before <see cref="OnEndMorph"/>, so a listener can
+    /// tell its own morph's end from another's.</summary>
+    public event Action<Dummy, MorphData>? OnEndMorphOf;
 
     /// <summary>The plain body: one morph per body part that a fresh dummy has; authored.</summary>
     public List<MorphData> DefaultMorphs
@@ -39,6 +44,25 @@ public sealed class MorphSystem : Singleton<MorphSystem>
     /// True while a timed morph runs. One flag, not a count: of several timed morphs at once, the first to end clears it.
     /// </summary>
     public bool IsInMorphProcess { get; set; }
+
+    /// <summary>
+    /// The timed morphs still running, counted one by one (unlike <see cref="IsInMorphProcess"/>). A morph whose dummy is
+    /// destroyed stops counting on the next tween update, without raising the end events.
+    /// </summary>
+    public int RunningMorphCount => running.Count;
+
+    /// <summary>True while a timed morph of <paramref name="dummy"/> runs.</summary>
+    public bool IsMorphing(Dummy dummy)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (ReferenceEquals(running[i].Dummy, dummy))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>
     /// A new dummy from the template at its own pose, with the parts of <paramref name="datas"/> (the default morphs when
@@ -78,23 +102,28 @@ public sealed class MorphSystem : Singleton<MorphSystem>
                 dummy.RemoveMorph(replaced[i]);
             }
             AddPart(dummy, morphData, 0f);
+            OnEndMorphOf?.Invoke(dummy, morphData);
             OnEndMorph?.Invoke();
             return;
         }
 
         IsInMorphProcess = true;
+        var process = new Process(dummy, morphData);
+        running.Add(process);
         if (replaced.Count == 0)
         {
-            Grow(dummy, morphData, duration);
+            Grow(process, duration);
             return;
         }
-        var shrinking = Engine.Tweens.Sequence();
+        // Linked to the dummy: a dummy destroyed mid-morph (a new laboratory visit replaces it) kills the tweens, and
+        // the kill ends the process, which would otherwise hold the flag for ever.
+        var shrinking = Engine.Tweens.Sequence().SetLink(dummy.GameObject);
         for (var i = 0; i < replaced.Count; i++)
         {
             var old = replaced[i];
             shrinking.Join(old.DoWeight(1f, duration).OnComplete(() => dummy.RemoveMorph(old)));
         }
-        shrinking.OnComplete(() => Grow(dummy, morphData, duration));
+        shrinking.OnComplete(() => Grow(process, duration)).OnKill(() => Abandon(process));
     }
 
     /// <inheritdoc />
@@ -102,13 +131,45 @@ public sealed class MorphSystem : Singleton<MorphSystem>
     {
     }
 
-    private void Grow(Dummy dummy, MorphData morphData, float duration) =>
-        AddPart(dummy, morphData, 1f).DoWeight(0f, duration).OnComplete(EndProcess);
-
-    private void EndProcess()
+    private void Grow(Process process, float duration)
     {
+        if (!EngineObject.Alive(process.Dummy))
+        {
+            Abandon(process);
+            return;
+        }
+        AddPart(process.Dummy, process.Data, 1f).DoWeight(0f, duration).SetLink(process.Dummy.GameObject)
+            .OnComplete(() => EndProcess(process)).OnKill(() => Abandon(process));
+    }
+
+    private void EndProcess(Process process)
+    {
+        process.Ended = true;
+        running.Remove(process);
+        OnEndMorphOf?.Invoke(process.Dummy, process.Data);
         OnEndMorph?.Invoke();
         IsInMorphProcess = false;
+    }
+
+    // A kill also follows a normal completion; only a process whose dummy has gone is abandoned.
+    private void Abandon(Process process)
+    {
+        if (process.Ended || EngineObject.Alive(process.Dummy))
+        {
+            return;
+        }
+        process.Ended = true;
+        running.Remove(process);
+        IsInMorphProcess = running.Count > 0;
+    }
+
+    private sealed class Process(Dummy dummy, MorphData data)
+    {
+        public Dummy Dummy { get; } = dummy;
+
+        public MorphData Data { get; } = data;
+
+        public bool Ended { get; set; }
     }
 
     private static MorphObject AddPart(Dummy dummy, MorphData morphData, float weight)

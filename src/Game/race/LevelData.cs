@@ -5,8 +5,8 @@ namespace SerumSprint.Game.Race;
 
 /// <summary>
 /// One level as the level system builds it: the template whose root carries a <see cref="Level"/>, and the fog and
-/// sky the scene takes while it is built. The laboratory's ingredients and the road widget's icons join it when
-/// those parts of the game exist.
+/// sky the scene takes while it is built, and the ingredients the laboratory offers on it. The road widget's icons
+/// join it when the widget exists.
 /// </summary>
 public sealed class LevelData
 {
@@ -21,6 +21,12 @@ public sealed class LevelData
 
     /// <summary>The scene's sky while this level is built: the engine's sky is a three-colour gradient rather than a material.</summary>
     public LevelSky skybox;
+
+    /// <summary>
+    /// The ingredients the laboratory's box offers on this level, in order: its Open entries, then the New one that
+    /// winning it unlocks. Empty means the whole catalogue is open.
+    /// </summary>
+    public List<LevelIngredient> levelIngredients = [];
 }
 
 /// <summary>A sky gradient: straight up, at the horizon and straight down.</summary>

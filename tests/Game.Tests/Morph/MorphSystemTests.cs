@@ -171,6 +171,50 @@ public sealed class MorphSystemTests : IDisposable
         Assert.Empty(a.GetCompatibleMorphsIDs());
     }
 
+    [Theory]
+    [InlineData("while the old part shrinks", 20)]
+    [InlineData("while the new part grows", 80)]
+    public void A_dummy_destroyed_mid_morph_ends_its_process_without_an_end_event(string phase, int framesBeforeDestroy)
+    {
+        var dummy = system.CreateDummy();
+        system.Morph(dummy, MorphFixture.Morph("Rhino", MorphTarget.Head), 1f);
+        game.RunFrames(framesBeforeDestroy);
+        Assert.True(system.IsMorphing(dummy), phase);
+
+        EngineObject.Destroy(dummy.GameObject);
+        game.RunFrames(3);
+
+        Assert.False(system.IsInMorphProcess, phase);
+        Assert.Equal(0, system.RunningMorphCount);
+        Assert.Empty(ends);
+    }
+
+    [Fact]
+    public void Each_end_names_its_own_dummy_and_morph_and_the_count_follows_every_running_morph()
+    {
+        var first = system.CreateDummy();
+        var second = system.CreateDummy([]);
+        var rhino = MorphFixture.Morph("Rhino", MorphTarget.Head);
+        var wings = MorphFixture.Morph("Wings", MorphTarget.Spine);
+        var named = new List<(Dummy, MorphData)>();
+        system.OnEndMorphOf += (dummy, data) => named.Add((dummy, data));
+
+        system.Morph(first, rhino, 1f);
+        system.Morph(second, wings, 1f);
+        Assert.Equal(2, system.RunningMorphCount);
+
+        RunUntilEnded(100);
+        // The wings grow on a bare spine (1 s); the rhino head first shrinks the plain one (2 s in all).
+        Assert.Equal([(second, wings)], named);
+        Assert.False(system.IsInMorphProcess);
+        Assert.Equal(1, system.RunningMorphCount);
+        Assert.True(system.IsMorphing(first));
+
+        RunUntilEnded(100);
+        Assert.Equal([(second, wings), (first, rhino)], named);
+        Assert.Equal(0, system.RunningMorphCount);
+    }
+
     /// <summary>Runs frames until the next end of a morph and returns how many it took.</summary>
     private int RunUntilEnded(int limit)
     {

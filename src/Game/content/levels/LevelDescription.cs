@@ -15,6 +15,9 @@ public sealed record LevelDescription(
     FinishDescription Finish,
     IReadOnlyList<TrackPiece> Track)
 {
+    /// <summary>The level's ingredients as named in its file: the Open ones in order, then the New one; empty when the file names none.</summary>
+    public IReadOnlyList<LevelIngredientEntry> Ingredients { get; init; } = [];
+
     /// <summary>The sum of the pieces' lengths (walls by their height), world units.</summary>
     public float TrackLength
     {

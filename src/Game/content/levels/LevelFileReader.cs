@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SerumSprint.Game.Morph;
 using SerumSprint.Game.Track;
 
 namespace SerumSprint.Game.Content.Levels;
@@ -30,7 +31,7 @@ internal static partial class LevelFileReader
         using var document = reader.Parse(text);
         var root = document.RootElement;
         reader.RequireObject(root, "$");
-        reader.AllowOnly(root, "$", "a level", "name", "fog", "sky", "start", "finish", "track");
+        reader.AllowOnly(root, "$", "a level", "name", "fog", "sky", "start", "finish", "track", "ingredients");
         var name = reader.Text(root, "$", "name");
         var fog = reader.Colour(root, "$", "fog");
         var sky = ReadSky(reader, reader.Required(root, "$", "sky"), "$.sky");
@@ -38,7 +39,51 @@ internal static partial class LevelFileReader
         var start = ReadStart(reader, reader.Required(root, "$", "start"), "$.start", track[0]);
         var finish = ReadFinish(reader, root, track);
         CheckObstacleEnds(reader, track, start, finish);
-        return new LevelDescription(reader.File, name, fog, sky, start, finish, track);
+        var ingredients = ReadIngredients(reader, root);
+        return new LevelDescription(reader.File, name, fog, sky, start, finish, track) { Ingredients = ingredients };
+    }
+
+    // "ingredients": { "open": [names], "new": name }; which names exist is checked against the ingredient catalogue.
+    private static List<LevelIngredientEntry> ReadIngredients(ContentReader reader, JsonElement root)
+    {
+        var entries = new List<LevelIngredientEntry>();
+        if (!root.TryGetProperty("ingredients", out var ingredients))
+        {
+            return entries;
+        }
+        const string path = "$.ingredients";
+        reader.RequireObject(ingredients, path);
+        reader.AllowOnly(ingredients, path, "the level's ingredients", "open", "new");
+        var open = reader.Items(ingredients, path, "open", required: false);
+        for (var i = 0; i < open.Count; i++)
+        {
+            var at = ContentReader.Item(ContentReader.Child(path, "open"), i);
+            var name = open[i].ValueKind == JsonValueKind.String ? open[i].GetString()! : string.Empty;
+            if (name.Trim().Length == 0)
+            {
+                throw reader.Error(at, $"must be an ingredient's name, got {open[i].GetRawText()}");
+            }
+            if (entries.Exists(entry => entry.Name == name))
+            {
+                throw reader.Error(at, $"\"{name}\" is already in the list");
+            }
+            entries.Add(new LevelIngredientEntry(name, IngredientType.Open, at));
+        }
+        if (ContentReader.Has(ingredients, "new"))
+        {
+            var name = reader.Text(ingredients, path, "new");
+            var at = ContentReader.Child(path, "new");
+            if (entries.Exists(entry => entry.Name == name))
+            {
+                throw reader.Error(at, $"\"{name}\" is open on this level already; the new ingredient is the one winning it unlocks");
+            }
+            entries.Add(new LevelIngredientEntry(name, IngredientType.New, at));
+        }
+        if (entries.Count == 0)
+        {
+            throw reader.Error(path, "names no ingredient; leave it out to open the whole catalogue");
+        }
+        return entries;
     }
 
     private static SkyColors ReadSky(ContentReader reader, JsonElement sky, string path)

@@ -56,6 +56,10 @@ public sealed class LevelLoadingTests
         { "straight road shorter than the minimum", level => Track(level).Insert(1, new JsonObject { ["type"] = "Road", ["length"] = 1.5 }), "$.track[1].length: a road piece must be at least 2 long, got 1.5" },
         { "bend too tight for the road's width", level => Track(level).Insert(1, new JsonObject { ["type"] = "Road", ["length"] = 7, ["shape"] = "right", ["angle"] = 180 }), "$.track[1].length: a 180° bend must be at least 7.86 long (a radius of 2.5), got 7" },
         { "piece type that is a long text over several lines", level => Piece(level, 1)["type"] = "Lava\n" + new string('x', 5000), "$.track[1].type: must be one of Road, Pool, Hole or Wall, got \"Lava\\n" + new string('x', 54) + "…\"" },
+        { "ingredients naming nothing", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray() }, "$.ingredients: names no ingredient; leave it out to open the whole catalogue" },
+        { "an ingredient opened twice", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray("Frog", "Frog") }, "$.ingredients.open[1]: \"Frog\" is already in the list" },
+        { "the new ingredient already open", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray("Frog"), ["new"] = "Frog" }, "$.ingredients.new: \"Frog\" is open on this level already; the new ingredient is the one winning it unlocks" },
+        { "an ingredient that is no name", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray(3) }, "$.ingredients.open[0]: must be an ingredient's name, got 3" },
         { "obstacles on a pool", level => Obstacles(level, 1, Obstacle("mine", 5)), "$.track[1].obstacles: unknown field for a Pool piece (pools run straight); expected type, length, width or depth" },
     };
 
