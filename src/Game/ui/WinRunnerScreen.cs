@@ -57,8 +57,6 @@ public sealed class WinRunnerScreen : FadeScreenElement
     /// <summary>The shadow shown with the boost button.</summary>
     public Image? boostButtonShadow;
 
-    private bool bound;
-
     /// <summary>Raised by the boost button.</summary>
     public event Action? OnBoostButtonClick;
 
@@ -135,28 +133,26 @@ public sealed class WinRunnerScreen : FadeScreenElement
     /// <inheritdoc />
     protected override void PrepareShow()
     {
-        // Bound here too: a screen hidden before it ever came alive has had no creation yet.
+        // Bound again here, as once only: the buttons may have been given after the screen came alive.
         BindButtons();
         curencyPanel?.GameObject.SetActive(PublisherSdk.MirvoGameConfig.enabledDNA == 1);
     }
 
     private void BindButtons()
     {
-        if (bound)
-        {
-            return;
-        }
-        bound = true;
         if (boostButton is not null)
         {
+            boostButton.OnClick -= RaiseBoost;
             boostButton.OnClick += RaiseBoost;
         }
         if (noThanksButton is not null)
         {
+            noThanksButton.OnClick -= RaiseNoThanks;
             noThanksButton.OnClick += RaiseNoThanks;
         }
         if (okButton is not null)
         {
+            okButton.OnClick -= RaiseNoThanks;
             okButton.OnClick += RaiseNoThanks;
         }
     }
