@@ -160,12 +160,12 @@ public static partial class GameUiBuilder
         return (button, shadow);
     }
 
-    /// <summary>White words with a soft shadow under the confirm buttons; the whole strip catches the tap.</summary>
+    /// <summary>White words with a soft shadow under the confirm buttons; the whole strip, all but invisible, catches the tap.</summary>
     private static Button BuildNoThanksButton(RectTransform screenNode)
     {
         var size = new Vector2(360f, 80f);
         var node = Node("NoThanksButton", screenNode, new Vector2(0.5f, 0.1f), size);
-        var hit = Picture(node, Color.White.WithAlpha(0f), Shape(node, size.Y * 0.5f, 1.5f, "No Thanks"));
+        var hit = Picture(node, SurfaceColor, Shape(node, size.Y * 0.5f, 1.5f, "No Thanks"));
         hit.RaycastTarget = true;
         var shadow = Label(Node("Shadow", node, new Vector2(0.5f, 0.5f), size, new Vector2(2f, -3f)), LocalizedText("win_no_thanks", "No, thanks"), 40, ShadowColor.WithAlpha(0.6f));
         shadow.Wrap = false;
