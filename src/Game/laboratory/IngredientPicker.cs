@@ -62,6 +62,7 @@ public sealed class IngredientPicker : Behaviour
     private readonly float deltaXSmoothToZero = 0.1f;
     private readonly float minDeltaToClamp = 0.5f;
     private readonly List<Tween> clampDeltaTweeners = [];
+    private readonly List<Collider> flaskColliders = [];
     private List<Ingredient> pickableIngredients = [];
     private List<Transform> ingredientSpots = [];
     private Ingredient? pickedIngredient;
@@ -106,9 +107,11 @@ public sealed class IngredientPicker : Behaviour
         pickableIngredients = ingredients;
         xBorder = ingredients.Count * delta * 0.5f;
         ingredientSpots = new List<Transform>(ingredients.Count);
+        flaskColliders.Clear();
         for (var i = 0; i < ingredients.Count; i++)
         {
             ingredientSpots.Add(ingredients[i].Transform.Parent ?? ingredients[i].Transform);
+            flaskColliders.AddRange(ingredients[i].GetComponentsInChildren<Collider>(includeInactive: true));
         }
         MoveBoxToChoosePoint();
         UpdateTransforms();
@@ -136,6 +139,7 @@ public sealed class IngredientPicker : Behaviour
     /// </summary>
     public void ResetRunState()
     {
+        SetFlaskCollidersEnabled(true);
         swiping = false;
         clamping = false;
         deltaX = 0f;
@@ -234,6 +238,7 @@ public sealed class IngredientPicker : Behaviour
         pickedIngredient?.Hide();
         clamping = false;
         swiping = true;
+        SetFlaskCollidersEnabled(false);
         CloseSwipeTutorial(record: true);
     }
 
@@ -260,6 +265,7 @@ public sealed class IngredientPicker : Behaviour
         }
         MoveBoxToChoosePoint();
         swiping = false;
+        SetFlaskCollidersEnabled(true);
     }
 
     // Lifting the finger after a swipe must not also pick the flask under it. The engine ends the drag before it
@@ -411,6 +417,19 @@ public sealed class IngredientPicker : Behaviour
                 tween.OnComplete(arrived);
             }
             clampDeltaTweeners.Add(tween);
+        }
+    }
+
+    // A flask's tap collider is rebuilt whenever its scale changes, which the row's profile does every frame of a
+    // swipe. No tap is taken while swiping, so the colliders rest until the finger is lifted.
+    private void SetFlaskCollidersEnabled(bool enabled)
+    {
+        for (var i = 0; i < flaskColliders.Count; i++)
+        {
+            if (EngineObject.Alive(flaskColliders[i]))
+            {
+                flaskColliders[i].Enabled = enabled;
+            }
         }
     }
 
