@@ -102,8 +102,15 @@ public sealed class WinRunnerScreen : FadeScreenElement
     /// <summary>The boost button's shadow.</summary>
     public Image? BoostButtonShadow => boostButtonShadow;
 
+    // Every text the bar shows between 0 and 100 %, made once: the bar fills frame by frame without making strings.
+    private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(static percent => percent.ToString(CultureInfo.InvariantCulture) + "%")];
+
     /// <summary>The percentage text of a share: its integer part × 100, truncated toward zero, then "%" (1/3 reads "33%", 0.999 "99%").</summary>
-    public static string ProgressText(float value) => ((int)(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    public static string ProgressText(float value)
+    {
+        var percent = (int)(value * 100f);
+        return (uint)percent < (uint)Percentages.Length ? Percentages[percent] : percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
 
     /// <summary>Shows the share <paramref name="value"/> (0..1) toward the ingredient: the percentage text and the unlocked picture's fill.</summary>
     public void UpdateIngredientProgress(float value)
