@@ -18,7 +18,7 @@ namespace SerumSprint.Game.Tests.Race;
 /// <summary>
 /// The win sequence with nothing around it but what it reads: the runtime with a level system over a level list the
 /// test writes ("." a plain level, "U" one that unlocks the ingredient named after its index), the win screen with
-/// its three buttons and its offer, an <see cref="AdvertSdk"/> whose adverts the test closes, and a stand-in for the
+/// its three buttons and its offer, the lose command with the lose screen, an <see cref="AdvertSdk"/> whose adverts the test closes, and a stand-in for the
 /// laboratory that records the return to it.
 /// </summary>
 internal sealed class WinFixture : IDisposable
@@ -63,7 +63,17 @@ internal sealed class WinFixture : IDisposable
         Mediator = node.AddComponent<AdsMediator>();
         Mediator.takeOffer = Screen.boostButton;
         Mediator.noThanks = Screen.noThanksButton;
+        var loseNode = Child("LoseScreen", canvas);
+        loseNode.AddComponent<RectTransform>().Stretch();
+        LoseScreen = loseNode.AddComponent<LoseRunnerScreen>();
+        LoseScreen.group = loseNode.AddComponent<CanvasGroup>();
+        LoseScreen.retryButton = ButtonAt("Retry", loseNode, new Vector2(0.5f, 0.3f));
         Screens = canvas.AddComponent<UIScreens>();
+        Screens.compositions.Add(new UIScreens.CompositionScreen
+        {
+            type = TypeScreen.LOSE_SCREEN,
+            elements = [new UIScreens.CompositionScreen.Element { element = LoseScreen }],
+        });
         Screens.compositions.Add(new UIScreens.CompositionScreen
         {
             type = TypeScreen.WIN_SCREEN,
@@ -73,6 +83,9 @@ internal sealed class WinFixture : IDisposable
         var invoker = new GameObject("CommandInvoker");
         Win = Child("WinCommand", invoker).AddComponent<WinCommand>();
         Laboratory = Child("Laboratory", invoker).AddComponent<LaboratoryStandIn>();
+        var lose = Child("LoseCommand", invoker);
+        Lose = lose.AddComponent<LoseCommand>();
+        lose.AddComponent<LosePhaseScreen>();
         invoker.AddComponent<CommandInvoker>();
         Engine.Frame(FrameSeconds);
         PlayerData.Instance.level.Value = level;
@@ -95,6 +108,10 @@ internal sealed class WinFixture : IDisposable
     public WinCommand Win { get; }
 
     public LaboratoryStandIn Laboratory { get; }
+
+    public LoseRunnerScreen LoseScreen { get; }
+
+    public LoseCommand Lose { get; }
 
     /// <summary>The saved level number, as the store holds it.</summary>
     public string SavedLevel => Engine.Store.GetString("level", string.Empty);

@@ -67,7 +67,9 @@ public static partial class MainSceneBuilder
         Child(invoker, "LaboratorySpotRotationCommand").AddComponent<LaboratorySpotRotationCommand>();
         Child(invoker, "ShowLaboratoryScreenCommand").AddComponent<ShowLaboratoryScreenCommand>();
         Child(invoker, "LaunchRunnerCommand").AddComponent<LaunchRunnerCommand>();
-        Child(invoker, "LoseCommand").AddComponent<LoseCommand>();
+        var lose = Child(invoker, "LoseCommand");
+        lose.AddComponent<LoseCommand>();
+        lose.AddComponent<LosePhaseScreen>();
         Child(invoker, "WinCommand").AddComponent<WinCommand>();
         invoker.AddComponent<CommandInvoker>();
 

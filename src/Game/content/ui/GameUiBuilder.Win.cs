@@ -176,7 +176,7 @@ public static partial class GameUiBuilder
         return button;
     }
 
-    /// <summary>The lose screen over a dimmed scene: a navy ribbon with the title and a hint under it. Nothing in the race leads here yet.</summary>
+    /// <summary>The lose screen over a dimmed scene: a navy ribbon with the title, a hint under it and a green retry button.</summary>
     private static LoseRunnerScreen BuildLoseScreen(GameObject root)
     {
         var node = Stretched("LoseScreen", root);
@@ -187,6 +187,8 @@ public static partial class GameUiBuilder
         var title = Label(Stretched("Title", ribbon.GameObject), LocalizedText("lose_title", "LEVEL FAILED"), 62, Color.White);
         title.Wrap = false;
         Label(Node("Hint", node, new Vector2(0.5f, 0.52f), new Vector2(620f, 70f)), LocalizedText("lose_hint", "Try another mix of serums"), 38, Color.White);
+        var (retry, _) = BuildConfirmButton(node, "RetryButton", PlayColor, LocalizedText("lose_retry", "TRY AGAIN"), withMark: false);
+        screen.retryButton = retry;
         return screen;
     }
 
