@@ -1,6 +1,7 @@
 using SerumSprint.App.CommandLine;
 using SerumSprint.Game.Content;
 using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Content.Main;
 using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Debug;
@@ -202,7 +203,7 @@ internal static class GameLauncher
         }
         if (game is not null)
         {
-            GameScenes.Boot(engine, game);
+            GameSceneBuilder.Boot(engine, game);
             return;
         }
         GameScenes.Boot(engine);

@@ -22,6 +22,12 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
     /// <summary>The interstitial shown before the race from level 2 on, when the remote settings ask for it.</summary>
     public const string LevelStartedPlacement = "ad_interstitial_level_started";
 
+    /// <summary>Logged (info) when a visit has set the laboratory up; programs that drive the window wait for it.</summary>
+    public const string ReadyLine = "Laboratory: ready";
+
+    /// <summary>Logged (info) with the count each time an injected morph has grown.</summary>
+    public const string UpgradeLine = "Laboratory: upgrades ";
+
     /// <summary>Injected morphs after which the Play button is shown.</summary>
     public int coutOfUpgradesToOpenPlayButton = 2;
 
@@ -132,6 +138,7 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
         {
             PublisherSdk.Sdk.ShowRateAppPopup();
         }
+        Log.Info(ReadyLine);
     }
 
     /// <summary>Carries out a held reset once the dummy's morphs have ended and a restored default has settled.</summary>
@@ -278,6 +285,7 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
     private void CheckForPlayButton()
     {
         currentCountOfUpgrades += 1;
+        Log.Info(UpgradeLine + currentCountOfUpgrades.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (currentCountOfUpgrades >= coutOfUpgradesToOpenPlayButton)
         {
             laboratoryScreen?.ShowButton();

@@ -11,12 +11,12 @@ using SerumSprint.Game.Track;
 using SerumSprint.Game.Ui;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Loop;
-using SerumSprint.Platform.Tweening;
 using SerumSprint.Platform.Physics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Services;
 using SerumSprint.Platform.Storage;
+using SerumSprint.Platform.Tweening;
 
 namespace SerumSprint.Game.Tests.Laboratory;
 
@@ -83,7 +83,7 @@ internal sealed class LabFixture : IDisposable
             MorphSystem.CustomMorphs = [.. Catalogue.Select(i => i.morphData!)];
 
             var labObject = Child(runtime, "Laboratory");
-                Laboratory = labObject.AddComponent<Game.Laboratory.Laboratory>();
+            Laboratory = labObject.AddComponent<Game.Laboratory.Laboratory>();
             Laboratory.environment = Child(labObject, "Room");
             var spot = Child(labObject, "Turntable");
             Laboratory.playerSpot = spot.Transform;

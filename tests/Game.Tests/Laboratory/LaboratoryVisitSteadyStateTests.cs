@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Game.Content.Main;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Laboratory;
@@ -21,7 +22,7 @@ public sealed class LaboratoryVisitSteadyStateTests : IDisposable
     {
         engine = new Engine { Random = new GameRandom(5), Store = new MemoryKeyValueStore() };
         engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = engine.Log, StartInitialized = true, ContentFolder = ShippedLevels.ContentFolder });
-        GameScenes.Register(engine.Scenes, GameContent.Load(ShippedLevels.ContentFolder));
+        GameSceneBuilder.Register(engine.Scenes, GameContent.Load(ShippedLevels.ContentFolder));
         engine.Scenes.LoadScene(GameScenes.MainScene);
         Frames(180);
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SerumSprint.Game.Content.Scenes;
+using SerumSprint.Game.Content.Main;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Laboratory;
 using SerumSprint.Game.Race;
@@ -35,7 +35,7 @@ public sealed class WholeVisitTests : IDisposable
     [Fact]
     public void A_first_visit_swiped_two_flasks_tapped_and_Play_pressed_races_and_returns_to_the_next_level_s_laboratory()
     {
-        GameScenes.Boot(engine, Content.Value);
+        GameSceneBuilder.Boot(engine, Content.Value);
         RunUntil(() => Active<LaunchLaboratoryCommand>() is not null, 5f, "the laboratory");
         var launch = Active<LaunchLaboratoryCommand>()!;
         var laboratory = Runtime.Instance.Laboratory;

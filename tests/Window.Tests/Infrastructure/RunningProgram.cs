@@ -41,6 +41,15 @@ public sealed class RunningProgram : IDisposable
         }
     }
 
+    /// <summary>True once the program has printed a line containing <paramref name="text"/> on either stream.</summary>
+    public bool HasPrinted(string text)
+    {
+        lock (seen)
+        {
+            return seen.ToString().Contains(text, StringComparison.Ordinal);
+        }
+    }
+
     /// <summary>Waits up to <paramref name="timeout"/> for the program to end; kills its process tree when it does not.</summary>
     public ProgramResult WaitForExit(TimeSpan timeout)
     {

@@ -20,24 +20,10 @@ public static class GameScenes
         scenes.Register(MainScene, MainSceneBuilder.Build);
     }
 
-    /// <summary>Registers (or replaces) the builders of both scenes, "Main" holding the whole game on <paramref name="content"/>.</summary>
-    public static void Register(SceneManager scenes, GameContent content)
-    {
-        scenes.Register(BootScene, BootSceneBuilder.Build);
-        scenes.Register(MainScene, scene => MainSceneBuilder.Build(scene, content));
-    }
-
     /// <summary>Registers both scenes with <paramref name="engine"/> and loads the boot scene now; "Main" follows once it is ready.</summary>
     public static Scene Boot(Engine engine)
     {
         Register(engine.Scenes);
-        return engine.Scenes.LoadScene(BootScene);
-    }
-
-    /// <summary>As <see cref="Boot(Engine)"/>, with the whole game on <paramref name="content"/> in "Main".</summary>
-    public static Scene Boot(Engine engine, GameContent content)
-    {
-        Register(engine.Scenes, content);
         return engine.Scenes.LoadScene(BootScene);
     }
 }

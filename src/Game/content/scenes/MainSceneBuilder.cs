@@ -9,12 +9,12 @@ using SerumSprint.Platform.UI;
 namespace SerumSprint.Game.Content.Scenes;
 
 /// <summary>
-/// Builds "Main". Without content it is the bare spine: the runtime, the command invoker, a camera over the sky
-/// gradient, the light, and a canvas with the load-time label. With the game's content it is the whole game.
+/// Builds "Main": the runtime, the command invoker, a camera over the sky gradient, the light, and a canvas with the
+/// load-time label. The laboratory, the race and their commands join the scene as they are built.
 /// </summary>
-public static partial class MainSceneBuilder
+public static class MainSceneBuilder
 {
-    /// <summary>Fills <paramref name="scene"/> with the bare spine; its fog and sky are applied when it activates.</summary>
+    /// <summary>Fills <paramref name="scene"/>, which is being built; its fog and sky are applied when it activates.</summary>
     public static void Build(Scene scene)
     {
         new GameObject("Runtime").AddComponent<Runtime>();

@@ -4,6 +4,7 @@ using SerumSprint.Game.Content.Effects;
 using SerumSprint.Game.Content.Emoji;
 using SerumSprint.Game.Content.Laboratory;
 using SerumSprint.Game.Content.Levels.Build;
+using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Content.Ui;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Laboratory;
@@ -15,10 +16,28 @@ using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 
-namespace SerumSprint.Game.Content.Scenes;
+namespace SerumSprint.Game.Content.Main;
 
-public static partial class MainSceneBuilder
+/// <summary>
+/// The game's scenes on its content: the boot scene of <see cref="GameScenes"/> and "Main" holding the whole game.
+/// It sits above the scene, interface and level builders, which it puts together.
+/// </summary>
+public static class GameSceneBuilder
 {
+    /// <summary>Registers (or replaces) the boot scene and "Main" with the whole game on <paramref name="content"/>.</summary>
+    public static void Register(SceneManager scenes, GameContent content)
+    {
+        scenes.Register(GameScenes.BootScene, BootSceneBuilder.Build);
+        scenes.Register(GameScenes.MainScene, scene => Build(scene, content));
+    }
+
+    /// <summary>Registers both scenes with <paramref name="engine"/> and loads the boot scene now; "Main" follows once it is ready.</summary>
+    public static Scene Boot(Engine engine, GameContent content)
+    {
+        Register(engine.Scenes, content);
+        return engine.Scenes.LoadScene(GameScenes.BootScene);
+    }
+
     /// <summary>
     /// Fills <paramref name="scene"/> with the whole game on <paramref name="content"/>: the runtime with the level
     /// system, the morph system and the laboratory; the camera rig; the object pool; the game's canvas with the emoji;

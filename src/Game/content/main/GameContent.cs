@@ -2,7 +2,7 @@ using SerumSprint.Game.Content.Laboratory;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Morphs;
 
-namespace SerumSprint.Game.Content.Scenes;
+namespace SerumSprint.Game.Content.Main;
 
 /// <summary>The authored content the game's main scene is built from, loaded and checked together.</summary>
 /// <param name="Levels">The level lists.</param>
