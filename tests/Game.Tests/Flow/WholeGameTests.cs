@@ -1,6 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Content.Effects;
-using SerumSprint.Game.Content.Scenes;
+using SerumSprint.Game.Content.Main;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Laboratory;
 using SerumSprint.Game.Pickups;
@@ -96,7 +96,7 @@ public sealed class WholeGameTests : IDisposable
         log.AddSink(logSink);
         var booted = new Engine(log) { Random = new GameRandom(3), Store = store };
         booted.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = log, StartInitialized = true, ContentFolder = ShippedLevels.ContentFolder });
-        GameScenes.Boot(booted, Content.Value);
+        GameSceneBuilder.Boot(booted, Content.Value);
         return booted;
     }
 
