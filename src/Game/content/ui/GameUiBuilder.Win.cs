@@ -17,7 +17,7 @@ public static partial class GameUiBuilder
     public static readonly Color BoostColor = new(0.55f, 0.36f, 0.96f);
 
     /// <summary>Where OK and the boost button sit (never both at once), as an anchor.</summary>
-    public static readonly Vector2 ConfirmAnchor = new(0.5f, 0.2f);
+    public static readonly Vector2 ConfirmAnchor = new(0.5f, 0.16f);
 
     private static readonly Color DimColor = new(0.04f, 0.07f, 0.18f, 0.5f);
     private static readonly Color LockedTint = new(0.30f, 0.33f, 0.42f);
@@ -29,7 +29,8 @@ public static partial class GameUiBuilder
     private const float IconSize = 240f;
 
     /// <summary>
-    /// The win screen over a dimmed scene: an orange ribbon with the title; a white card with the next ingredient, its
+    /// The win screen under the race's header (its level and its full bar stay), over a scene dimmed below the header:
+    /// an orange ribbon with the title; a white card with the next ingredient, its
     /// locked picture under the unlocked one that fills from the left, and the percentage (or "UNLOCKED!"); the
     /// currency pill; the green OK button and, in its place while an unlock is on offer, the violet boost button with
     /// the advert mark, and the no-thanks text under them. The screen's offer mediator runs the boost and no-thanks
@@ -39,11 +40,12 @@ public static partial class GameUiBuilder
     {
         var node = Stretched("WinScreen", root);
         var screen = AddScreen<WinRunnerScreen>(node);
-        SceneUi.Image(Stretched("Dim", node.GameObject), DimColor);
+        // The race's header with its full bar stays above the win screen, so the dim fades in below it.
+        SceneUi.Image(Stretched("Dim", node.GameObject), DimColor).Texture = DimGradient();
 
-        var ribbonShadow = Node("RibbonShadow", node, new Vector2(0.5f, 0.86f), RibbonSize + new Vector2(ShadowFeather * 2f, ShadowFeather * 2f), new Vector2(0f, -8f));
+        var ribbonShadow = Node("RibbonShadow", node, new Vector2(0.5f, 0.785f), RibbonSize + new Vector2(ShadowFeather * 2f, ShadowFeather * 2f), new Vector2(0f, -8f));
         Picture(ribbonShadow, ShadowColor, Shape(ribbonShadow, 40f + ShadowFeather, ShadowFeather, "Ribbon Shadow"));
-        var ribbon = Node("Ribbon", node, new Vector2(0.5f, 0.86f), RibbonSize);
+        var ribbon = Node("Ribbon", node, new Vector2(0.5f, 0.785f), RibbonSize);
         Picture(ribbon, RibbonColor, Shape(ribbon, 40f, 1.5f, "Ribbon"));
         var titleShadow = Label(Node("TitleShadow", ribbon, new Vector2(0.5f, 0.5f), RibbonSize, new Vector2(3f, -5f)), LocalizedText("win_title", "LEVEL COMPLETE!"), 62, ShadowColor.WithAlpha(0.45f));
         titleShadow.Wrap = false;
@@ -53,7 +55,7 @@ public static partial class GameUiBuilder
         var info = BuildIngredientCard(node, screen);
         screen.ingredientInfoRT = info;
 
-        var (currencyPanel, dna, currencyText) = BuildCurrencyPill(node.GameObject, new Vector2(0.5f, 0.335f), new Vector2(240f, 76f));
+        var (currencyPanel, dna, currencyText) = BuildCurrencyPill(node.GameObject, new Vector2(0.5f, 0.255f), new Vector2(240f, 76f));
         screen.curencyPanel = currencyPanel;
         screen.dnaRT = dna;
         screen.curencyTMP = currencyText;
@@ -80,7 +82,7 @@ public static partial class GameUiBuilder
     /// <summary>The white card: caption, the ingredient's round plate with its two pictures, and the percentage or the unlocked word below.</summary>
     private static RectTransform BuildIngredientCard(RectTransform screenNode, WinRunnerScreen screen)
     {
-        var anchor = new Vector2(0.5f, 0.56f);
+        var anchor = new Vector2(0.5f, 0.5f);
         var card = Node("IngredientInfo", screenNode, anchor, IngredientCardSize);
         // The shadow belongs to the card, so both go when there is no ingredient to show.
         var shadow = Node("Shadow", card, new Vector2(0.5f, 0.5f), IngredientCardSize + new Vector2(ShadowFeather * 2f, ShadowFeather * 2f), new Vector2(0f, -10f));
@@ -164,7 +166,7 @@ public static partial class GameUiBuilder
     private static Button BuildNoThanksButton(RectTransform screenNode)
     {
         var size = new Vector2(360f, 80f);
-        var node = Node("NoThanksButton", screenNode, new Vector2(0.5f, 0.1f), size);
+        var node = Node("NoThanksButton", screenNode, new Vector2(0.5f, 0.07f), size);
         var hit = Picture(node, SurfaceColor, Shape(node, size.Y * 0.5f, 1.5f, "No Thanks"));
         hit.RaycastTarget = true;
         var shadow = Label(Node("Shadow", node, new Vector2(0.5f, 0.5f), size, new Vector2(2f, -3f)), LocalizedText("win_no_thanks", "No, thanks"), 40, ShadowColor.WithAlpha(0.6f));
@@ -174,6 +176,28 @@ public static partial class GameUiBuilder
         var button = node.GameObject.AddComponent<Button>();
         button.TargetGraphic = text;
         return button;
+    }
+
+    /// <summary>
+    /// The dim's picture, tinted by its colour: clear over the race's header (the top 14 % of the screen), then
+    /// thickening to full over the next fifth and staying full below.
+    /// </summary>
+    private static Texture DimGradient()
+    {
+        const int height = 128;
+        var rgba = new byte[height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            // Rows run from the top down.
+            var fromTop = (y + 0.5f) / height;
+            var alpha = Math.Clamp((fromTop - 0.14f) / 0.2f, 0f, 1f);
+            alpha = alpha * alpha * (3f - (2f * alpha));
+            rgba[(y * 4) + 0] = 255;
+            rgba[(y * 4) + 1] = 255;
+            rgba[(y * 4) + 2] = 255;
+            rgba[(y * 4) + 3] = (byte)MathF.Round(alpha * 255f);
+        }
+        return new Texture(1, height, rgba, "Win Dim");
     }
 
     /// <summary>The lose screen over a dimmed scene: a navy ribbon with the title, a hint under it and a green retry button.</summary>

@@ -89,7 +89,10 @@ public static partial class GameUiBuilder
         var raceComposition = Composition(TypeScreen.RUNNER_SCREEN, race);
         raceComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = currency });
         screens.compositions.Add(raceComposition);
-        screens.compositions.Add(Composition(TypeScreen.WIN_SCREEN, win));
+        // The race's header, its bar full, stays up over the win.
+        var winComposition = Composition(TypeScreen.WIN_SCREEN, race);
+        winComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = win });
+        screens.compositions.Add(winComposition);
         screens.compositions.Add(Composition(TypeScreen.LOSE_SCREEN, lose));
         screens.compositions.Add(Composition(TypeScreen.TEMPLATE_SCREEN, template));
         screens.compositions.Add(Composition(TypeScreen.LOADING_SCREEN, loading));
