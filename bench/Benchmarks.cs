@@ -18,6 +18,8 @@ internal static class Benchmarks
     public static readonly IReadOnlyList<(string Name, Func<RunLength, IReadOnlyList<BenchRow>> Run)> Windowed =
     [
         ("window-race", WindowRaceBenchmark.Run),
+        ("window-laboratory", WindowLaboratoryBenchmark.Run),
+        ("window-visit", WindowVisitBenchmark.Run),
     ];
 
     public static Func<RunLength, IReadOnlyList<BenchRow>> Find(string name) =>

@@ -11,7 +11,7 @@ internal static class SurfaceShaderSources
     [
         (Rendering.SurfaceShaders.Liquid, LiquidVertex, LiquidFragment),
         (Rendering.SurfaceShaders.Glass, ShaderSources.LitVertex, GlassFragment),
-        (Rendering.SurfaceShaders.Dent, DentVertex, ShaderSources.LitFragment),
+        (Rendering.SurfaceShaders.Dent, DentVertex, DentFragment),
     ];
 
     // World offset from the object's origin, the surface's world height above the origin and the fill coordinate along x.
@@ -82,7 +82,7 @@ internal static class SurfaceShaderSources
             if (fragColor.r < 0.5)
             {
                 // The inside, seen through the cut at the surface: the surface itself, flat and bright.
-                colour = _TopColor.rgb * (ambientColor * 0.6 + lightColor * 0.55);
+                colour = _TopColor.rgb * (ambientColor * 0.95 + lightColor * 0.65);
             }
             else
             {
@@ -157,9 +157,11 @@ internal static class SurfaceShaderSources
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragDent;
         void main()
         {
             vec3 p = vertexPosition * (1.0 - clamp(_Weight, 0.0, 1.0));
+            fragDent = 0.0;
             vec3 n = vertexNormal;
             float radius = _PositionInjection.w;
             float dirLength = length(_DirectionInjection.xyz);
@@ -169,9 +171,10 @@ internal static class SurfaceShaderSources
                 float reach = radius * 2.0;
                 float x = clamp(length(toCentre) / reach, 0.0, 1.0);
                 float falloff = 1.0 - x * x * (3.0 - 2.0 * x);
-                float press = _DirectionInjection.w * radius * 1.6;
+                float press = _DirectionInjection.w * radius * 2.4;
                 vec3 dir = _DirectionInjection.xyz / dirLength;
                 p += dir * (press * falloff);
+                fragDent = falloff * clamp(_DirectionInjection.w, 0.0, 1.0);
                 float slope = 6.0 * x * (1.0 - x) * press / reach;
                 vec3 side = toCentre - dir * dot(toCentre, dir);
                 float sideLength = length(side);
@@ -183,6 +186,36 @@ internal static class SurfaceShaderSources
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * local;
+        }
+        """;
+
+    // The lit fragment shader, shaded a little darker in the hollow so that the dent reads from the front too.
+    public const string DentFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragDent;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        """ + ShaderSources.FogFunction + """
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 lit = albedo.rgb * (ambient + lightColor * diffuse) * (1.0 - 0.45 * fragDent);
+            float fog = fogAmount(length(fragWorld - cameraPosition));
+            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
         }
         """;
 }

@@ -12,7 +12,7 @@ public sealed class WindowedBenchmarkSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
-    private static readonly string[] Names = ["window-race"];
+    private static readonly string[] Names = ["window-race", "window-laboratory", "window-visit"];
 
     public static TheoryData<string> Cases => [.. Names];
 

@@ -40,9 +40,9 @@ public sealed class GameWindowTests(VirtualDisplay display)
         var bar = BarRegion(image);
         Assert.True(image.Fraction(bar, pixel => pixel.IsNear(BarFill, 8) || pixel.IsNear(BarEmpty, 8)) < 0.01, "the loading bar is still drawn");
         Assert.True(image.Fraction(image.Bounds, pixel => pixel.IsNear(Backdrop, 6)) < 0.01, "the boot backdrop is still drawn");
-        // The main camera clears to the sky gradient: blue towards the top.
-        var sky = image.Average(new PixelRegion(300, 60, 120, 40));
-        Assert.True(sky.B > sky.R + 40, $"expected sky blue near the top, found {sky}");
+        // "Main" is the game: its laboratory fills the view, the room's pale teal back wall behind the dummy.
+        var wall = new PixelRegion(40, 440, 640, 140);
+        Assert.True(image.Fraction(wall, pixel => pixel.G > pixel.R + 8 && pixel.G is > 150 and < 215 && pixel.B is > 150 and < 215) > 0.5, $"expected the laboratory's back wall, found {image.Average(wall)}");
     }
 
     private (ProgramResult Result, PngImage Image) RunGame(int frames)

@@ -56,6 +56,9 @@ public sealed class AdsScreen : Behaviour
     /// <summary>The seconds left, counted down while the advert plays.</summary>
     public TextLabel? countdown;
 
+    /// <summary>Shown only while a rewarded advert plays (the line about the reward).</summary>
+    public GameObject? rewardNote;
+
     private Routine? routine;
     private Action<bool>? callback;
     private bool rewarded;
@@ -67,6 +70,9 @@ public sealed class AdsScreen : Behaviour
     /// <summary>True from a request until its result has been delivered.</summary>
     public bool IsShowing { get; private set; }
 
+    /// <summary>True when a request now would play: no advert is on screen and the panel is active.</summary>
+    public bool CanShow => !IsShowing && IsActiveAndEnabled;
+
     /// <summary>
     /// Plays the advert of <paramref name="place"/>; <paramref name="onResult"/> receives true when it ran to its end
     /// (a rewarded advert's reward), false when it was closed early. Returns false, and never calls back, when an
@@ -75,7 +81,7 @@ public sealed class AdsScreen : Behaviour
     public bool Show(string place, bool rewarded, Action<bool> onResult)
     {
         ArgumentNullException.ThrowIfNull(onResult);
-        if (IsShowing || !IsActiveAndEnabled)
+        if (!CanShow)
         {
             return false;
         }
@@ -129,6 +135,7 @@ public sealed class AdsScreen : Behaviour
             close.GameObject.SetActive(false);
         }
         process?.SetActive(false);
+        rewardNote?.SetActive(rewarded);
         var panel = Group;
         if (panel is not null)
         {

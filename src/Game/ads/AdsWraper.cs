@@ -11,7 +11,7 @@ public static class AdsWraper
 {
     /// <summary>True when the SDK has a rewarded advert ready for <paramref name="place"/>, or the simulated advert is free to play.</summary>
     public static bool IsRewardedAvailable(string place) =>
-        PublisherSdk.Sdk.IsRewardedAvailable(place) || AdsScreen.Current is { IsShowing: false };
+        PublisherSdk.Sdk.IsRewardedAvailable(place) || AdsScreen.Current is { CanShow: true };
 
     /// <summary>Tells the SDK that a rewarded offer for <paramref name="place"/> is on screen.</summary>
     public static void TrackRewardedOffer(string place) => PublisherSdk.Sdk.TrackRewardedOffer(place);
@@ -27,7 +27,7 @@ public static class AdsWraper
         {
             return true;
         }
-        return AdsScreen.Current is { IsShowing: false } screen && screen.Show(place, rewarded: true, onCloseCallback);
+        return AdsScreen.Current is { CanShow: true } screen && screen.Show(place, rewarded: true, onCloseCallback);
     }
 
     /// <summary>
@@ -41,6 +41,6 @@ public static class AdsWraper
         {
             return true;
         }
-        return AdsScreen.Current is { IsShowing: false } screen && screen.Show(place, rewarded: false, _ => onClosed());
+        return AdsScreen.Current is { CanShow: true } screen && screen.Show(place, rewarded: false, _ => onClosed());
     }
 }

@@ -10,15 +10,20 @@ using SerumSprint.Platform.UI;
 namespace SerumSprint.Game.Debug;
 
 /// <summary>
-/// Plays the laboratory's looks in a loop: the turntable swings the dummy gently, the row of flasks glides to and fro
-/// so the liquids slosh, and the syringe at the dummy's chest goes through its needle travel (ready, in while it
-/// empties, out while it refills) so the dent follows, springs in and springs back; each cycle the dent copies are
-/// made anew from the dummy's pose of that moment. Once a second the label shows the draws and triangles of the last frame.
+/// Plays the laboratory's looks in a loop: the row of flasks glides to and fro so the liquids slosh, and the syringe at
+/// the dummy's chest goes through its needle travel (ready, in while it empties, out while it refills) so the dent
+/// follows, springs in and springs back; then the dent copies go and the turntable turns the dummy to its next angle,
+/// and the next cycle makes the copies anew from the dummy's pose of that moment. The turntable stands still while the
+/// copies exist, as in the game, where touch is blocked during an injection: moving a copy's mesh collider rebuilds it
+/// every frame. Once a second the label shows the draws and triangles of the last frame.
 /// </summary>
 public sealed class LaboratoryViewer : Behaviour
 {
     /// <summary>Length of one needle cycle, seconds.</summary>
-    public const float CycleSeconds = 3.2f;
+    public const float CycleSeconds = 4.4f;
+
+    /// <summary>The part of a cycle, from its start, during which the dent copies exist, seconds.</summary>
+    public const float InjectionSeconds = 2.6f;
 
     /// <summary>The room's parts; set before the first frame.</summary>
     public LaboratoryRoomNodes? room;
@@ -73,7 +78,6 @@ public sealed class LaboratoryViewer : Behaviour
             return;
         }
         time += Time.DeltaTime;
-        room.Turntable.LocalRotation = Rotations.AngleAxis(tableSwing * MathF.Sin(time * 0.5f), Rotations.Up);
         room.SpotsContainer.LocalPosition = new Vector3(rowSwing * MathF.Sin(time * 1.4f), 0f, 0f);
 
         var cycle = (int)(time / CycleSeconds);
@@ -83,6 +87,18 @@ public sealed class LaboratoryViewer : Behaviour
             Restart();
         }
         var phase = time - (cycle * CycleSeconds);
+        if (phase >= InjectionSeconds && dentParts.Count > 0 && dentParts[0].IsInjecting)
+        {
+            for (var i = 0; i < dentParts.Count; i++)
+            {
+                dentParts[i].EndInject();
+            }
+        }
+        // Between injections the turntable turns from this cycle's angle to the next one's, −swing, +swing in turn.
+        var from = (cycle % 2 == 0 ? -1f : 1f) * tableSwing;
+        var turn = Math.Clamp((phase - InjectionSeconds) / (CycleSeconds - InjectionSeconds), 0f, 1f);
+        var eased = turn * turn * (3f - (2f * turn));
+        room.Turntable.LocalRotation = Rotations.AngleAxis(from - (2f * from * eased), Rotations.Up);
         var needle = NeedleTravel(phase);
         syringe.Orgin.LocalPosition = new Vector3(0f, needle, 0f);
         var fill = phase < 1.3f ? 1f : phase < 2.05f ? 1f - ((phase - 1.3f) / 0.75f) : phase < 2.6f ? 0f : (phase - 2.6f) / 0.6f;

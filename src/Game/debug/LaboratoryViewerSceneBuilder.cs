@@ -52,7 +52,6 @@ public static class LaboratoryViewerSceneBuilder
         var light = new GameObject("Directional Light");
         light.Transform.Rotation = LaboratoryRoomModel.LightRotation;
         light.AddComponent<DirectionalLight>().Intensity = 0.6f;
-        if (System.Environment.GetEnvironmentVariable("LABFX_CLOSE") is { } close) { var eye = room.InjectorPoint.Position + new Vector3(1.6f, 0.1f, 0.9f); camera.Transform.SetPositionAndRotation(eye, SerumSprint.Platform.Mathematics.Rotations.LookRotation(room.InjectorPoint.Position - new Vector3(0.6f,0f,0f) - eye)); camera.FieldOfView = 30f; }
 
         for (var i = 0; i < Icons.Length; i++)
         {

@@ -9,7 +9,7 @@ namespace SerumSprint.Game.Laboratory;
 /// <summary>
 /// A body part of the dummy that the needle can press a dent into. For the time of an injection each renderer of
 /// <see cref="renderers"/> is replaced by a static copy (a skinned one baked in its pose of that moment) with a mesh
-/// collider, drawn with the dent shader; the dent's centre, direction, radius and depth reach the copies through
+/// collider (of the coarsest level of detail when the renderer has levels), drawn with the dent shader; the dent's centre, direction, radius and depth reach the copies through
 /// per-renderer property blocks, in each copy's local space. The baked meshes belong to this part: one per renderer,
 /// reused by every injection and emptied when it ends, so repeated injections do not pile meshes up.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed partial class InjectorObject : Behaviour
     /// <summary>The dent's radius, world units at the part's own scale.</summary>
     public float radius;
 
-    /// <summary>The dent's depth in radii (the dent shader presses in by 1.6 × depth × radius); negative values pull the surface out.</summary>
+    /// <summary>The dent's depth in radii (the dent shader presses in by 2.4 × depth × radius); negative values pull the surface out.</summary>
     public float depth;
 
     /// <summary>The renderers of this part that show the dent, set in the template.</summary>
@@ -49,6 +49,7 @@ public sealed partial class InjectorObject : Behaviour
     public readonly List<RendersContainer> rendersContainers = [];
 
     private readonly List<Mesh> bakedMeshes = [];
+    private readonly List<Mesh> collisionMeshes = [];
     private readonly Dictionary<Material, Material> dentMaterials = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>True between <see cref="BeginInject"/> and <see cref="EndInject"/>.</summary>
@@ -58,7 +59,7 @@ public sealed partial class InjectorObject : Behaviour
     /// Replaces each renderer of <see cref="renderers"/> by a copy "[Inject Mesh]" beside it (same parent and local pose):
     /// a skinned renderer is baked in its current pose, a plain one shares its mesh; the copy has a mesh collider and
     /// the dent look of the owner's materials, and the owner's object is hidden. Missing renderers, renderers without
-    /// a mesh and parts shrunk to nothing get no copy. A second call before <see cref="EndInject"/> does nothing.
+    /// a mesh, hidden renderers and parts shrunk to nothing get no copy. A second call before <see cref="EndInject"/> does nothing.
     /// </summary>
     public void BeginInject()
     {
@@ -69,22 +70,25 @@ public sealed partial class InjectorObject : Behaviour
         for (var i = 0; i < renderers.Length; i++)
         {
             var owner = renderers[i];
-            if (!Alive(owner) || IsShrunkToNothing(owner.Transform))
+            // A hidden renderer stays hidden: a copy would show it, and the end of the injection would reactivate it.
+            if (!Alive(owner) || !owner.IsActiveAndEnabled || IsShrunkToNothing(owner.Transform))
             {
                 continue;
             }
             Mesh? baked = null;
             Mesh? mesh;
+            Mesh? collision = null;
             if (owner is SkinnedMeshRenderer skinned)
             {
                 if (skinned.SharedMesh is null)
                 {
                     continue;
                 }
-                baked = BakedMesh(rendersContainers.Count, owner.Name);
+                baked = BakedMesh(bakedMeshes, rendersContainers.Count, owner.Name + " (dent)");
                 skinned.BakeMesh(baked);
                 baked.RecalculateBounds();
                 mesh = baked;
+                collision = CoarseCollision(skinned, rendersContainers.Count);
             }
             else
             {
@@ -95,7 +99,7 @@ public sealed partial class InjectorObject : Behaviour
                 baked?.Clear();
                 continue;
             }
-            rendersContainers.Add(Copy(owner, mesh, baked));
+            rendersContainers.Add(Copy(owner, mesh, baked, collision ?? mesh));
         }
         UpdateInjector();
     }
@@ -114,6 +118,10 @@ public sealed partial class InjectorObject : Behaviour
             container.meshRenderer.Mesh = null;
             Destroy(container.gameObject);
             container.bakedMesh?.Clear();
+        }
+        for (var i = 0; i < collisionMeshes.Count; i++)
+        {
+            collisionMeshes[i].Clear();
         }
         rendersContainers.Clear();
     }
@@ -239,6 +247,7 @@ public sealed partial class InjectorObject : Behaviour
     {
         EndInject();
         bakedMeshes.Clear();
+        collisionMeshes.Clear();
     }
 
     private static bool IsShrunkToNothing(Transform transform)
@@ -247,16 +256,32 @@ public sealed partial class InjectorObject : Behaviour
         return MathF.Abs(scale.X) < NothingScale || MathF.Abs(scale.Y) < NothingScale || MathF.Abs(scale.Z) < NothingScale;
     }
 
-    private Mesh BakedMesh(int index, string ownerName)
+    private static Mesh BakedMesh(List<Mesh> meshes, int index, string name)
     {
-        while (bakedMeshes.Count <= index)
+        while (meshes.Count <= index)
         {
-            bakedMeshes.Add(new Mesh(ownerName + " (dent)"));
+            meshes.Add(new Mesh(name));
         }
-        return bakedMeshes[index];
+        return meshes[index];
     }
 
-    private RendersContainer Copy(Renderer owner, Mesh mesh, Mesh? baked)
+    // The collider takes the coarsest level of detail in the same pose: the aim ray needs the surface, not its every
+    // triangle, and a collider of the full body costs a frame's worth of physics to keep and to move.
+    private Mesh? CoarseCollision(SkinnedMeshRenderer skinned, int index)
+    {
+        if (skinned.LodMeshes.Length == 0)
+        {
+            return null;
+        }
+        var shown = skinned.LodLevel;
+        skinned.LodLevel = skinned.LodMeshes.Length;
+        var coarse = BakedMesh(collisionMeshes, index, skinned.Name + " (dent collider)");
+        skinned.BakeMesh(coarse);
+        skinned.LodLevel = shown;
+        return coarse;
+    }
+
+    private RendersContainer Copy(Renderer owner, Mesh mesh, Mesh? baked, Mesh collision)
     {
         var ownerTransform = owner.Transform;
         var copy = new GameObject(CopyName) { Layer = owner.GameObject.Layer };
@@ -273,7 +298,7 @@ public sealed partial class InjectorObject : Behaviour
             renderer.PropertyBlock = CopyBlock(ownerBlock);
         }
         var collider = copy.AddComponent<MeshCollider>();
-        collider.Mesh = mesh;
+        collider.Mesh = collision;
         owner.GameObject.SetActive(false);
         return new RendersContainer(owner, renderer, copy, collider, baked);
     }

@@ -62,6 +62,7 @@ public sealed class LaboratoryScreen : FadeScreenElement
     private bool use3DButton;
     private bool showAds = true;
     private Routine? waitAnimation;
+    private Tween? flatTween;
 
     /// <summary>Raised when the player starts the race.</summary>
     public event Action? OnPlayButtonClicked;
@@ -103,7 +104,7 @@ public sealed class LaboratoryScreen : FadeScreenElement
         isShowPlayButton = true;
         if (!use3DButton)
         {
-            playButton?.Transform.TweenLocalScale(1f, FadeDuration);
+            ScaleFlatButton(1f);
             return;
         }
         animatorPlayButton?.SetTrigger(EnableTrigger);
@@ -112,7 +113,7 @@ public sealed class LaboratoryScreen : FadeScreenElement
 
     /// <summary>
     /// Takes Play away: the animated button plays its exit and stops answering presses, and a pending entrance or
-    /// press ends without starting the race. The flat button keeps its size. The Reset button stays usable.
+    /// press ends without starting the race; the flat button shrinks away over 0.3 s. The Reset button stays usable.
     /// </summary>
     public void HideButton() => HideButton(unbindReset: false);
 
@@ -228,6 +229,8 @@ public sealed class LaboratoryScreen : FadeScreenElement
         else if (playButton is not null)
         {
             playButton.GameObject.SetActive(true);
+            flatTween?.Kill();
+            flatTween = null;
             playButton.Transform.LocalScale = new Vector3(0f, 0f, 1f);
             playButton.OnClick -= OnPlayButtonClick;
             playButton.OnClick += OnPlayButtonClick;
@@ -272,6 +275,12 @@ public sealed class LaboratoryScreen : FadeScreenElement
             {
                 animatorPlayButton?.SetTrigger(OffTrigger);
             }
+            else
+            {
+                // The flat button shrinks away too: left at full size it would start a race the laboratory has just
+                // taken Play away from (a reset below the upgrades Play needs).
+                ScaleFlatButton(0f);
+            }
         }
         enableButton = false;
         StopWait();
@@ -283,6 +292,13 @@ public sealed class LaboratoryScreen : FadeScreenElement
         {
             resetButton.OnClick -= OnResetButtonClick;
         }
+    }
+
+    // One growth or shrink at a time: a shrink that starts while the button still grows must not be undone by it.
+    private void ScaleFlatButton(float scale)
+    {
+        flatTween?.Kill();
+        flatTween = playButton?.Transform.TweenLocalScale(scale, FadeDuration);
     }
 
     private void OfferReset()

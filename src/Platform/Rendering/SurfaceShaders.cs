@@ -24,8 +24,9 @@ public static class SurfaceShaders
 
     /// <summary>
     /// The standard lit shader with a dent: vertices within twice the radius "_PositionInjection".w of the local point
-    /// "_PositionInjection".xyz move along the local direction "_DirectionInjection".xyz by 1.6 × "_DirectionInjection".w ×
-    /// radius at the centre, easing smoothly to nothing at twice the radius (a negative depth pulls the surface out). A radius of 0 leaves the mesh as it is. Reads "_Weight" and "_MainTex"
+    /// "_PositionInjection".xyz move along the local direction "_DirectionInjection".xyz by 2.4 × "_DirectionInjection".w ×
+    /// radius at the centre, easing smoothly to nothing at twice the radius (a negative depth pulls the surface out); the
+    /// hollow is shaded up to 45 % darker by its depth. A radius of 0 leaves the mesh as it is. Reads "_Weight" and "_MainTex"
     /// as the standard shader does.
     /// </summary>
     public const string Dent = "Dent";

@@ -96,13 +96,18 @@ public sealed class SimulatedAdvertTests : IDisposable
     }
 
     [Fact]
-    public void The_sdk_advert_is_preferred_and_without_a_panel_nothing_is_shown()
+    public void The_sdk_advert_is_preferred_and_without_a_live_panel_nothing_is_shown()
     {
         sdk.ShowsRewarded = true;
         Assert.True(AdsWraper.ShowRewarded(Placement, _ => { }));
         Assert.False(ui.Advert.IsShowing);
 
         sdk.ShowsRewarded = false;
+        ui.Advert.GameObject.SetActive(false);
+        Assert.False(AdsWraper.IsRewardedAvailable(Placement));
+        Assert.False(AdsWraper.ShowRewarded(Placement, _ => { }));
+
+        ui.Advert.GameObject.SetActive(true);
         EngineObject.Destroy(ui.Screens.GameObject);
         engine.Frame(Step);
 

@@ -66,11 +66,13 @@ public sealed class InjectorObjectTests : IDisposable
         "a skinned renderer without a mesh",
         "a part scaled to nothing",
         "a destroyed renderer",
+        "a hidden renderer",
+        "a switched-off renderer",
     };
 
     [Theory]
     [MemberData(nameof(PartsWithoutCopies))]
-    public void A_part_with_nothing_to_show_gets_no_copy_and_no_collider_and_stays_as_it_was(string @case)
+    public void A_part_with_nothing_to_show_gets_no_copy_and_no_collider_and_stays_as_it_was_after_the_injection(string @case)
     {
         var part = new GameObject("Part").AddComponent<InjectorObject>();
         Renderer? owner = null;
@@ -94,17 +96,27 @@ public sealed class InjectorObjectTests : IDisposable
                 owner = PlainRenderer(part.Transform, "Gone");
                 EngineObject.DestroyImmediate(owner.GameObject);
                 break;
+            case "a hidden renderer":
+                owner = PlainRenderer(part.Transform, "Hidden");
+                owner.GameObject.SetActive(false);
+                break;
+            case "a switched-off renderer":
+                owner = PlainRenderer(part.Transform, "Off");
+                owner.Enabled = false;
+                break;
         }
+        var wasActive = owner is not null && EngineObject.Alive(owner) && owner.GameObject.ActiveSelf;
         part.renderers = owner is null ? [] : [owner];
 
         part.BeginInject();
         engine.Frame(Step);
+        part.EndInject();
 
         Assert.Empty(part.rendersContainers);
         Assert.Empty(part.GetComponentsInChildren<MeshCollider>(includeInactive: true));
         if (owner is not null && EngineObject.Alive(owner))
         {
-            Assert.True(owner.GameObject.ActiveSelf, @case);
+            Assert.True(owner.GameObject.ActiveSelf == wasActive, @case);
         }
     }
 

@@ -71,23 +71,27 @@ public sealed class LaboratoryScreenTests
         Assert.Equal(1, lab.Plays);
     }
 
-    [Fact]
-    public void Taking_play_away_while_it_comes_in_leaves_it_gone_and_unpressable()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Taking_play_away_while_it_comes_in_leaves_it_gone_and_unpressable(int playButton3D)
     {
-        using var lab = new LaboratoryFixture(Settings(playButton3D: 1));
+        using var lab = new LaboratoryFixture(Settings(playButton3D: playButton3D));
         lab.ShowLaboratory();
         lab.Run(0.4);
+        var shown = playButton3D == 1 ? lab.Screen.PlayButton3D! : lab.Screen.PlayButton!;
         lab.Screen.ShowButton();
         lab.Run(0.2);
 
         lab.Screen.HideButton();
         lab.Run(1.5);
+        lab.Tap(shown);
         lab.Screen.AnimateButton();
         lab.Run(2);
 
         Assert.Equal(0, lab.Plays);
         Assert.False(lab.Screen.IsShowPlayButton);
-        Assert.Equal(0f, lab.Screen.PlayButton3D!.Transform.LocalScale.X);
+        Assert.Equal(0f, shown.Transform.LocalScale.X);
     }
 
     [Theory]
@@ -229,6 +233,25 @@ public sealed class LaboratoryScreenTests
 
         Assert.Equal(1, lab.Resets);
         Assert.Equal(2, lab.Sdk.RewardedShown.Count);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Switching_the_laboratorys_adverts_off_and_on_again_brings_the_mark_and_its_price_back_when_resets_are_rewarded(int resetButtonReward, bool priced)
+    {
+        using var lab = new LaboratoryFixture(Settings(resetButtonReward: resetButtonReward));
+        lab.Sdk.RewardedReady = true;
+        lab.ShowLaboratory();
+        lab.Screen.DisableAds();
+        Assert.False(lab.Screen.rewardObject!.ActiveInHierarchy);
+
+        lab.Screen.EnableAds();
+        lab.Run(0.5);
+        lab.Tap(lab.Screen.resetButton!);
+
+        Assert.Equal(priced ? 0 : 1, lab.Resets);
+        Assert.Equal(priced ? 1 : 0, lab.Sdk.RewardedShown.Count);
     }
 
     private static void Respond(LaboratoryFixture lab, Answer answer)

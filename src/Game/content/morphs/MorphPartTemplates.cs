@@ -1,6 +1,7 @@
 using System.Numerics;
 using SerumSprint.Game.Content.Creature;
 using SerumSprint.Game.Content.Morphs.Design;
+using SerumSprint.Game.Laboratory;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
@@ -107,6 +108,10 @@ public sealed class MorphPartTemplates
             renderer.Bones = nodes;
             CreatureDetail.AddLevels(body, renderer, coarseSkin);
 
+            // The needle dents the part and its aim ray finds it; the pieces join the list below.
+            var dent = body.AddComponent<InjectorObject>();
+            dent.renderers = [renderer];
+
             var link = root.AddComponent<DummyBoneLink>();
             link.skins.Add(new DummyBoneLink.Skin { renderer = renderer, boneNames = dummyNames });
             foreach (var (node, dummyBone) in design.Follows)
@@ -148,6 +153,7 @@ public sealed class MorphPartTemplates
                     drawn[i] = meshRenderer;
                 }
                 root.AddComponent<MorphRender>().morphs.Add(new MorphRender.SubMorph { renderers = drawn });
+                dent.renderers = [renderer, .. drawn.OfType<Renderer>()];
             }
             design.Animation?.Invoke(root, nodes);
         }

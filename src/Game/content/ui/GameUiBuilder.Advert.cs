@@ -58,6 +58,7 @@ public static partial class GameUiBuilder
         screen.process = process.GameObject;
         screen.title = titleLabel;
         screen.countdown = number;
+        screen.rewardNote = hint.GameObject;
         return screen;
     }
 }

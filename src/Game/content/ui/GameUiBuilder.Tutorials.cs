@@ -9,12 +9,15 @@ namespace SerumSprint.Game.Content.Ui;
 public static partial class GameUiBuilder
 {
     /// <summary>The centre of the flasks' row in the laboratory view, in pixels from the screen's centre.</summary>
-    public static readonly Vector2 BoxCentre = new(0f, -380f);
+    public static readonly Vector2 BoxCentre = new(0f, -275f);
 
     /// <summary>Where the aiming hint draws its figure, beside the dummy, in pixels from the screen's centre.</summary>
-    public static readonly Vector2 AimCentre = new(150f, -10f);
+    public static readonly Vector2 AimCentre = new(170f, 10f);
 
-    private static readonly Color RingColor = new(1f, 1f, 1f, 0f);
+    // Every hint's line sits on the wall above the dummy's head, clear of the hand, the flasks and Play.
+    private static readonly Vector2 HintAnchor = new(0.5f, 0.71f);
+
+    private static readonly Color RingColor = new(1f, 0.80f, 0.18f, 0f);
 
     /// <summary>
     /// The hint layer over the laboratory: three panels, each a white pill with a short line and a pointing hand
@@ -25,11 +28,11 @@ public static partial class GameUiBuilder
         var node = Stretched("TutorialsScreen", root);
         var screen = AddScreen<TutorialsScreen>(node);
         screen.Group!.BlocksRaycasts = false;
-        BuildPanel<SwipeIngredientsTutorialScreen>(node, "SwipeTutorial", LocalizedText("tutorial_swipe", "Swipe to choose a serum"), new Vector2(0.5f, 0.37f),
+        BuildPanel<SwipeIngredientsTutorialScreen>(node, "SwipeTutorial", LocalizedText("tutorial_swipe", "Swipe to choose a serum"), HintAnchor,
             TutorialHand.Gesture.Swipe, BoxCentre, new Vector2(170f, 0f), 2f);
-        BuildPanel<TapOnIngredientTutorialScreen>(node, "TapTutorial", LocalizedText("tutorial_tap", "Tap a flask to fill the syringe"), new Vector2(0.5f, 0.37f),
+        BuildPanel<TapOnIngredientTutorialScreen>(node, "TapTutorial", LocalizedText("tutorial_tap", "Tap a flask to fill the syringe"), HintAnchor,
             TutorialHand.Gesture.Tap, BoxCentre, Vector2.Zero, 1.3f);
-        BuildPanel<MoveInjectorTutorialScreen>(node, "AimTutorial", LocalizedText("tutorial_drag", "Drag to aim the needle"), new Vector2(0.5f, 0.79f),
+        BuildPanel<MoveInjectorTutorialScreen>(node, "AimTutorial", LocalizedText("tutorial_drag", "Drag to aim the needle"), HintAnchor,
             TutorialHand.Gesture.Drag, AimCentre, new Vector2(80f, 90f), 2.4f);
         return screen;
     }
@@ -61,7 +64,7 @@ public static partial class GameUiBuilder
         if (gesture == TutorialHand.Gesture.Tap)
         {
             var ring = Node("Ring", handNode, new Vector2(0.5f, 0.5f), new Vector2(120f, 120f), target);
-            hand.ring = Picture(ring, RingColor, UiIcons.Ring(120, 9f));
+            hand.ring = Picture(ring, RingColor, UiIcons.Ring(120, 11f));
         }
         var pointer = Node("Pointer", handNode, new Vector2(0.5f, 0.5f), new Vector2(UiIcons.HandWidth, UiIcons.HandHeight), target);
         pointer.Pivot = UiIcons.HandFingertip;
