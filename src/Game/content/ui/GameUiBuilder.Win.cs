@@ -79,7 +79,7 @@ public static partial class GameUiBuilder
         return screen;
     }
 
-    /// <summary>The white card: caption, the ingredient's round plate with its two pictures, and the percentage or the unlocked word below.</summary>
+    /// <summary>The white card: the ingredient's round plate with its two pictures, and over it either the progress panel (caption and percentage) or the unlocked one.</summary>
     private static RectTransform BuildIngredientCard(RectTransform screenNode, WinRunnerScreen screen)
     {
         var anchor = new Vector2(0.5f, 0.5f);
@@ -89,9 +89,6 @@ public static partial class GameUiBuilder
         Picture(shadow, ShadowColor, Shape(shadow, 44f + ShadowFeather, ShadowFeather, "Card Shadow"));
         var face = Node("Card", card, new Vector2(0.5f, 0.5f), IngredientCardSize);
         Picture(face, PanelColor.WithAlpha(1f), Shape(face, 44f, 1.5f, "Card"));
-
-        var caption = Label(Node("Caption", card, new Vector2(0.5f, 1f), new Vector2(500f, 60f), new Vector2(0f, -56f)), LocalizedText("win_next_ingredient", "NEXT INGREDIENT"), 36, Ink.WithAlpha(0.75f));
-        caption.Wrap = false;
 
         var plate = Node("Plate", card, new Vector2(0.5f, 0.53f), new Vector2(IconSize + 40f, IconSize + 40f));
         Picture(plate, IconBackColor, Shape(plate, (IconSize + 40f) * 0.5f, 1.5f, "Plate"));
@@ -104,18 +101,28 @@ public static partial class GameUiBuilder
         openedImage.FillAmount = 0f;
         screen.openedImage = openedImage;
 
-        var progress = Node("IngredientProgress", card, new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 70f));
-        var percent = Label(progress, "0%", 64, Ink);
+        // Each panel carries its own caption, so the card reads "next" while the bar fills and "new" once it is full.
+        var progress = Stretched("IngredientProgress", card.GameObject);
+        Caption(progress, LocalizedText("win_next_ingredient", "NEXT INGREDIENT"));
+        var percent = Label(Node("Percent", progress, new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 70f)), "0%", 64, Ink);
         percent.Wrap = false;
         screen.openProgressTMP = percent;
         screen.ingredientProgressRT = progress;
 
-        var unlocked = Node("Unlocked", card, new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 70f));
-        var word = Label(unlocked, LocalizedText("win_unlocked", "UNLOCKED!"), 56, PlayBaseColor);
+        var unlocked = Stretched("Unlocked", card.GameObject);
+        Caption(unlocked, LocalizedText("win_new_ingredient", "NEW INGREDIENT"));
+        var word = Label(Node("Word", unlocked, new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 70f)), LocalizedText("win_unlocked", "UNLOCKED!"), 56, PlayBaseColor);
         word.Wrap = false;
         unlocked.GameObject.SetActive(false);
         screen.unlockedRT = unlocked;
         return card;
+    }
+
+    /// <summary>The card's caption along its top.</summary>
+    private static void Caption(RectTransform panel, string text)
+    {
+        var caption = Label(Node("Caption", panel, new Vector2(0.5f, 1f), new Vector2(500f, 60f), new Vector2(0f, -56f)), text, 36, Ink.WithAlpha(0.75f));
+        caption.Wrap = false;
     }
 
     /// <summary>A pill with the DNA badge and the count; returns the pill, the badge (where coins land) and the count's label.</summary>
