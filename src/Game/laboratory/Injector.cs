@@ -41,7 +41,8 @@ public sealed class Injector : Behaviour
     public const float NeedleWithdrawn = 0.2f;
 
     private static readonly EngineSlot<RunFlags> shared = new();
-    private static readonly Quaternion NeedleTurn = Rotations.Euler(0f, 45f, -90f);
+    // The syringe's needle points along its local −y: this turn lays it along the look direction's +z.
+    private static readonly Quaternion NeedleTurn = Rotations.AngleAxis(-90f, Vector3.UnitX);
 
     /// <summary>The liquid in the syringe: one material for its whole life, given each flask's looks at the draw.</summary>
     public LiquidSimulation? liquid;
@@ -380,8 +381,9 @@ public sealed class Injector : Behaviour
         OnFillChanged?.Invoke(fill);
     }
 
-    // The aim starts 3 units above the turntable as the main camera sees it once the camera rig has reached the
-    // laboratory pose (the first flight comes long after), and keeps every drag offset from then on.
+    // The aim starts where the main camera sees the injector point in front of the dummy's chest (3 units above the
+    // turntable when there is none: above this room's dummy's head) once the camera rig has reached the laboratory
+    // pose (the first flight comes long after), and keeps every drag offset from then on.
     private Vector3 GetPositionAtSpot()
     {
         var camera = MainCamera();
@@ -393,7 +395,7 @@ public sealed class Injector : Behaviour
         }
         if (!aimSet)
         {
-            var start = camera.WorldToScreenPoint(spot.Position + new Vector3(0f, 3f, 0f));
+            var start = camera.WorldToScreenPoint(injectorPoint?.Position ?? (spot.Position + new Vector3(0f, 3f, 0f)));
             screenPosition = new Vector2(start.X, start.Y);
             aimSet = true;
         }
