@@ -15,6 +15,9 @@ public interface IRewardedOffer
     /// <summary>Re-arms the offer; with <paramref name="isCloseAds"/> the decline is offered at once, otherwise after a delay.</summary>
     void ResetState(bool isCloseAds);
 
+    /// <summary>Takes the offer off the screen: its take and decline buttons are hidden until the next offer starts.</summary>
+    void Disable();
+
     /// <summary>Installs the owner's result handler, replacing the earlier one; null removes it.</summary>
     void SetOfferAction(Action<RewardedOfferResult>? callback);
 

@@ -74,11 +74,12 @@ public sealed class WholeVisitTests : IDisposable
         Assert.Null(Active<LaunchLaboratoryCommand>());
         Assert.Contains(Active<LaunchRunnerCommand>()!.playerMorphs, m => m.AssetName == "Crocodile Tail");
 
-        // The finish says so plainly; a tap saves the next level and returns to its laboratory.
-        RunUntil(() => Active<RaceFinishedCommand>() is not null, 200f, "the finish");
-        var finished = Active<RaceFinishedCommand>()!;
-        Assert.StartsWith("Finished!", finished.label.Text, StringComparison.Ordinal);
-        Tap(new Vector2(engine.Screen.Width / 2f, engine.Screen.Height / 2f));
+        // The win screen fills the bar to the level's new ingredient and offers an advert for it; no-thanks saves
+        // the next level and returns to its laboratory.
+        RunUntil(() => Active<WinCommand>() is not null, 200f, "the finish");
+        var noThanks = UIScreens.Instance.GetElement<WinRunnerScreen>()!.NoThanksButton!;
+        RunUntil(() => noThanks.GameObject.ActiveInHierarchy, 10f, "the win screen's no-thanks");
+        Tap(noThanks.GetComponent<RectTransform>()!.Rect.Center);
         RunUntil(() => Active<LaunchLaboratoryCommand>() is not null, 2f, "the next visit");
         Assert.Contains("\"m_Value\":2", engine.Store.GetString("level", string.Empty), StringComparison.Ordinal);
         Assert.Null(Active<LaunchRunnerCommand>());

@@ -41,7 +41,7 @@ public static class GameSceneBuilder
     /// <summary>
     /// Fills <paramref name="scene"/> with the whole game on <paramref name="content"/>: the runtime with the level
     /// system, the morph system and the laboratory; the camera rig; the object pool; the game's canvas with the emoji;
-    /// the invoker with the laboratory's commands, the race launch, the lose command and the race's end. The runtime
+    /// the invoker with the laboratory's commands, the race launch, the lose command and the win sequence. The runtime
     /// starts the laboratory of the saved level.
     /// </summary>
     public static void Build(Scene scene, GameContent content)
@@ -74,22 +74,22 @@ public static class GameSceneBuilder
 
         var pool = new GameObject("GameObjectPool").AddComponent<GameObjectPool>();
         RaceEffects.AddTo(pool);
+        FinishEffects.AddTo(pool);
         LaboratoryEffects.AddTo(pool);
 
         var ui = GameUiBuilder.Build();
         EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);
         EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
-        var finishedLabel = RaceFinishedPanel.Build(ui.RaceScreen.GameObject);
 
         var invoker = new GameObject("CommandInvoker");
         Child(invoker, "LaunchLaboratoryCommand").AddComponent<LaunchLaboratoryCommand>();
         Child(invoker, "LaboratorySpotRotationCommand").AddComponent<LaboratorySpotRotationCommand>();
         Child(invoker, "ShowLaboratoryScreenCommand").AddComponent<ShowLaboratoryScreenCommand>();
         Child(invoker, "LaunchRunnerCommand").AddComponent<LaunchRunnerCommand>();
-        Child(invoker, "LoseCommand").AddComponent<LoseCommand>();
-        var finished = Child(invoker, "RaceFinishedCommand").AddComponent<RaceFinishedCommand>();
-        finished.label = finishedLabel;
-        finished.panel = finishedLabel.Transform.Parent!.GameObject;
+        var lose = Child(invoker, "LoseCommand");
+        lose.AddComponent<LoseCommand>();
+        lose.AddComponent<LosePhaseScreen>();
+        Child(invoker, "WinCommand").AddComponent<WinCommand>();
         invoker.AddComponent<CommandInvoker>();
 
         void ApplyOnActivation(Scene activated)

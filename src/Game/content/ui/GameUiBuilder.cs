@@ -23,9 +23,9 @@ public sealed record GameUi(
 /// <summary>
 /// Builds the game's interface canvas for a 720×1280 portrait virtual screen: the touch surface under everything,
 /// the laboratory screen (Play and Reset) with the tutorial hints above it, the race screen (a soft top panel with
-/// the level label and the progress bar from a start dot to a finish flag, and the big countdown with its shadow),
-/// the loading screen, the simulated advert over everything, and the screen manager with the laboratory, race and
-/// loading compositions. Other screens join the canvas and the compositions as they are built.
+/// the level label and the progress bar from a start dot to a finish flag, and the big countdown with its shadow)
+/// with the currency counter, the win, lose and template screens, the loading screen, the simulated advert over
+/// everything, and the screen manager with a composition for each screen.
 /// </summary>
 public static partial class GameUiBuilder
 {
@@ -72,6 +72,10 @@ public static partial class GameUiBuilder
         var laboratory = BuildLaboratoryScreen(root);
         var tutorials = BuildTutorialsScreen(root);
         var race = BuildRaceScreen(root);
+        var currency = BuildCurrencyWidget(root);
+        var win = BuildWinScreen(root);
+        var lose = BuildLoseScreen(root);
+        var template = BuildTemplateScreen(root);
         var loading = BuildLoadingScreen(root);
         var advert = BuildAdvert(root);
 
@@ -82,7 +86,15 @@ public static partial class GameUiBuilder
         var laboratoryComposition = Composition(TypeScreen.LABORATORY_SCREEN, laboratory);
         laboratoryComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = tutorials });
         screens.compositions.Add(laboratoryComposition);
-        screens.compositions.Add(Composition(TypeScreen.RUNNER_SCREEN, race));
+        var raceComposition = Composition(TypeScreen.RUNNER_SCREEN, race);
+        raceComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = currency });
+        screens.compositions.Add(raceComposition);
+        // The race's header, its bar full, stays up over the win.
+        var winComposition = Composition(TypeScreen.WIN_SCREEN, race);
+        winComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = win });
+        screens.compositions.Add(winComposition);
+        screens.compositions.Add(Composition(TypeScreen.LOSE_SCREEN, lose));
+        screens.compositions.Add(Composition(TypeScreen.TEMPLATE_SCREEN, template));
         screens.compositions.Add(Composition(TypeScreen.LOADING_SCREEN, loading));
         return new GameUi(screens, race, loading, input, laboratory, tutorials, advert);
     }

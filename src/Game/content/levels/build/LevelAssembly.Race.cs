@@ -1,3 +1,5 @@
+using System.Numerics;
+using SerumSprint.Game.Content.Effects;
 using SerumSprint.Game.Content.Racer;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Track;
@@ -22,7 +24,7 @@ internal sealed partial class LevelAssembly
         raceLevel.road = track.GetComponent<Road>();
         raceLevel.pathMoverTemplate = racer;
         raceLevel.botSpotsOffset = [.. level.Start.BotSpots];
-        raceLevel.finishFx = FinishGate(track);
+        raceLevel.finishFx = FinishFx(track);
         raceLevel.onRoadPrepared = static prepared => LevelSetup.MergeStatic(prepared.GameObject);
     }
 
@@ -52,9 +54,20 @@ internal sealed partial class LevelAssembly
         }
     }
 
-    private static GameObject? FinishGate(GameObject track)
+    // Confetti off the top of both gate posts, switched on by the win; off until then.
+    private static GameObject? FinishFx(GameObject track)
     {
-        var finish = track.GetComponentInChildren<PathFinish>(includeInactive: true);
-        return finish?.finishRoot?.Find("Gate")?.GameObject;
+        var finishRoot = track.GetComponentInChildren<PathFinish>(includeInactive: true)?.finishRoot;
+        if (finishRoot is null)
+        {
+            return null;
+        }
+        var node = Child(finishRoot.GameObject, "Finish Fx", Vector3.Zero, Quaternion.Identity);
+        node.SetActive(false);
+        var confetti = node.AddComponent<FinishConfetti>();
+        confetti.effectName = FinishEffects.Confetti;
+        var post = (LevelDimensions.RoadWidth / 2f) + 0.3f;
+        confetti.spots = [new Vector3(-post, 4.7f, 0f), new Vector3(post, 4.7f, 0f)];
+        return node;
     }
 }
