@@ -58,7 +58,7 @@ public sealed class WholeGameTests : IDisposable
         // The finish: confetti at the gate, then the win screen with the bar filled to the level's new ingredient.
         RunUntil(() => Active<WinCommand>() is not null, 200f, "the finish");
         Step();
-        Assert.Contains(engine.Scenes.FindAll<PooledEffect>(), effect => effect.GameObject.Name.StartsWith(FinishEffects.Confetti, StringComparison.Ordinal));
+        Assert.Contains(engine.Scenes.FindAll<PoolFx>(), effect => effect.GameObject.Name.StartsWith(FinishEffects.Confetti, StringComparison.Ordinal));
         var screen = UIScreens.Instance.GetElement<WinRunnerScreen>()!;
         var boost = screen.BoostButton!;
         RunUntil(() => boost.GameObject.ActiveInHierarchy, 4f, "the unlock offer");

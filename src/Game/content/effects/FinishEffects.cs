@@ -37,6 +37,7 @@ public static class FinishEffects
         {
             var system = root.AddComponent<ParticleSystem>();
             system.simulationSpace = ParticleSimulationSpace.World;
+            system.drawBatch = RaceEffects.DrawBatch;
             system.startColor = Colours[i];
             system.startLifetime = Seconds;
             system.startLifetimeRandomness = 0.25f;
@@ -54,7 +55,7 @@ public static class FinishEffects
             system.gravityModifier = 0.35f;
             system.alphaOverLifetime = Curve.Linear(0.75f, 1f, 1f, 0f);
         }
-        root.AddComponent<PooledEffect>();
+        root.AddComponent<PoolFx>();
     });
 
     /// <summary>Appends the confetti's ring to <paramref name="pool"/>'s; call before the pool is set up.</summary>
