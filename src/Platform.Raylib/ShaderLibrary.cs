@@ -21,6 +21,7 @@ internal sealed class ShaderLibrary : IDisposable
         }
         Standard = new ShaderProgram(standard);
         programs.Add(Material.StandardShader, Standard);
+        programs.Add(Material.WaterShader, new ShaderProgram(Rl.LoadShaderFromMemory(ShaderSources.LitVertex, WaterShaderSource.Fragment)));
     }
 
     public ShaderProgram Standard { get; }

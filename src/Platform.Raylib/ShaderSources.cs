@@ -14,12 +14,13 @@ internal static class ShaderSources
     /// </summary>
     // The fog both lit and particle surfaces fade into: fogParams = (mode: 0 none, 1 linear, 2 exponential; density;
     // start; end), distances in world units from the camera.
-    private const string FogFunction = """
+    internal const string FogFunction = """
 
         float fogAmount(float distance)
         {
             int mode = int(fogParams.x + 0.5);
-            if (mode == 1) return clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            // Squared, so the fog thins towards the camera and the foreground keeps its colour.
+            if (mode == 1) { float t = clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0); return t * t; }
             if (mode == 2) return 1.0 - exp(-fogParams.y * distance);
             return 0.0;
         }
