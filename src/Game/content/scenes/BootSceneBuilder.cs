@@ -30,7 +30,7 @@ public static class BootSceneBuilder
     public static readonly Vector2 BarFrameSize = new(480f, 36f);
     private static readonly Color TextColor = Color.White;
     private static readonly Color TitleOutline = Color.FromHex("#0B2A24");
-    private static readonly Color GlowColor = new(0.55f, 0.93f, 0.38f, 0.14f);
+    private static readonly Color GlowColor = new(0.55f, 0.93f, 0.38f, 0.30f);
     private static readonly Color VersionColor = new(1f, 1f, 1f, 0.6f);
 
     /// <summary>Fills <paramref name="scene"/>, which is being built; the texts come from the current engine's SDK.</summary>
@@ -42,8 +42,8 @@ public static class BootSceneBuilder
 
         var canvas = SceneUi.Canvas("Canvas");
         SceneUi.Image(SceneUi.FullNode("Background", canvas), Backdrop);
-        var glow = SceneUi.Node("Glow", canvas, new Vector2(0.5f, 0.66f), new Vector2(560f, 560f));
-        SceneUi.Image(glow, GlowColor).Texture = EmblemPainter.Disc(560, "Glow");
+        var glow = SceneUi.Node("Glow", canvas, new Vector2(0.5f, 0.66f), new Vector2(640f, 640f));
+        SceneUi.Image(glow, GlowColor).Texture = EmblemPainter.Glow(640);
         var emblem = SceneUi.Node("Emblem", canvas, new Vector2(0.5f, 0.68f), new Vector2(260f, 299f));
         SceneUi.Image(emblem, Color.White).Texture = EmblemPainter.Flask(260);
         var title = SceneUi.Label(SceneUi.Node("Title", canvas, new Vector2(0.5f, 0.50f), new Vector2(700f, 130f)), "Serum Sprint", 104, TextAlignment.MiddleCenter, TextColor);

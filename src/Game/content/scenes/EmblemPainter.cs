@@ -98,6 +98,22 @@ internal static class EmblemPainter
         return new Texture(size, size, rgba, name);
     }
 
+    /// <summary>A white glow <paramref name="size"/> pixels across, fully opaque at its centre and fading smoothly to nothing at its rim.</summary>
+    public static Texture Glow(int size, string name = "Glow")
+    {
+        var rgba = new byte[size * size * 4];
+        var r = size * 0.5f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var t = Math.Clamp(1f - (Length(x + 0.5f - r, y + 0.5f - r) / r), 0f, 1f);
+                Write(rgba, ((y * size) + x) * 4, Color.White.WithAlpha(t * t * (3f - (2f * t))));
+            }
+        }
+        return new Texture(size, size, rgba, name);
+    }
+
     private static float Length(float x, float y) => MathF.Sqrt((x * x) + (y * y));
 
     /// <summary>Signed distance to a box of half extents (hx, hy) with corners rounded by r: negative inside.</summary>

@@ -8,7 +8,7 @@ namespace SerumSprint.Game.Content.Levels.Build;
 internal sealed partial class LevelAssembly
 {
     /// <summary>How deep a hole's void falls below the road, world units.</summary>
-    private const float PitDepth = 9f;
+    private const float PitDepth = 6f;
 
     /// <summary>How far the hazard stripes reach onto the road either side of a hole, world units.</summary>
     private const float LipDepth = 0.7f;
@@ -128,6 +128,8 @@ internal sealed partial class LevelAssembly
         paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), z * length, y * (PitDepth + 0.3f), Clay);
         paint.Quad(new Vector3(half, bottom - 0.3f, 0f), y * (PitDepth + 0.3f), z * length, Clay);
         paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), x * width, z * length, Clay);
+        paint.Quad(new Vector3(half, bottom - 0.3f, 0f), -x * width, y * (PitDepth + 0.3f - LevelDimensions.RoadThickness), Clay);
+        paint.Quad(new Vector3(-half, bottom - 0.3f, length), x * width, y * (PitDepth + 0.3f - LevelDimensions.RoadThickness), Clay);
         // The lips: slanted yellow and black stripes on the road just before the drop and just after it.
         HazardStripes(paint, new Vector3(-half, Lift, -LipDepth), width, LipDepth);
         HazardStripes(paint, new Vector3(-half, Lift, length), width, LipDepth);
@@ -205,7 +207,7 @@ internal sealed partial class LevelAssembly
             var tangent = Vector3.Transform(new Vector3(-local.Y, local.X, 0f), facing);
             // Each block's length runs along the ring, so the blocks join into a round hoop.
             var turn = Rotations.LookRotation(Vector3.Transform(Vector3.UnitZ, facing), tangent);
-            rings.Box(centre + Vector3.Transform(local * RingRadius, facing), new Vector3(0.16f, chord * 1.1f, 0.16f), turn, b % 2 == 0 ? RingGold : RingLight);
+            rings.Box(centre + Vector3.Transform(local * RingRadius, facing), new Vector3(0.24f, chord * 1.1f, 0.24f), turn, b % 2 == 0 ? RingGold : RingLight);
         }
     }
 
