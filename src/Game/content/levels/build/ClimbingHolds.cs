@@ -6,8 +6,8 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Game.Content.Levels.Build;
 
 /// <summary>
-/// The hold templates a climbing wall picks from: one big rounded hold in a bright colour, with a small knob of the
-/// same colour beside it. A hold's local +Z looks out of the wall's face, so it bulges out towards the climber.
+/// The hold templates a climbing wall picks from: one big rounded hold in a bright colour. A hold's local +Z looks out
+/// of the wall's face, so it bulges out towards the climber.
 /// </summary>
 internal static class ClimbingHolds
 {
@@ -24,10 +24,10 @@ internal static class ClimbingHolds
     ];
 
     // Where each part of a hold sits on the face and its half extents (across, up, out), world units.
-    private static readonly (Vector3 Position, Vector3 Radii)[] Stones =
+    // Rings and segments of each dome: a level shows dozens of holds, so they are as coarse as still reads round.
+    private static readonly (Vector3 Position, Vector3 Radii, int Rings, int Segments)[] Stones =
     [
-        (new Vector3(0f, 0f, 0f), new Vector3(0.36f, 0.30f, 0.2f)),
-        (new Vector3(0.34f, -0.24f, 0f), new Vector3(0.14f, 0.12f, 0.1f)),
+        (new Vector3(0f, 0f, 0f), new Vector3(0.38f, 0.32f, 0.2f), 3, 10),
     ];
 
     public static Template[] Create(Material painted)
@@ -40,7 +40,7 @@ internal static class ClimbingHolds
             for (var s = 0; s < Stones.Length; s++)
             {
                 var stone = new PaintedMesh();
-                stone.Dome(Vector3.Zero, Stones[s].Radii, Quaternion.Identity, color);
+                stone.Dome(Vector3.Zero, Stones[s].Radii, Quaternion.Identity, color, Stones[s].Rings, Stones[s].Segments);
                 meshes[s] = stone.ToMesh("Hold Stone");
             }
             templates[k] = new Template("Hold " + name, root => Build(root, meshes, painted));
@@ -63,7 +63,7 @@ internal static class ClimbingHolds
         }
         var hold = root.AddComponent<WallClimbBrick>();
         hold.bricks = bricks;
-        // Every hold keeps its big stone: hiding one at random could leave only the knob.
+        // A hold is its one stone: hiding it at random would leave gaps in the rows.
         hold.hideBricksCount = 0;
     }
 }

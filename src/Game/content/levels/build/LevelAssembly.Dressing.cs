@@ -17,7 +17,7 @@ internal sealed partial class LevelAssembly
     private const float RailHeight = 0.35f;
 
     /// <summary>How many rings mark a flying branch over its hole.</summary>
-    private const int FlyingRings = 5;
+    private const int FlyingRings = 3;
 
     /// <summary>A flying ring's radius, world units.</summary>
     private const float RingRadius = 1.1f;
@@ -179,26 +179,25 @@ internal sealed partial class LevelAssembly
         }
     }
 
-    /// <summary>A wooden rail on posts along the hole, <paramref name="offset"/> beside its curve.</summary>
+    /// <summary>
+    /// A wooden rail on a post at each end along the hole, <paramref name="offset"/> beside its curve; straight from end to
+    /// end, as the pit under it is (rails stand over every hole of the level, so they stay few triangles).
+    /// </summary>
     private static void AddRail(PaintedMesh rails, PieceGeometry geometry, Vector3 offset)
     {
-        var step = 1f;
-        for (var at = 0f; at < geometry.Length - 0.01f; at += step)
-        {
-            var next = MathF.Min(at + step, geometry.Length);
-            var a = geometry.PointAt(at) - geometry.Start + offset;
-            var b = geometry.PointAt(next) - geometry.Start + offset;
-            var middle = (a + b) * 0.5f;
-            var heading = Rotations.LookRotation(Vector3.Normalize(b - a));
-            rails.Box(middle + (Vector3.UnitY * RailHeight), new Vector3(0.09f, 0.09f, Vector3.Distance(a, b)), heading, RailWood);
-            rails.Box(a + (Vector3.UnitY * (RailHeight * 0.5f)), new Vector3(0.08f, RailHeight, 0.08f), heading, RailWood);
-        }
+        var a = geometry.PointAt(0f) - geometry.Start + offset;
+        var b = geometry.PointAt(geometry.Length) - geometry.Start + offset;
+        var heading = Rotations.LookRotation(Vector3.Normalize(b - a));
+        var post = new Vector3(0.08f, RailHeight, 0.08f);
+        rails.Box(((a + b) * 0.5f) + (Vector3.UnitY * RailHeight), new Vector3(0.09f, 0.09f, Vector3.Distance(a, b)), heading, RailWood);
+        rails.Box(a + (Vector3.UnitY * (RailHeight * 0.5f)), post, heading, RailWood);
+        rails.Box(b + (Vector3.UnitY * (RailHeight * 0.5f)), post, heading, RailWood);
     }
 
     /// <summary>A ring of <see cref="RingRadius"/> standing across the route at <paramref name="centre"/>, made of short gold blocks.</summary>
     private static void AddRing(PaintedMesh rings, Vector3 centre, Quaternion facing)
     {
-        const int blocks = 16;
+        const int blocks = 10;
         var chord = 2f * MathF.PI * RingRadius / blocks;
         for (var b = 0; b < blocks; b++)
         {
