@@ -2,9 +2,15 @@ using System.Diagnostics;
 
 namespace SerumSprint.Platform.Raylib;
 
-/// <summary>Finds a sans-serif TrueType font on this machine: fontconfig first, then the usual folders.</summary>
+/// <summary>
+/// Finds the UI's TrueType font: the game's own rounded typeface shipped in content/fonts next to the executable,
+/// else a sans-serif of this machine (fontconfig first, then the usual folders).
+/// </summary>
 public static class FontLocator
 {
+    /// <summary>The game's typeface (SIL Open Font License, content/fonts/OFL.txt), copied next to every executable that references this backend.</summary>
+    public static readonly string GameFontPath = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "Quicksand-Bold.ttf");
+
     private static readonly TimeSpan FontconfigTimeout = TimeSpan.FromSeconds(3);
 
     /// <summary>Common places of a sans-serif TTF, tried in order when fontconfig gives nothing.</summary>
@@ -24,8 +30,11 @@ public static class FontLocator
         @"C:\Windows\Fonts\arial.ttf",
     ];
 
-    /// <summary>The path of a sans-serif TTF, or null when none is found (the caller then uses raylib's built-in font).</summary>
-    public static string? Find() => Usable(AskFontconfig()) ?? FirstExisting(KnownPaths);
+    /// <summary>
+    /// <see cref="GameFontPath"/> when it is there, else the path of a sans-serif TTF of this machine, or null when none is
+    /// found (the caller then uses raylib's built-in font).
+    /// </summary>
+    public static string? Find() => Usable(GameFontPath) ?? Usable(AskFontconfig()) ?? FirstExisting(KnownPaths);
 
     /// <summary>The first of <paramref name="paths"/> that is a usable font file, or null.</summary>
     public static string? FirstExisting(IEnumerable<string> paths)

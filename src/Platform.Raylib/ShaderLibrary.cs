@@ -25,6 +25,7 @@ internal sealed class ShaderLibrary : IDisposable
         {
             Load(name, vertex, fragment);
         }
+        Load(Material.WaterShader, ShaderSources.LitVertex, WaterShaderSource.Fragment);
     }
 
     public ShaderProgram Standard { get; }

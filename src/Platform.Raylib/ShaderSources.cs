@@ -19,7 +19,8 @@ internal static class ShaderSources
         float fogAmount(float distance)
         {
             int mode = int(fogParams.x + 0.5);
-            if (mode == 1) return clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+            // Squared, so the fog thins towards the camera and the foreground keeps its colour.
+            if (mode == 1) { float t = clamp((distance - fogParams.z) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0); return t * t; }
             if (mode == 2) return 1.0 - exp(-fogParams.y * distance);
             return 0.0;
         }

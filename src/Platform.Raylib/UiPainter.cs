@@ -57,20 +57,46 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene)
         Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
     }
 
+    // The ring's offsets, unit length or close to it: eight directions round the glyph.
+    private static readonly Vector2[] OutlineOffsets =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    ];
+
     private void PaintText(TextLabel label, in UiDrawItem item, int height)
     {
         var layout = label.Layout(item.Rect);
         var face = fonts.Get(layout.FontSize);
         var color = SceneRenderer.ToRaylib(item.Color);
+        var outline = label.OutlineColor;
+        if (label.OutlineWidth > 0 && outline.A > 0f)
+        {
+            var ringColor = SceneRenderer.ToRaylib(outline.WithAlpha(outline.A * item.Color.A));
+            var width = label.OutlineWidth;
+            // The shadow first, a ring's width lower and a little thicker, then the ring, then the text on top.
+            PaintLines(layout, face, height, new Vector2(0f, width * 1.5f), ringColor);
+            for (var o = 0; o < OutlineOffsets.Length; o++)
+            {
+                PaintLines(layout, face, height, OutlineOffsets[o] * width, ringColor);
+            }
+        }
+        PaintLines(layout, face, height, Vector2.Zero, color);
+    }
+
+    private static void PaintLines(TextLayout layout, FontFace face, int height, Vector2 offset, Raylib_cs.Color color)
+    {
         var size = face.PixelSize;
         // raylib places a glyph cell of the font size at the pen; centre that cell in the taller line.
         var lead = MathF.Round((layout.LineHeight - size) * 0.5f);
+        var dx = MathF.Round(offset.X);
+        var dy = MathF.Round(offset.Y);
         for (var l = 0; l < layout.LineCount; l++)
         {
             var line = layout[l];
             var text = line.Text.AsSpan();
-            var x = line.TopLeft.X;
-            var y = height - line.TopLeft.Y + lead;
+            var x = line.TopLeft.X + dx;
+            var y = height - line.TopLeft.Y + lead + dy;
             for (var i = 0; i < text.Length; i++)
             {
                 var codepoint = FontMeasurer.CodepointAt(text, ref i);

@@ -15,9 +15,6 @@ public class WallRoadSegment : RoadSegment
     /// <summary>How far things placed on the wall stand off the face along its normal, world units.</summary>
     private const float FaceOffset = 0.09f;
 
-    /// <summary>Distance between neighbouring columns of holds across the face, world units.</summary>
-    private const float ColumnSpacing = 0.73f;
-
     /// <summary>How far the curve's first control point rises above the join, world units.</summary>
     private const float StartControlRise = 3f;
 
@@ -41,6 +38,9 @@ public class WallRoadSegment : RoadSegment
 
     /// <summary>Number of columns of holds.</summary>
     public int countOfColumn = 3;
+
+    /// <summary>Distance between neighbouring columns of holds across the face, world units.</summary>
+    public float columnSpacing = 0.73f;
 
     private readonly List<WallClimbBrick> climbBricks = [];
 
@@ -113,7 +113,7 @@ public class WallRoadSegment : RoadSegment
     /// <summary>
     /// Replaces the holds: for each column and each row from <see cref="bottomClimbBrickOffset"/> every
     /// <see cref="climbBrickOffset"/> below the wall's length, a random template is placed on the face turned
-    /// to look out of it, shifted into its column (+0.73, 0, −0.73 across the face for three columns), rolled
+    /// to look out of it, shifted into its column (+<see cref="columnSpacing"/>, 0, −<see cref="columnSpacing"/> across the face for three columns), rolled
     /// at random, and stripped of the stones that would show above the wall's top edge. Throws when the row
     /// spacing is not positive, which would never reach the top.
     /// </summary>
@@ -145,7 +145,7 @@ public class WallRoadSegment : RoadSegment
                     ?? throw new InvalidOperationException($"Climbing wall '{GameObject.Path}': hold template '{template.Name}' has no {nameof(WallClimbBrick)}.");
                 climbBricks.Add(climbBrick);
                 var holdTransform = hold.Transform;
-                holdTransform.Position += holdTransform.Right * (ColumnSpacing * (1 - column));
+                holdTransform.Position += holdTransform.Right * (columnSpacing * (1 - column));
                 holdTransform.RotateLocal(Rotations.AngleAxis(random.Range(-MostHoldRoll, MostHoldRoll), Rotations.Forward));
                 climbBrick.HideBricksOverWall(wallTop);
             }

@@ -10,6 +10,12 @@ public sealed class Material : ShaderProperties
     /// <summary>The backend's lit shader: Lambert light plus ambient, vertex colour × "_Color" × "_MainTex", fog; the float "_Weight" (0..1) shrinks the mesh towards its local origin by 1 − "_Weight".</summary>
     public const string StandardShader = "Standard";
 
+    /// <summary>
+    /// The backend's water surface: "_Color" (its alpha the opacity seen from straight above) lit through ripples that
+    /// travel with the float "_Time" (seconds), with glints, a brighter rim at grazing angles, and fog; draw it transparent.
+    /// </summary>
+    public const string WaterShader = "Water";
+
     private string shaderName;
     private bool transparent;
 

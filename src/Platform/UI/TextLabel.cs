@@ -1,3 +1,5 @@
+using SerumSprint.Platform.Rendering;
+
 namespace SerumSprint.Platform.UI;
 
 /// <summary>
@@ -9,7 +11,10 @@ public sealed class TextLabel : Graphic
 {
     private readonly TextLayout layout = new();
     private string text = string.Empty;
+    private const int MostOutlineWidth = 8;
+
     private int fontSize = 32;
+    private int outlineWidth;
 
     /// <summary>The text; null is taken as empty.</summary>
     public string Text
@@ -30,6 +35,19 @@ public sealed class TextLabel : Graphic
 
     /// <summary>True (the default) to break lines that would cross the rectangle's right edge.</summary>
     public bool Wrap { get; set; } = true;
+
+    /// <summary>
+    /// The colour of a ring drawn round every glyph, <see cref="OutlineWidth"/> pixels thick, with a drop shadow of the
+    /// same colour below it, so light text reads over a busy scene; its alpha is multiplied by the text's. Clear (the default) draws neither.
+    /// </summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>The outline's thickness in pixels, 0..8 (clamped; 0, the default, draws none).</summary>
+    public int OutlineWidth
+    {
+        get => outlineWidth;
+        set => outlineWidth = Math.Clamp(value, 0, MostOutlineWidth);
+    }
 
     /// <summary>The alpha of <see cref="Graphic.Color"/> (0..1).</summary>
     public float Alpha

@@ -140,6 +140,21 @@ public class BootTests
         Assert.Contains(direct.Messages(LogLevel.Debug), line => line.StartsWith("Load timer: not started", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Debug, true)]
+    [InlineData(LogLevel.Info, false)]
+    [InlineData(LogLevel.Warning, false)]
+    public void The_load_time_is_a_developer_figure_shown_only_with_the_log_at_debug_level(LogLevel level, bool shown)
+    {
+        using var game = new FlowFixture();
+        game.Engine.Log.MinimumLevel = level;
+        GameScenes.Register(game.Engine.Scenes);
+        game.Engine.Scenes.LoadScene(GameScenes.MainScene);
+        game.RunFrames(1);
+
+        Assert.Equal(shown, LaunchTimer.Instance.label!.Enabled);
+    }
+
     private const float SimulatedPublisherSdkCap = Platform.Services.SimulatedPublisherSdk.NeverInitializedProgress;
 
     /// <summary>Boots and runs up to <paramref name="maxFrames"/> frames, stopping two frames after "Main" activates.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Flow;
+using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
@@ -10,7 +11,7 @@ namespace SerumSprint.Game.Content.Scenes;
 
 /// <summary>
 /// Builds "Main": the runtime, the command invoker, a camera over the sky gradient, the light, and a canvas with the
-/// load-time label. The laboratory, the race and their commands join the scene as they are built.
+/// load-time label (shown only with the log at debug level). The laboratory, the race and their commands join the scene as they are built.
 /// </summary>
 public static class MainSceneBuilder
 {
@@ -32,6 +33,8 @@ public static class MainSceneBuilder
         timerNode.Pivot = new Vector2(0f, 1f);
         var timer = timerNode.GameObject.AddComponent<LaunchTimer>();
         timer.label = SceneUi.Label(timerNode, string.Empty, 18, TextAlignment.UpperLeft, Color.White);
+        // A developer's figure, not a player's: shown only when the log is at debug level.
+        timer.label.Enabled = Engine.Current.Log.IsEnabled(LogLevel.Debug);
 
         // The environment belongs to the engine: it changes when "Main" comes alive, not while it is built
         // behind the boot scene's loading bar.

@@ -173,11 +173,16 @@ public static partial class GameUiBuilder
         var backdrop = Stretched("Backdrop", node.GameObject);
         SceneUi.Image(backdrop, LoadingBackdrop);
 
-        var glow = Node("Glow", node.GameObject, new Vector2(0.5f, 0.56f), new Vector2(640f, 640f));
+        var glow = Node("Glow", node.GameObject, new Vector2(0.5f, 0.64f), new Vector2(640f, 640f));
         Picture(glow, new Color(0.55f, 0.93f, 0.38f, 0.16f), Shape(glow, 320f, 260f, "Glow"));
 
-        var title = Node("Title", node.GameObject, new Vector2(0.5f, 0.58f), new Vector2(680f, 120f));
-        Label(title, "Serum Sprint", 80, Color.White);
+        var emblem = Node("Emblem", node.GameObject, new Vector2(0.5f, 0.7f), new Vector2(200f, 230f));
+        Picture(emblem, Color.White, EmblemPainter.Flask(200));
+        var title = Node("Title", node.GameObject, new Vector2(0.5f, 0.56f), new Vector2(700f, 120f));
+        var titleLabel = Label(title, "Serum Sprint", 88, Color.White);
+        titleLabel.Wrap = false;
+        titleLabel.OutlineColor = new Color(0.04f, 0.16f, 0.14f);
+        titleLabel.OutlineWidth = 4;
 
         var pill = Node("LoadingPill", node.GameObject, new Vector2(0.5f, 0.44f), new Vector2(300f, 72f));
         Picture(pill, new Color(0f, 0f, 0f, 0.22f), Shape(pill, 36f, 1.5f, "Loading Pill"));

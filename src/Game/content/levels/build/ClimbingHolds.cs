@@ -6,26 +6,28 @@ using SerumSprint.Platform.Scene;
 namespace SerumSprint.Game.Content.Levels.Build;
 
 /// <summary>
-/// The hold templates a climbing wall picks from: clusters of small painted stones in one bright colour each. A
-/// hold's local +Z looks out of the wall's face, so its stones stand on the face and stick out towards the climber.
+/// The hold templates a climbing wall picks from: one big rounded hold in a bright colour. A hold's local +Z looks out
+/// of the wall's face, so it bulges out towards the climber.
 /// </summary>
 internal static class ClimbingHolds
 {
+    /// <summary>How far apart the columns of holds stand across a wall's face, world units: three spread over a 5-unit road.</summary>
+    public const float ColumnSpacing = 1.55f;
+
     private static readonly (string Name, Color Color)[] Kinds =
     [
-        ("Red", Color.FromHex("#E5483B")),
-        ("Yellow", Color.FromHex("#F5C531")),
-        ("Green", Color.FromHex("#56B848")),
-        ("Purple", Color.FromHex("#9B5BD4")),
+        ("Red", Color.FromHex("#F2544A")),
+        ("Yellow", Color.FromHex("#FFCC33")),
+        ("Green", Color.FromHex("#5CCB4E")),
+        ("Blue", Color.FromHex("#3FA9F5")),
+        ("Purple", Color.FromHex("#A463E8")),
     ];
 
-    // Where each stone of a hold sits on the face and how big it is, world units.
-    private static readonly (Vector3 Position, Vector3 Size)[] Stones =
+    // Where each part of a hold sits on the face and its half extents (across, up, out), world units.
+    // Rings and segments of each dome: a level shows dozens of holds, so they are as coarse as still reads round.
+    private static readonly (Vector3 Position, Vector3 Radii, int Rings, int Segments)[] Stones =
     [
-        (new Vector3(0f, 0f, 0.1f), new Vector3(0.5f, 0.36f, 0.2f)),
-        (new Vector3(-0.3f, 0.24f, 0.07f), new Vector3(0.3f, 0.26f, 0.14f)),
-        (new Vector3(0.27f, -0.25f, 0.07f), new Vector3(0.32f, 0.24f, 0.14f)),
-        (new Vector3(0.24f, 0.27f, 0.06f), new Vector3(0.22f, 0.2f, 0.12f)),
+        (new Vector3(0f, 0f, 0f), new Vector3(0.38f, 0.32f, 0.2f), 3, 10),
     ];
 
     public static Template[] Create(Material painted)
@@ -38,7 +40,7 @@ internal static class ClimbingHolds
             for (var s = 0; s < Stones.Length; s++)
             {
                 var stone = new PaintedMesh();
-                stone.Box(Vector3.Zero, Stones[s].Size, Quaternion.Identity, color);
+                stone.Dome(Vector3.Zero, Stones[s].Radii, Quaternion.Identity, color, Stones[s].Rings, Stones[s].Segments);
                 meshes[s] = stone.ToMesh("Hold Stone");
             }
             templates[k] = new Template("Hold " + name, root => Build(root, meshes, painted));
@@ -61,6 +63,7 @@ internal static class ClimbingHolds
         }
         var hold = root.AddComponent<WallClimbBrick>();
         hold.bricks = bricks;
-        hold.hideBricksCount = 1;
+        // A hold is its one stone: hiding it at random would leave gaps in the rows.
+        hold.hideBricksCount = 0;
     }
 }

@@ -7,8 +7,20 @@ namespace SerumSprint.Game.Content.Levels.Build;
 
 internal sealed partial class LevelAssembly
 {
-    /// <summary>How deep a hole's trench is below the road, world units.</summary>
-    private const float PitDepth = 3f;
+    /// <summary>How deep a hole's void falls below the road, world units.</summary>
+    private const float PitDepth = 6f;
+
+    /// <summary>How far the hazard stripes reach onto the road either side of a hole, world units.</summary>
+    private const float LipDepth = 0.7f;
+
+    /// <summary>How high a lane's rail stands over the planks, world units.</summary>
+    private const float RailHeight = 0.35f;
+
+    /// <summary>How many rings mark a flying branch over its hole.</summary>
+    private const int FlyingRings = 3;
+
+    /// <summary>A flying ring's radius, world units.</summary>
+    private const float RingRadius = 1.1f;
 
     /// <summary>How far a wall's tower reaches back from its face, world units.</summary>
     private const float TowerDepth = 3.5f;
@@ -29,8 +41,12 @@ internal sealed partial class LevelAssembly
     private static readonly Color TileWallLight = Color.FromHex("#D2EEF7");
     private static readonly Color TileWallBlue = Color.FromHex("#72BCDB");
     private static readonly Color Concrete = Color.FromHex("#E6DCCB");
-    private static readonly Color PitDark = Color.FromHex("#1B2030");
-    private static readonly Color PitWall = Color.FromHex("#2C3346");
+    private static readonly Color VoidBlack = Color.FromHex("#07080C");
+    private static readonly Color PitWall = Color.FromHex("#8A4A30");
+    private static readonly Color HazardYellow = Color.FromHex("#FFC21A");
+    private static readonly Color RailWood = Color.FromHex("#8B5A2E");
+    private static readonly Color RingGold = Color.FromHex("#FFD23F");
+    private static readonly Color RingLight = Color.FromHex("#FFF1A8");
     private static readonly Color Clay = Color.FromHex("#A45A3A");
     private static readonly Color Rock = Color.FromHex("#B8A38A");
     private static readonly Color Chalk = Color.FromHex("#FBF7EE");
@@ -81,10 +97,15 @@ internal sealed partial class LevelAssembly
         Paint(node, "Basin", paint, Vector3.Zero, Rotations.LookRotation(geometry.Heading));
     }
 
-    /// <summary>A hole's dark trench under its lanes, open at the top, closed by the road ends at both sides.</summary>
+    /// <summary>
+    /// A hole's void under its lanes: walls that fall from the road's clay into black, open at the top and closed by
+    /// the road ends at both sides; a hazard-striped lip on the road where it stops and starts again, wooden rails along
+    /// every lane, and, over a hole with a flying branch, golden rings along the route a flier takes.
+    /// </summary>
     private void AddPit(GameObject node, PieceGeometry geometry)
     {
-        var length = geometry.Piece.Length;
+        var piece = geometry.Piece;
+        var length = piece.Length;
         var half = LevelDimensions.RoadWidth / 2f;
         var width = LevelDimensions.RoadWidth;
         var x = Vector3.UnitX;
@@ -92,16 +113,101 @@ internal sealed partial class LevelAssembly
         var z = Vector3.UnitZ;
         var bottom = -PitDepth;
         var paint = new PaintedMesh();
-        paint.Quad(new Vector3(-half, bottom, 0f), z * length, x * width, PitDark);
-        paint.Quad(new Vector3(-half, bottom, 0f), y * PitDepth, z * length, PitWall);
-        paint.Quad(new Vector3(half, bottom, 0f), z * length, y * PitDepth, PitWall);
-        paint.Quad(new Vector3(-half, bottom, 0f), x * width, y * PitDepth, PitWall);
-        paint.Quad(new Vector3(-half, bottom, length), y * PitDepth, x * width, PitWall);
+        paint.Quad(new Vector3(-half, bottom, 0f), z * length, x * width, VoidBlack);
+        // Each wall is lit clay at the top, fading to black a third of the way down; the corner is the quad's top edge.
+        var fade = PitDepth / 3f;
+        paint.Quad(new Vector3(-half, 0f, 0f), z * length, -y * fade, PitWall, VoidBlack);
+        paint.Quad(new Vector3(half, 0f, length), -z * length, -y * fade, PitWall, VoidBlack);
+        paint.Quad(new Vector3(half, 0f, 0f), -x * width, -y * fade, PitWall, VoidBlack);
+        paint.Quad(new Vector3(-half, 0f, length), x * width, -y * fade, PitWall, VoidBlack);
+        paint.Quad(new Vector3(-half, -fade, 0f), z * length, -y * (PitDepth - fade), VoidBlack);
+        paint.Quad(new Vector3(half, -fade, length), -z * length, -y * (PitDepth - fade), VoidBlack);
+        paint.Quad(new Vector3(half, -fade, 0f), -x * width, -y * (PitDepth - fade), VoidBlack);
+        paint.Quad(new Vector3(-half, -fade, length), x * width, -y * (PitDepth - fade), VoidBlack);
         // The outside of the trench, seen from beside and below the track.
         paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), z * length, y * (PitDepth + 0.3f), Clay);
         paint.Quad(new Vector3(half, bottom - 0.3f, 0f), y * (PitDepth + 0.3f), z * length, Clay);
         paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), x * width, z * length, Clay);
+        paint.Quad(new Vector3(half, bottom - 0.3f, 0f), -x * width, y * (PitDepth + 0.3f - LevelDimensions.RoadThickness), Clay);
+        paint.Quad(new Vector3(-half, bottom - 0.3f, length), x * width, y * (PitDepth + 0.3f - LevelDimensions.RoadThickness), Clay);
+        // The lips: slanted yellow and black stripes on the road just before the drop and just after it.
+        HazardStripes(paint, new Vector3(-half, Lift, -LipDepth), width, LipDepth);
+        HazardStripes(paint, new Vector3(-half, Lift, length), width, LipDepth);
         Paint(node, "Pit", paint, Vector3.Zero, Rotations.LookRotation(geometry.Heading));
+
+        var rails = new PaintedMesh();
+        for (var i = 0; i < piece.Lanes.Count; i++)
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                AddRail(rails, geometry, geometry.Right * (piece.Lanes[i] + (side * ((LevelDimensions.LaneWidth / 2f) - 0.06f))));
+            }
+        }
+        if (!rails.IsEmpty)
+        {
+            Paint(node, "Rails", rails, Vector3.Zero, Quaternion.Identity);
+        }
+        if (piece.FlyingHeight is { } height)
+        {
+            var rings = new PaintedMesh();
+            for (var r = 1; r <= FlyingRings; r++)
+            {
+                var share = r / (FlyingRings + 1f);
+                var at = share * geometry.Length;
+                // The flying branch's lift: 0 at the ends, the full height half-way, eased (smoothstep) either side.
+                var u = share <= 0.5f ? share * 2f : (1f - share) * 2f;
+                var lift = height * u * u * (3f - (2f * u));
+                var centre = geometry.PointAt(at) - geometry.Start + (Vector3.UnitY * (lift + RingRadius + 0.4f));
+                AddRing(rings, centre, Rotations.LookRotation(geometry.DirectionAt(at)));
+            }
+            Paint(node, "Flying Rings", rings, Vector3.Zero, Quaternion.Identity);
+        }
+    }
+
+    /// <summary>Stripes one unit wide slanted across a band of <paramref name="width"/> × <paramref name="depth"/> lying flat from <paramref name="corner"/>.</summary>
+    private static void HazardStripes(PaintedMesh paint, Vector3 corner, float width, float depth)
+    {
+        var stripes = (int)MathF.Round(width / 0.5f);
+        var step = width / stripes;
+        var slant = Vector3.UnitX * (depth * 0.6f);
+        for (var s = 0; s < stripes; s++)
+        {
+            // Parallelograms: the far edge shifted sideways; the last one is cut square so the band ends at the road's edge.
+            var far = s == stripes - 1 ? Vector3.Zero : slant;
+            var along = new Vector3(0f, 0f, depth) + far;
+            paint.Quad(corner + (Vector3.UnitX * (s * step)), along, Vector3.UnitX * step, s % 2 == 0 ? HazardYellow : Ink);
+        }
+    }
+
+    /// <summary>
+    /// A wooden rail on a post at each end along the hole, <paramref name="offset"/> beside its curve; straight from end to
+    /// end, as the pit under it is (rails stand over every hole of the level, so they stay few triangles).
+    /// </summary>
+    private static void AddRail(PaintedMesh rails, PieceGeometry geometry, Vector3 offset)
+    {
+        var a = geometry.PointAt(0f) - geometry.Start + offset;
+        var b = geometry.PointAt(geometry.Length) - geometry.Start + offset;
+        var heading = Rotations.LookRotation(Vector3.Normalize(b - a));
+        var post = new Vector3(0.08f, RailHeight, 0.08f);
+        rails.Box(((a + b) * 0.5f) + (Vector3.UnitY * RailHeight), new Vector3(0.09f, 0.09f, Vector3.Distance(a, b)), heading, RailWood);
+        rails.Box(a + (Vector3.UnitY * (RailHeight * 0.5f)), post, heading, RailWood);
+        rails.Box(b + (Vector3.UnitY * (RailHeight * 0.5f)), post, heading, RailWood);
+    }
+
+    /// <summary>A ring of <see cref="RingRadius"/> standing across the route at <paramref name="centre"/>, made of short gold blocks.</summary>
+    private static void AddRing(PaintedMesh rings, Vector3 centre, Quaternion facing)
+    {
+        const int blocks = 10;
+        var chord = 2f * MathF.PI * RingRadius / blocks;
+        for (var b = 0; b < blocks; b++)
+        {
+            var angle = 2f * MathF.PI * b / blocks;
+            var local = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+            var tangent = Vector3.Transform(new Vector3(-local.Y, local.X, 0f), facing);
+            // Each block's length runs along the ring, so the blocks join into a round hoop.
+            var turn = Rotations.LookRotation(Vector3.Transform(Vector3.UnitZ, facing), tangent);
+            rings.Box(centre + Vector3.Transform(local * RingRadius, facing), new Vector3(0.24f, chord * 1.1f, 0.24f), turn, b % 2 == 0 ? RingGold : RingLight);
+        }
     }
 
     /// <summary>The rock a wall's face belongs to: from the ground up to just under the road that leaves its top.</summary>

@@ -31,6 +31,7 @@ internal sealed partial class LevelAssembly(LevelDescription level, GameObject r
     {
         groundHeight = LowestPoint() - GroundDrop;
         holds = ClimbingHolds.Create(materials.Painted);
+        root.AddComponent<PoolWater>().water = materials.Water;
         var track = Child(root, LevelBuilder.TrackNode, Vector3.Zero, Quaternion.Identity);
         track.AddComponent<Road>().linkStoppers = true;
         track.AddComponent<PathRoot>();
@@ -139,6 +140,7 @@ internal sealed partial class LevelAssembly(LevelDescription level, GameObject r
         wall.bottomClimbBrickOffset = piece.Holds!.First;
         wall.climbBrickOffset = piece.Holds.Spacing;
         wall.countOfColumn = piece.Holds.Columns;
+        wall.columnSpacing = ClimbingHolds.ColumnSpacing;
         // The node already faces the road's heading; the fixer would turn it from world forward instead.
         wall.useFixer = false;
         RoadMesh(node, LevelDimensions.RoadWidth, 0.4f, materials.WallFace, materials.RoadSide);

@@ -14,17 +14,19 @@ internal sealed class LevelMaterials
 
     private static readonly Color RoadEdge = Color.FromHex("#F6EAD6");
     private static readonly Color RoadEdgeLine = Color.FromHex("#9B5A3A");
-    private static readonly Color LaneWood = Color.FromHex("#C08A52");
-    private static readonly Color LaneGap = Color.FromHex("#6E4525");
+    private static readonly Color LaneWood = Color.FromHex("#B07A44");
+    private static readonly Color LaneWoodLight = Color.FromHex("#C99660");
+    private static readonly Color LaneGap = Color.FromHex("#4A2C14");
 
     public LevelMaterials()
     {
         RoadTop = Textured("Road Top", Stripes("Road Top", (0.09f, RoadEdge), (0.11f, RoadEdgeLine), (0.89f, RoadColor), (0.91f, RoadEdgeLine), (1f, RoadEdge)));
         RoadSide = Plain("Road Side", Color.FromHex("#A45A3A"));
-        Water = Plain("Water", Color.FromHex("#1F95E0").WithAlpha(0.78f));
-        Water.Transparent = true;
-        LaneTop = Textured("Lane Top", Stripes("Lane Top", (0.31f, LaneWood), (0.35f, LaneGap), (0.65f, LaneWood), (0.69f, LaneGap), (1f, LaneWood)));
-        LaneSide = Plain("Lane Side", Color.FromHex("#7C5230"));
+        // Opaque enough from above that the tiles only show through faintly; the ripples move with PoolWater's clock.
+        Water = new Material(Material.WaterShader, "Water") { Color = Color.FromHex("#1C8FDB").WithAlpha(0.8f), Transparent = true };
+        // Three boards with dark gaps, the middle one a lighter grain, so a lane reads as planks, not as road.
+        LaneTop = Textured("Lane Top", Stripes("Lane Top", (0.05f, LaneGap), (0.31f, LaneWood), (0.35f, LaneGap), (0.65f, LaneWoodLight), (0.69f, LaneGap), (0.95f, LaneWood), (1f, LaneGap)));
+        LaneSide = Plain("Lane Side", Color.FromHex("#6A4224"));
         WallFace = Plain("Wall Face", Color.FromHex("#8C9BB4"));
         Painted = Plain("Painted", Color.White);
         Brick = Plain("Brick", Color.White);

@@ -52,7 +52,7 @@ public static class LevelSetup
         return StaticBatcher.Combine(levelRoot.Transform, still, StaticBatchName);
     }
 
-    /// <summary>Sets <paramref name="environment"/> to <paramref name="level"/>'s fog colour and sky, with linear fog from <see cref="FogStart"/> to <see cref="FogEnd"/>.</summary>
+    /// <summary>Sets <paramref name="environment"/> to <paramref name="level"/>'s fog colour and sky (the part below the horizon drawn towards the fog colour), with linear fog from <see cref="FogStart"/> to <see cref="FogEnd"/>.</summary>
     public static void ApplyAtmosphere(Platform.Rendering.Environment environment, LevelDescription level)
     {
         environment.Reset();
@@ -62,7 +62,9 @@ public static class LevelSetup
         environment.FogEnd = FogEnd;
         environment.SkyTopColor = level.Sky.Top;
         environment.SkyHorizonColor = level.Sky.Horizon;
-        environment.SkyBottomColor = level.Sky.Bottom;
+        // Below the horizon the sky is seen only past the ground's far edge: kept close to the fog colour, it meets the
+        // fogged ground without a band, and only a hint of the level's own tint shows.
+        environment.SkyBottomColor = Color.Lerp(level.FogColor, level.Sky.Bottom, 0.2f);
         environment.AmbientColor = new Color(0.50f, 0.52f, 0.58f);
     }
 }

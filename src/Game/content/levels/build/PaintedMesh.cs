@@ -31,6 +31,18 @@ internal sealed class PaintedMesh
         indices.AddRange([first, first + 1, first + 2, first + 1, first + 3, first + 2]);
     }
 
+    /// <summary>The quad from <paramref name="corner"/> spanned by <paramref name="edgeU"/> and <paramref name="edgeV"/>, its colour going from <paramref name="near"/> at the corner's edge to <paramref name="far"/> at the edge <paramref name="edgeV"/> away.</summary>
+    public void Quad(Vector3 corner, Vector3 edgeU, Vector3 edgeV, Color near, Color far)
+    {
+        var normal = Vector3.Normalize(Vector3.Cross(edgeU, edgeV));
+        var first = positions.Count;
+        Vertex(corner, normal, near);
+        Vertex(corner + edgeU, normal, near);
+        Vertex(corner + edgeV, normal, far);
+        Vertex(corner + edgeU + edgeV, normal, far);
+        indices.AddRange([first, first + 1, first + 2, first + 1, first + 3, first + 2]);
+    }
+
     /// <summary>
     /// The quad cut into <paramref name="cellsU"/> × <paramref name="cellsV"/> cells coloured alternately
     /// <paramref name="even"/> and <paramref name="odd"/>, like tiles or a chequered flag.
@@ -62,6 +74,45 @@ internal sealed class PaintedMesh
         Quad(high, -x, -y, Shade(color, 0.93f));
         Quad(low, x, z, Shade(color, 0.7f));
         Quad(high, -z, -x, color);
+    }
+
+    /// <summary>
+    /// A smooth-shaded dome: the front half (+z of <paramref name="rotation"/>) of an ellipsoid with <paramref name="radii"/>
+    /// centred on <paramref name="center"/>, open at its base (it stands on a face), in <paramref name="rings"/> rings of
+    /// <paramref name="segments"/> quads. Its rim is shaded a little darker than its crown, so it reads as round in flat light.
+    /// </summary>
+    public void Dome(Vector3 center, Vector3 radii, Quaternion rotation, Color color, int rings = 5, int segments = 12)
+    {
+        var first = positions.Count;
+        for (var r = 0; r <= rings; r++)
+        {
+            // From the crown (r = 0, straight out along +z) to the rim (r = rings, in the base plane).
+            var polar = MathF.PI * 0.5f * r / rings;
+            var ring = r == 0 ? 1 : segments;
+            for (var s = 0; s < ring; s++)
+            {
+                var azimuth = 2f * MathF.PI * s / segments;
+                var unit = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Sin(polar) * MathF.Sin(azimuth), MathF.Cos(polar));
+                var normal = Vector3.Normalize(Vector3.Transform(unit / radii, rotation));
+                Vertex(center + Vector3.Transform(unit * radii, rotation), normal, Shade(color, 1f - (0.18f * r / rings)));
+            }
+        }
+        // As for quads, a triangle faces along (b − a) × (c − a): outwards here.
+        for (var s = 0; s < segments; s++)
+        {
+            var next = (s + 1) % segments;
+            indices.AddRange([first, first + 1 + s, first + 1 + next]);
+        }
+        for (var r = 1; r < rings; r++)
+        {
+            var inner = first + 1 + ((r - 1) * segments);
+            var outer = inner + segments;
+            for (var s = 0; s < segments; s++)
+            {
+                var next = (s + 1) % segments;
+                indices.AddRange([inner + s, outer + s, inner + next, inner + next, outer + s, outer + next]);
+            }
+        }
     }
 
     /// <summary>

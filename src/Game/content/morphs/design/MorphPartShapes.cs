@@ -42,6 +42,19 @@ internal static class MorphPartShapes
     public static void Arm(MorphPartDesign design, float side, Func<float, float> radius, Color color) =>
         Limb(design, Side(ArmTop, side), Side(ArmWrist, side), Vector3.UnitZ, radius, color, 0.05f, DummyModel.ArmBoneChanges, ArmBones(side));
 
+    /// <summary>
+    /// A round cap over the joint of the arm of <paramref name="side"/> and the chest, on the shoulder bone: when an arm
+    /// sleeve swings, the dummy's own shoulder would show in the gap between the sleeve's top and the body.
+    /// </summary>
+    public static void ShoulderCap(MorphPartDesign design, float side, Color color, float size = 1f) =>
+        design.Skin.Ellipsoid(Side(ShoulderCapCentre, side), ShoulderCapRadii * size, Quaternion.Identity, color, design.DummyBone(ArmBones(side)[0]), rings: 6, segments: 10);
+
+    /// <summary>The centre of <see cref="ShoulderCap"/> on the right side.</summary>
+    public static readonly Vector3 ShoulderCapCentre = new(0.2f, 1.3f, 0f);
+
+    /// <summary>The semi-axes of <see cref="ShoulderCap"/> at size 1.</summary>
+    public static readonly Vector3 ShoulderCapRadii = new(0.1f, 0.085f, 0.095f);
+
     /// <summary>A trouser leg over the dummy's leg of <paramref name="side"/>: its radius along the leg (hip 0, ankle 1) is <paramref name="radius"/>.</summary>
     public static void Leg(MorphPartDesign design, float side, Func<float, float> radius, Color color) =>
         Limb(design, Side(LegTop, side), Side(LegAnkle, side), Vector3.UnitZ, radius, color, 0.06f, DummyModel.LegBoneChanges, LegBones(side));

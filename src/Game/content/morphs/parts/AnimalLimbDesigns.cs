@@ -21,6 +21,8 @@ internal static class AnimalLimbDesigns
     private static readonly Color FrogWeb = new(0.34f, 0.64f, 0.26f);
     private static readonly Color GorillaFur = new(0.34f, 0.26f, 0.24f);
     private static readonly Color GorillaHand = new(0.46f, 0.40f, 0.40f);
+    private static readonly Color GorillaFurLight = new(0.48f, 0.37f, 0.33f);
+    private static readonly Color GorillaFurDark = new(0.24f, 0.18f, 0.17f);
 
     public static MorphPartDesign CheetahLegs()
     {
@@ -80,7 +82,12 @@ internal static class AnimalLimbDesigns
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             MorphPartShapes.Arm(design, side, arm, GorillaFur);
-            var hand = design.DummyBone(MorphPartShapes.ArmBones(side)[3]);
+            MorphPartShapes.ShoulderCap(design, side, GorillaFur, 1.05f);
+            var bones = MorphPartShapes.ArmBones(side);
+            // The fur cue: shaggy tufts, lighter and darker by turns, round the shoulder and in a fringe round the forearm.
+            Tufts(design, side, new Vector3(side * 0.215f, 1.24f, 0f), 0.1f, design.DummyBone(bones[0]), 10);
+            Tufts(design, side, new Vector3(side * 0.275f, 0.86f, 0f), 0.11f, design.DummyBone(bones[2]), 11);
+            var hand = design.DummyBone(bones[3]);
             design.Skin.Ellipsoid(new Vector3(side * 0.29f, 0.72f, 0.01f), new Vector3(0.085f, 0.095f, 0.09f), Quaternion.Identity, GorillaHand, hand, rings: 10, segments: 12);
             foreach (var knuckle in (ReadOnlySpan<float>)[-0.04f, 0f, 0.04f])
             {
@@ -88,6 +95,21 @@ internal static class AnimalLimbDesigns
             }
         }
         return design;
+    }
+
+    /// <summary><paramref name="count"/> pointed tufts round the arm at <paramref name="centre"/>, standing <paramref name="radius"/> out and hanging down-out.</summary>
+    private static void Tufts(MorphPartDesign design, float side, Vector3 centre, float radius, int bone, int count)
+    {
+        for (var t = 0; t < count; t++)
+        {
+            var angle = (t + (side * 0.25f)) * 2f * MathF.PI / count;
+            var normal = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            // Tilted so the tip hangs down and out, like fur lying on the arm.
+            var rotation = Platform.Mathematics.Rotations.FromToRotation(Vector3.UnitY, Vector3.Normalize((normal * 0.45f) - Vector3.UnitY));
+            var at = centre + (normal * (radius * 0.95f)) - new Vector3(0f, 0.02f, 0f);
+            // Below the coarse mesh's smallest radius: bots, drawn coarse, go without them.
+            design.Skin.Ellipsoid(at, new Vector3(0.026f, 0.029f, 0.018f), rotation, t % 2 == 0 ? GorillaFurLight : GorillaFurDark, bone, rings: 3, segments: 5);
+        }
     }
 
     private static MorphPartDesign LegsPart(string name) =>

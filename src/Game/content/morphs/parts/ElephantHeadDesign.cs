@@ -53,12 +53,13 @@ internal static class ElephantHeadDesign
             earParents[e] = design.Follow(design.Own(side < 0f ? "Ear Parent L" : "Ear Parent R", points[0]), DummySkeleton.Head);
             earPivots[e] = design.Own(PartSwingAnimations.EarPivot(side), points[0], earParents[e]);
             ears[e] = design.Chain(side < 0f ? "jointEarL" : "jointEarR", earPivots[e], points);
-            // Each node carries a flat lobe facing forward, the pink inside laid on its front.
+            // Each node carries a flat lobe facing forward, the pink inside laid on its front. The lobes are seen edge-on
+            // from behind, where their outline shows: enough rings and segments keep it smooth.
             float[] sizes = [0.11f, 0.15f, 0.12f];
             for (var k = 0; k < points.Length; k++)
             {
                 var lobe = points[k] + new Vector3(side * 0.04f, -0.03f, 0f);
-                design.Skin.Ellipsoid(lobe, new Vector3(sizes[k], sizes[k] * 1.1f, 0.03f), Quaternion.Identity, Grey, ears[e][k], rings: 8, segments: 14);
+                design.Skin.Ellipsoid(lobe, new Vector3(sizes[k], sizes[k] * 1.1f, 0.03f), Quaternion.Identity, Grey, ears[e][k], rings: 10, segments: 15);
                 design.Skin.Ellipsoid(lobe + new Vector3(0f, 0f, 0.022f), new Vector3(sizes[k] * 0.7f, sizes[k] * 0.78f, 0.015f), Quaternion.Identity, EarPink, ears[e][k], rings: 6, segments: 12);
             }
             design.ScaleRoots.Add(earParents[e]);

@@ -32,6 +32,7 @@ internal static class SpiderArmsDesign
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             MorphPartShapes.Arm(design, side, sleeve, Sleeve);
+            MorphPartShapes.ShoulderCap(design, side, Sleeve, 0.9f);
             var bones = MorphPartShapes.ArmBones(side);
             var fore = design.DummyBone(bones[2]);
             var hand = design.DummyBone(bones[3]);

@@ -129,6 +129,70 @@ public sealed class LevelBuildTests
         }
     }
 
+    [Fact]
+    public void Climbing_holds_spread_across_the_whole_face_and_stay_on_it()
+    {
+        var walls = 0;
+        foreach (var file in ((IEnumerable<object[]>)LevelFiles).Select(row => (string)row[0]))
+        {
+            using var level = new BuiltLevel(file);
+            foreach (var wall in level.Root.GetComponentsInChildren<WallRoadSegment>())
+            {
+                walls++;
+                var columns = wall.countOfColumn;
+                var rows = wall.ClimbBricks.Count / columns;
+                var right = wall.Transform.Right;
+                for (var row = 0; row < rows; row++)
+                {
+                    // Holds are listed column by column, bottom to top; the middle column stands on the face's centre line.
+                    var across = Enumerable.Range(0, columns).Select(c => Vector3.Dot(wall.ClimbBricks[(c * rows) + row].Transform.Position, right)).ToArray();
+                    var middle = across[columns / 2];
+                    Assert.True(across.Max() - across.Min() >= LevelDimensions.RoadWidth / 2f, $"{file}: row {row} of '{wall.Name}' spans only {across.Max() - across.Min():0.00} of the face");
+                    Assert.All(across, offset => Assert.True(MathF.Abs(offset - middle) + 0.4f <= LevelDimensions.RoadWidth / 2f, $"{file}: a hold of '{wall.Name}' stands {offset - middle:0.00} off the face's centre"));
+                }
+            }
+        }
+        Assert.True(walls > 0, "no shipped level has a climbing wall");
+    }
+
+    [Fact]
+    public void Rings_float_over_every_hole_with_a_flying_branch_up_to_its_full_height()
+    {
+        var marked = 0;
+        foreach (var file in ((IEnumerable<object[]>)LevelFiles).Select(row => (string)row[0]))
+        {
+            var description = ShippedLevels.ByFile(file);
+            using var engine = new Engine();
+            // Before the static geometry is merged, while the rings are still a node of their own.
+            var root = engine.Scenes.Instantiate(LevelBuilder.Build(description));
+            foreach (var hole in root.GetComponentsInChildren<HoleRoadSegment>())
+            {
+                var height = hole.GetComponentInChildren<PathCurvePosition>()?.magnitude;
+                var rings = hole.Transform.Find("Flying Rings");
+                Assert.True(height is null == rings is null, $"{file}: '{hole.Name}' has {(rings is null ? "no" : "")} rings and {(height is null ? "no" : "a")} flying branch");
+                if (rings is null)
+                {
+                    continue;
+                }
+                marked++;
+                var road = hole.Transform.Position.Y;
+                var mesh = rings.GetComponent<MeshRenderer>()!.Mesh!;
+                var lowest = float.PositiveInfinity;
+                var highest = float.NegativeInfinity;
+                foreach (var point in mesh.Positions)
+                {
+                    var y = rings.TransformPoint(point).Y - road;
+                    lowest = MathF.Min(lowest, y);
+                    highest = MathF.Max(highest, y);
+                }
+                // A flier passes through them: every ring clears the road and the middle one reaches the branch's top.
+                Assert.True(lowest > 0.2f, $"{file}: a ring of '{hole.Name}' dips to {lowest:0.00} over the road");
+                Assert.True(highest >= height!.Value, $"{file}: the rings of '{hole.Name}' reach {highest:0.00}, the branch {height:0.00}");
+            }
+        }
+        Assert.True(marked > 0, "no shipped level has a flying branch");
+    }
+
     [Theory]
     [MemberData(nameof(LevelFiles))]
     public void Flying_branches_lift_over_their_hole_and_rejoin_it(string file)

@@ -1,0 +1,125 @@
+using SerumSprint.Platform.Raylib;
+using SerumSprint.Window.Tests.Infrastructure;
+
+namespace SerumSprint.Window.Tests;
+
+/// <summary>
+/// What a player sees of the game's own look, read from screenshots of the 720×1280 virtual screen at the fixed step:
+/// the boot screen's name and emblem, water over a pool's tiles, and a hole that reads as a drop. The regions are where
+/// these stand in the named frames of the seeded races (the camera follows the player, who runs the middle lane).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class LookWindowTests(VirtualDisplay display)
+{
+    // The boot screen's title band and its emblem above it.
+    private static readonly PixelRegion Title = new(0, 580, 720, 120);
+    private static readonly PixelRegion Emblem = new(210, 260, 300, 300);
+
+    // Level 1, 400 frames in: the pool ahead of the racers, between its curbs.
+    private static readonly PixelRegion Pool = new(260, 470, 200, 60);
+
+    // Level 3, 400 frames in: the hole ahead, its void between the two plank lanes, the stripes at its near lip and the
+    // road just before them.
+    private static readonly PixelRegion Void = new(335, 490, 50, 35);
+    private static readonly PixelRegion Lip = new(240, 544, 240, 12);
+    private static readonly PixelRegion RoadBeforeLip = new(340, 560, 40, 14);
+
+    [Fact]
+    public void The_game_typeface_and_its_licence_ship_next_to_the_executable_and_are_found_first()
+    {
+        var folder = Path.GetDirectoryName(FontLocator.GameFontPath)!;
+        Assert.True(File.Exists(FontLocator.GameFontPath), $"no {FontLocator.GameFontPath}");
+        Assert.Contains("SIL Open Font License", File.ReadAllText(Path.Combine(folder, "OFL.txt")), StringComparison.Ordinal);
+        Assert.Equal(FontLocator.GameFontPath, FontLocator.Find());
+    }
+
+    [SkippableFact]
+    public void The_boot_screen_sets_the_name_large_in_outlined_type_under_a_flask_of_serum()
+    {
+        var image = Run(["--fixed-step", "--frames", "40"]);
+
+        var white = image.Count(Title, IsWhite);
+        var outline = image.Count(Title, IsTitleOutline);
+        Assert.True(white > 4000, $"the title has {white} white text pixels");
+        Assert.True(outline > 4000, $"the title has {outline} outline pixels round its letters");
+        var (left, right) = Extent(image, Title, IsWhite);
+        Assert.True(right - left >= image.Width * 0.6, $"the name spans {left}..{right}, not large across a {image.Width}-pixel screen");
+        Assert.True(image.Count(Emblem, IsSerum) > 5000, $"no serum green in the emblem: {image.Count(Emblem, IsSerum)} pixels");
+        Assert.True(image.Count(Emblem, IsTitleOutline) > 1000, "the emblem has no dark outline");
+    }
+
+    [SkippableFact]
+    public void Water_covers_the_pool_floor_with_bright_ripples()
+    {
+        var image = Run(["--race", "1", "--seed", "3", "--fixed-step", "--frames", "400"]);
+
+        // Bare tiles are half pale (hardly bluer than red): water over them keeps nearly every pixel a clear blue.
+        var water = image.Fraction(Pool, IsWaterBlue);
+        var crests = image.Fraction(Pool, IsCrest);
+        Assert.True(water > 0.75, $"only {water:0.00} of the pool is water blue: {image.Average(Pool)}");
+        Assert.True(crests > 0.03, $"the water shows {crests:0.000} light crests");
+    }
+
+    [SkippableFact]
+    public void A_hole_falls_into_a_void_far_darker_than_the_striped_lip_where_the_road_stops()
+    {
+        var image = Run(["--race", "3", "--seed", "3", "--fixed-step", "--frames", "400"]);
+
+        var voidLight = Luminance(image.Average(Void));
+        var roadLight = Luminance(image.Average(RoadBeforeLip));
+        Assert.True(voidLight < roadLight * 0.45, $"the void ({image.Average(Void)}) is not much darker than the road at its lip ({image.Average(RoadBeforeLip)})");
+        var yellow = image.Fraction(Lip, IsHazardYellow);
+        var ink = image.Fraction(Lip, IsInk);
+        Assert.True(yellow > 0.15 && ink > 0.05, $"the lip is not striped: {yellow:0.00} yellow, {ink:0.00} dark");
+    }
+
+    private PngImage Run(string[] arguments)
+    {
+        var saves = Directory.CreateTempSubdirectory("serum-look-saves-");
+        try
+        {
+            return WindowRun.RunWithScreenshot(display, WindowRun.BuiltProgram("SerumSprint"), [.. arguments, "--save-dir", saves.FullName]).Screenshot;
+        }
+        finally
+        {
+            saves.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The leftmost and rightmost columns of <paramref name="region"/> holding a matching pixel.</summary>
+    private static (int Left, int Right) Extent(PngImage image, PixelRegion region, Func<Rgba, bool> match)
+    {
+        var left = int.MaxValue;
+        var right = int.MinValue;
+        for (var y = region.Y; y < region.Bottom; y++)
+        {
+            for (var x = region.X; x < region.Right; x++)
+            {
+                if (match(image[x, y]))
+                {
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+        }
+        return (left, right);
+    }
+
+    private static double Luminance(Rgba pixel) => (0.2126 * pixel.R) + (0.7152 * pixel.G) + (0.0722 * pixel.B);
+
+    private static bool IsWhite(Rgba pixel) => pixel.R > 235 && pixel.G > 235 && pixel.B > 235;
+
+    /// <summary>The title's deep green outline and the emblem's navy one.</summary>
+    private static bool IsTitleOutline(Rgba pixel) => pixel.R < 40 && pixel.G < 70 && pixel.B < 62;
+
+    private static bool IsSerum(Rgba pixel) => pixel.G > pixel.R + 60 && pixel.G > pixel.B + 60 && pixel.G > 150;
+
+    private static bool IsWaterBlue(Rgba pixel) => pixel.B > pixel.R + 70;
+
+    /// <summary>A light crest or glint on the water: pale, but still plainly blue.</summary>
+    private static bool IsCrest(Rgba pixel) => pixel.R > 150 && pixel.B - pixel.R is > 40 and < 110;
+
+    private static bool IsHazardYellow(Rgba pixel) => pixel.R > 200 && pixel.G > 150 && pixel.B < 80;
+
+    private static bool IsInk(Rgba pixel) => pixel.R < 50 && pixel.G < 50 && pixel.B < 50;
+}
