@@ -25,9 +25,13 @@ public sealed class ScreenshotWindowTests(VirtualDisplay display) : IDisposable
             workingDirectory: work))
         {
             running.WaitForLine(WindowRun.ReadyLine, Timeout);
-            // Two presses, most likely within one second: the second must not overwrite the first.
+            // Two presses, most likely within one second: the second must not overwrite the first. Each waits for
+            // its picture, so the two land in different frames (a slow boot frame would take both keys as one
+            // press) and Esc cannot end the run before they are on disk.
             Xdotool.PressKey(display, "Serum Sprint", "F12");
+            running.WaitForLines("Screenshot written to " + work, 1, Timeout);
             Xdotool.PressKey(display, "Serum Sprint", "F12");
+            running.WaitForLines("Screenshot written to " + work, 2, Timeout);
             Xdotool.PressKey(display, "Serum Sprint", "Escape");
             result = running.WaitForExit(Timeout);
         }

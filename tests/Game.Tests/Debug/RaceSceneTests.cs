@@ -61,7 +61,8 @@ public sealed class RaceSceneTests
     /// <summary>
     /// Seeded races as `--race N --headless --seed S` printed them before the headless run learned to skip what only the
     /// picture reads (poses, chain bodies, particle motion): a frame of difference anywhere would move a time. Level 5
-    /// has brick walls and a tie, level 14 mines, road blocks, a stone and a flying player.
+    /// has brick walls and a tie, level 14 mines, road blocks, a stone and a flying player. Level 14's lines were taken
+    /// again when its climbing holds changed (fewer random draws, so other bots), drawn and undrawn still alike.
     /// </summary>
     public static TheoryData<int, int, string, bool, string[]> SeededRaces()
     {
@@ -74,11 +75,11 @@ public sealed class RaceSceneTests
         ];
         string[] fourteen =
         [
-            "1st  Player  34.250 s  morphs: Wings, Cheetah Legs  (player)",
-            "2nd  Bot 4   37.866 s  morphs: Gorilla Arms",
-            "3rd  Bot 3   38.583 s  morphs: Elephant Head, Crocodile Tail",
-            "4th  Bot 1   38.600 s  morphs: Crocodile Tail",
-            "5th  Bot 2   39.700 s  morphs: Spider Arms, Wings",
+            "1st  Player  33.700 s  morphs: Wings, Cheetah Legs  (player)",
+            "2nd  Bot 3   39.016 s  morphs: Spider Arms",
+            "3rd  Bot 1   41.416 s  morphs: Rhino Head",
+            "3rd  Bot 4   41.416 s  morphs: Elephant Head",
+            "5th  Bot 2   41.566 s  morphs: Wings",
         ];
         return new()
         {

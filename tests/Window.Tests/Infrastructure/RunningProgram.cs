@@ -27,18 +27,31 @@ public sealed class RunningProgram : IDisposable
     /// Waits until the program has printed a line containing <paramref name="text"/> on either stream; fails when it
     /// ends or <paramref name="timeout"/> passes first.
     /// </summary>
-    public void WaitForLine(string text, TimeSpan timeout)
+    public void WaitForLine(string text, TimeSpan timeout) => WaitForLines(text, 1, timeout);
+
+    /// <summary>As <see cref="WaitForLine"/>, until <paramref name="text"/> has been printed <paramref name="count"/> times.</summary>
+    public void WaitForLines(string text, int count, TimeSpan timeout)
     {
         var deadline = clock.Elapsed + timeout;
         lock (seen)
         {
-            while (!seen.ToString().Contains(text, StringComparison.Ordinal))
+            while (Occurrences(seen.ToString(), text) < count)
             {
                 var left = deadline - clock.Elapsed;
-                Assert.True(left > TimeSpan.Zero && !(output.IsCompleted && errors.IsCompleted), $"the program never printed '{text}'; it printed: {seen}");
+                Assert.True(left > TimeSpan.Zero && !(output.IsCompleted && errors.IsCompleted), $"the program never printed '{text}' {count} times; it printed: {seen}");
                 Monitor.Wait(seen, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
             }
         }
+    }
+
+    private static int Occurrences(string text, string part)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+        {
+            count++;
+        }
+        return count;
     }
 
     /// <summary>True once the program has printed a line containing <paramref name="text"/> on either stream.</summary>
