@@ -465,20 +465,7 @@ public sealed class Ingredient : Behaviour, IPickable
 
     private static bool LaboratoryShowsAds() => Laboratory.Instance.ShowAds;
 
-    private static Shared State
-    {
-        get
-        {
-            var engine = Engine.Current;
-            var state = engine.Slots.Get(shared);
-            if (state is null)
-            {
-                state = new Shared();
-                engine.Slots.Set(shared, state);
-            }
-            return state;
-        }
-    }
+    private static Shared State => Engine.Current.Slots.GetOrAdd(shared);
 
     private sealed class Shared
     {

@@ -505,20 +505,7 @@ public sealed class IngredientPicker : Behaviour
 
     private static float Lerp(float from, float to, float t) => from + ((to - from) * Math.Clamp(t, 0f, 1f));
 
-    private static SwipeState State
-    {
-        get
-        {
-            var engine = Engine.Current;
-            var state = engine.Slots.Get(shared);
-            if (state is null)
-            {
-                state = new SwipeState();
-                engine.Slots.Set(shared, state);
-            }
-            return state;
-        }
-    }
+    private static SwipeState State => Engine.Current.Slots.GetOrAdd(shared);
 
     private sealed class SwipeState
     {

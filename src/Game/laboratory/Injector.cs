@@ -573,20 +573,7 @@ public sealed class Injector : Behaviour
 
     private static Camera? MainCamera() => Eye.Instance.MainCamera ?? Camera.Main;
 
-    private static RunFlags State
-    {
-        get
-        {
-            var engine = Engine.Current;
-            var state = engine.Slots.Get(shared);
-            if (state is null)
-            {
-                state = new RunFlags();
-                engine.Slots.Set(shared, state);
-            }
-            return state;
-        }
-    }
+    private static RunFlags State => Engine.Current.Slots.GetOrAdd(shared);
 
     private sealed class RunFlags
     {

@@ -93,16 +93,7 @@ public sealed class InputHandler : Behaviour, IPointerDownHandler, IPointerUpHan
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => ListenersOf(Engine).Click?.Invoke(eventData);
 
-    private static Listeners ListenersOf(Engine engine)
-    {
-        var found = engine.Slots.Get(listeners);
-        if (found is null)
-        {
-            found = new Listeners();
-            engine.Slots.Set(listeners, found);
-        }
-        return found;
-    }
+    private static Listeners ListenersOf(Engine engine) => engine.Slots.GetOrAdd(listeners);
 
     private sealed class Listeners
     {

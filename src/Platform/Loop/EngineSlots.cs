@@ -26,6 +26,16 @@ public sealed class EngineSlots
     /// <summary>Sets the value of <paramref name="slot"/> on this engine only; the first write of a slot allocates its cell.</summary>
     public void Set<T>(EngineSlot<T> slot, T? value) => CellOf(slot).Value = value;
 
+    /// <summary>
+    /// The object in <paramref name="slot"/> on this engine, made with its parameterless constructor and set there on
+    /// the first call; later calls allocate nothing.
+    /// </summary>
+    public T GetOrAdd<T>(EngineSlot<T> slot) where T : class, new()
+    {
+        var cell = CellOf(slot);
+        return cell.Value ??= new T();
+    }
+
     internal static int IssueIndex() => Interlocked.Increment(ref issued) - 1;
 
     private Cell<T> CellOf<T>(EngineSlot<T> slot)

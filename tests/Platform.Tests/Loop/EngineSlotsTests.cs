@@ -8,6 +8,7 @@ public sealed class EngineSlotsTests
     private static readonly EngineSlot<bool> flag = new();
     private static readonly EngineSlot<int> count = new();
     private static readonly EngineSlot<string> text = new();
+    private static readonly EngineSlot<List<int>> list = new();
 
     [Fact]
     public void Each_engine_keeps_its_own_values_and_a_new_engine_starts_at_default()
@@ -27,6 +28,22 @@ public sealed class EngineSlotsTests
         Assert.Equal(7, first.Slots.Get(count));
         Assert.Equal("first", first.Slots.Get(text));
         Assert.Equal(9, second.Slots.Get(count));
+    }
+
+    [Fact]
+    public void Get_or_add_makes_one_object_per_engine_and_keeps_one_set_before()
+    {
+        using var first = new Engine();
+        using var second = new Engine();
+        List<int> set = [4];
+        second.Slots.Set(list, set);
+
+        var made = first.Slots.GetOrAdd(list);
+        made.Add(1);
+
+        Assert.Same(made, first.Slots.GetOrAdd(list));
+        Assert.Same(made, first.Slots.Get(list));
+        Assert.Same(set, second.Slots.GetOrAdd(list));
     }
 
     [Fact]
