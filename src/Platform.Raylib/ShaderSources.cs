@@ -8,10 +8,6 @@ namespace SerumSprint.Platform.Raylib;
 /// </summary>
 internal static class ShaderSources
 {
-    /// <summary>
-    /// "_Weight" (0..1, unset 0) shrinks the mesh towards its local origin by 1 − "_Weight": a morph part at 0 is drawn as
-    /// it is (the scale is exactly 1), at 1 it has shrunk back to nothing into the point it grows from.
-    /// </summary>
     // The fog both lit and particle surfaces fade into: fogParams = (mode: 0 none, 1 linear, 2 exponential; density;
     // start; end), distances in world units from the camera.
     internal const string FogFunction = """
@@ -27,6 +23,24 @@ internal static class ShaderSources
 
         """;
 
+    /// <summary>
+    /// The scene's light and fog uniforms, the fragment's output and <c>fogAmount(distance)</c>: what every lit surface
+    /// shader declares before its main function, so the light and the fog read the same everywhere.
+    /// </summary>
+    internal const string SceneLighting = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;
+        out vec4 finalColor;
+        """ + FogFunction;
+
+    /// <summary>
+    /// "_Weight" (0..1, unset 0) shrinks the mesh towards its local origin by 1 − "_Weight": a morph part at 0 is drawn as
+    /// it is (the scale is exactly 1), at 1 it has shrunk back to nothing into the point it grows from.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -65,14 +79,7 @@ internal static class ShaderSources
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 _Color;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
-        out vec4 finalColor;
-        """ + FogFunction + """
+        """ + SceneLighting + """
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;

@@ -63,14 +63,7 @@ internal static class SurfaceShaderSources
         uniform float _FillAmount;
         uniform float _WobbleZ;
         uniform float _IsFillX;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
-        out vec4 finalColor;
-        """ + ShaderSources.FogFunction + """
+        """ + ShaderSources.SceneLighting + """
         void main()
         {
             float below = _IsFillX > 0.5
@@ -107,14 +100,7 @@ internal static class SurfaceShaderSources
         in vec4 fragColor;
         uniform sampler2D _Icon;
         uniform vec4 _Color;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
-        out vec4 finalColor;
-        """ + ShaderSources.FogFunction + """
+        """ + ShaderSources.SceneLighting + """
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -199,14 +185,7 @@ internal static class SurfaceShaderSources
         in float fragDent;
         uniform sampler2D texture0;
         uniform vec4 _Color;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
-        out vec4 finalColor;
-        """ + ShaderSources.FogFunction + """
+        """ + ShaderSources.SceneLighting + """
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;

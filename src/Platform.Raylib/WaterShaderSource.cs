@@ -16,14 +16,7 @@ internal static class WaterShaderSource
         in vec4 fragColor;
         uniform vec4 _Color;
         uniform float _Time;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;
-        out vec4 finalColor;
-        """ + ShaderSources.FogFunction + """
+        """ + ShaderSources.SceneLighting + """
         void main()
         {
             vec2 p = fragWorld.xz;
