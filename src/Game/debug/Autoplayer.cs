@@ -457,9 +457,14 @@ public sealed class Autoplayer : IPointerScript
         yield return true;
     }
 
-    private static T? Active<T>() where T : class, ICommand
+    // Looked up, never created: asking for the invoker during the boot scene would make an empty one there.
+    private T? Active<T>() where T : class, ICommand
     {
-        foreach (var command in CommandInvoker.Instance.ActiveCommands)
+        if (engine.Scenes.FindFirst<CommandInvoker>() is not { } invoker)
+        {
+            return null;
+        }
+        foreach (var command in invoker.ActiveCommands)
         {
             if (command is T found)
             {
