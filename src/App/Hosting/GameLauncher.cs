@@ -164,6 +164,8 @@ internal static class GameLauncher
         {
             Console.Out.WriteLine(line);
             Console.Out.Flush();
+            // For soaks: the live managed heap after a full collection, so growth over many levels shows in the log.
+            log.Debug($"Autoplay: {GC.GetTotalMemory(forceFullCollection: true)} bytes of managed heap live after the level");
         }) : null;
         if (autoplayer is not null)
         {
