@@ -78,6 +78,12 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var workers) && workers >= 1
                 ? ParseResult.Success(options with { Workers = workers })
                 : Expected(option, "a whole number of workers ≥ 1", value)),
+        Flag("--autoplay", "play the game with a scripted player through pointer input (swipe, tap flasks, Play, steer, confirm the win), level after level, headless or in the window",
+            static options => options with { Autoplay = true }),
+        new("--autoplay-levels", "N", "with --autoplay: stop after N levels (1 or more), printing one line per level (level, time, morphs, place)",
+            static (options, option, value) => TryParseInt32(value, out var levels) && levels >= 1
+                ? ParseResult.Success(options with { AutoplayLevels = levels })
+                : Expected(option, "a whole number of levels ≥ 1", value)),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
             ParseLogLevel),
         Flag("--help", "print this help and exit",
@@ -167,6 +173,10 @@ internal static class CommandLineParser
             ? ParseResult.Failure("--simulate: races levels of its own; drop it or the scene option")
             : !options.Simulate && (options.Levels is not null || options.Races is not null || options.OutDir is not null || options.Workers is not null)
             ? ParseResult.Failure($"{SimulatorOption(options)}: only the balance simulator takes it; add --simulate")
+            : options.Autoplay && (options.Race is not null || options.ViewCreature || options.ViewLevel is not null || options.ViewLaboratory || options.ViewScreens || options.Simulate || options.Replay is not null)
+            ? ParseResult.Failure("--autoplay: plays the game itself; drop it or the other scene")
+            : options.AutoplayLevels is not null && !options.Autoplay
+            ? ParseResult.Failure("--autoplay-levels: only the scripted player takes it; add --autoplay")
             : options.Morphs.Count > 0 && options.Race is null
             ? ParseResult.Failure("--morphs: only the race test scene takes morphs; add --race N")
             : ParseResult.Success(options);

@@ -74,6 +74,12 @@ internal sealed record LaunchOptions
     /// <summary>With <see cref="Simulate"/>: worker threads; null uses every core.</summary>
     public int? Workers { get; init; }
 
+    /// <summary>Play the game with the scripted player, through pointer input only.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: the levels played before the run exits; null plays on until quit.</summary>
+    public int? AutoplayLevels { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 

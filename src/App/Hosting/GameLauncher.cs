@@ -159,6 +159,18 @@ internal static class GameLauncher
         {
             engine.Pointer.Script = replay;
         }
+        // The scripted player writes the fingers; each level's line goes to the standard output.
+        var autoplayer = options.Autoplay ? new Autoplayer(engine, options.AutoplayLevels, line =>
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+            // For soaks: the live managed heap after a full collection, so growth over many levels shows in the log.
+            log.Debug($"Autoplay: {GC.GetTotalMemory(forceFullCollection: true)} bytes of managed heap live after the level");
+        }) : null;
+        if (autoplayer is not null)
+        {
+            engine.Pointer.Script = autoplayer;
+        }
         if (catalogue is not null && options.Race is { } raceNumber)
         {
             // Every racer's line goes to the standard output, the log to the standard error.
@@ -190,7 +202,7 @@ internal static class GameLauncher
             var frames = new HeadlessHost(engine).Run(options.Frames ?? long.MaxValue);
             log.Info($"Headless run ended after {frames} frames in scene '{engine.Scenes.ActiveScene.Name}'.");
             SaveUnfinished(recorder, options, log);
-            return ExitCodes.Ok;
+            return autoplayer?.Fault is null ? ExitCodes.Ok : Failure;
         }
         try
         {
@@ -203,7 +215,7 @@ internal static class GameLauncher
             LoadFirstScene(engine, options, viewedLevel, morphs, game);
             window.Run();
             SaveUnfinished(recorder, options, log);
-            return ExitCodes.Ok;
+            return autoplayer?.Fault is null ? ExitCodes.Ok : Failure;
         }
         catch (NoDisplayException exception)
         {
