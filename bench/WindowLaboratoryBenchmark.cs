@@ -6,6 +6,7 @@ using SerumSprint.Game.Debug;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Raylib;
+using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Services;
 using SerumSprint.Platform.Storage;
 
@@ -42,11 +43,13 @@ internal static class WindowLaboratoryBenchmark
             Random = new GameRandom(5),
         };
         var frames = length == RunLength.Full ? FullFrames : SmokeFrames;
-        var clock = new Clock(moving, frames);
+        var breakdown = new LabFrameBreakdown();
+        var clock = new Clock(moving, frames, breakdown);
         using (var host = new WindowHost(engine, new WindowHostOptions { Title = "Serum Sprint window-laboratory", FixedStep = 1f / 60f, Frames = WarmUpFrames + frames + 600 }))
         {
             LaboratoryViewerSceneBuilder.Register(engine.Scenes, morphs);
             engine.Scenes.LoadScene(LaboratoryViewerSceneBuilder.SceneName);
+            engine.AddSystem(FramePhase.Input, breakdown.Start);
             engine.AddSystem(FramePhase.Draw, clock);
             host.Run();
         }
@@ -59,18 +62,28 @@ internal static class WindowLaboratoryBenchmark
         var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         var row = string.Create(
             CultureInfo.InvariantCulture,
-            $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms, longest {sorted[^1]:0.0} ms; draws {clock.Draws.Average():0.0} (most {clock.Draws.Max()}), triangles {clock.Triangles.Average():N0}");
+            $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms, longest {sorted[^1]:0.0} ms; draws {clock.Draws.Average():0.0} (most {clock.Draws.Max()}), triangles {clock.Triangles.Average():N0}; {breakdown.Summary()}{Alternation(breakdown)}");
         var nanoseconds = clock.Times.Average() * 1e6;
         return new BenchRow(row, clock.Times.Count, nanoseconds, clock.BytesPerFrame, nanoseconds / baseline?.NanosecondsPerFrame);
     }
 
+    private static string Alternation(LabFrameBreakdown breakdown)
+    {
+        var (off, on) = (breakdown.Alternating[0], breakdown.Alternating[1]);
+        return off.Count == 0 || on.Count == 0 ? "" : string.Create(
+            CultureInfo.InvariantCulture,
+            $"; alternating, left out: p50 {off.Order().ElementAt(off.Count / 2):0.0} ms ({off.Count} frames), drawn: p50 {on.Order().ElementAt(on.Count / 2):0.0} ms ({on.Count} frames)");
+    }
+
     /// <summary>Runs after the renderer in the Draw phase: the time since the previous frame's run, this frame's draws, and the end of the run.</summary>
-    private sealed class Clock(bool moving, int frames) : IFrameSystem
+    private sealed class Clock(bool moving, int frames, LabFrameBreakdown breakdown) : IFrameSystem
     {
         private long last;
         private int seen;
         private long allocatedAtStart;
         private long allocatedLast;
+        private long allocatedByBreakdown;
+        private readonly string ablate = System.Environment.GetEnvironmentVariable("LAB_ABLATE") ?? "";
 
         public List<double> Times { get; } = new(FullFrames);
 
@@ -78,7 +91,7 @@ internal static class WindowLaboratoryBenchmark
 
         public List<int> Triangles { get; } = new(FullFrames);
 
-        public double BytesPerFrame => Times.Count <= 1 ? 0 : (double)(allocatedLast - allocatedAtStart) / (Times.Count - 1);
+        public double BytesPerFrame => Times.Count <= 1 ? 0 : (double)(allocatedLast - allocatedAtStart - allocatedByBreakdown) / (Times.Count - 1);
 
         public void Run(Engine engine)
         {
@@ -87,6 +100,13 @@ internal static class WindowLaboratoryBenchmark
             var milliseconds = last == 0 ? 0 : Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
             seen++;
+            if (seen == 2)
+            {
+                new GameObject("Frame Breakdown Marker").AddComponent<UpdateEndMarker>().Breakdown = breakdown;
+            }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            last += breakdown.MarkDrawEnd(engine, seen > WarmUpFrames);
+            allocatedByBreakdown += seen > WarmUpFrames ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
             if (seen == 2 && !moving)
             {
                 foreach (var viewer in engine.Scenes.FindAll<LaboratoryViewer>())
@@ -101,6 +121,17 @@ internal static class WindowLaboratoryBenchmark
                 return;
             }
             Times.Add(milliseconds);
+            if (ablate.Length > 0)
+            {
+                // Alternate every 30 frames so both halves see the same load on the machine; the first frame of each
+                // stretch carries the switch and is left out.
+                var off = seen / 30 % 2 == 0;
+                if (seen % 30 != 0)
+                {
+                    breakdown.Alternating[off ? 0 : 1].Add(milliseconds);
+                }
+                LabFrameBreakdown.Ablate(engine, ablate, (seen + 1) / 30 % 2 == 0);
+            }
             var stats = engine.Rendering.Stats;
             Draws.Add(stats.DrawCalls);
             Triangles.Add(stats.Triangles);

@@ -42,7 +42,10 @@ public static class LaboratoryViewerSceneBuilder
         var engine = Engine.Current;
         var room = LaboratoryRoomModel.Build();
 
-        var camera = SceneUi.Camera("Main Camera", CameraClearMode.Sky);
+        // As in the game's laboratory: the room fills the view, so the camera clears to the sky's horizon colour
+        // rather than painting a sky the walls cover.
+        var camera = SceneUi.Camera("Main Camera", CameraClearMode.SolidColor);
+        camera.BackgroundColor = room.Sky.Horizon;
         var view = room.CameraView;
         camera.Transform.SetPositionAndRotation(view.Transform.Position, view.Transform.Rotation);
         camera.FieldOfView = view.FieldOfView;

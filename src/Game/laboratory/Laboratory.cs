@@ -45,6 +45,8 @@ public sealed class Laboratory : Singleton<Laboratory>
     private Dummy? dummy;
     private IngredientPicker? ingredientPicker;
     private Color defaultCameraColor;
+    private Camera? skyCamera;
+    private Color skyCameraColor;
     private bool showAds = true;
     private MorphData? restoring;
 
@@ -100,7 +102,11 @@ public sealed class Laboratory : Singleton<Laboratory>
     /// <summary>Deactivates the turntable's object.</summary>
     public void HidePlayerSpot() => playerSpot?.GameObject.SetActive(false);
 
-    /// <summary>Shows the room and installs its sky.</summary>
+    /// <summary>
+    /// Shows the room and installs its sky. The room's walls and floor fill the laboratory camera's whole view, so a
+    /// main camera that paints the sky clears to the sky's horizon colour instead while the room shows: the same
+    /// picture without a full-screen sky pass under the walls (about 1–2 ms a frame on the software renderer).
+    /// </summary>
     public void ShowEnvironment()
     {
         environment?.SetActive(true);
@@ -108,10 +114,29 @@ public sealed class Laboratory : Singleton<Laboratory>
         scene.SkyTopColor = skybox.Top;
         scene.SkyHorizonColor = skybox.Horizon;
         scene.SkyBottomColor = skybox.Bottom;
+        if (environment is not null && Camera.Main is { ClearMode: CameraClearMode.Sky } camera)
+        {
+            skyCamera = camera;
+            skyCameraColor = camera.BackgroundColor;
+            camera.ClearMode = CameraClearMode.SolidColor;
+            camera.BackgroundColor = skybox.Horizon;
+        }
     }
 
-    /// <summary>Hides the room.</summary>
-    public void HideEnvironment() => environment?.SetActive(false);
+    /// <summary>Hides the room; the camera whose sky the room stood in for paints the sky again.</summary>
+    public void HideEnvironment()
+    {
+        environment?.SetActive(false);
+        if (skyCamera is { } camera)
+        {
+            skyCamera = null;
+            if (camera.IsAlive)
+            {
+                camera.ClearMode = CameraClearMode.Sky;
+                camera.BackgroundColor = skyCameraColor;
+            }
+        }
+    }
 
     /// <summary>Turns the turntable back to its rotation at set-up.</summary>
     public void ResetSpotRotation()
