@@ -78,6 +78,8 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var workers) && workers >= 1
                 ? ParseResult.Success(options with { Workers = workers })
                 : Expected(option, "a whole number of workers ≥ 1", value)),
+        new("--language", "CODE", $"show the texts in CODE: {string.Join(", ", GameLanguages.Codes)} (default the language of the locale, LC_ALL or LANG, else en)",
+            ParseLanguage),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
             ParseLogLevel),
         Flag("--help", "print this help and exit",
@@ -265,6 +267,18 @@ internal static class CommandLineParser
             }
         }
         return Expected(option, $"one of {LogLevelNames()}", value);
+    }
+
+    private static ParseResult ParseLanguage(LaunchOptions options, string option, string value)
+    {
+        foreach (var code in GameLanguages.Codes)
+        {
+            if (string.Equals(code, value, StringComparison.OrdinalIgnoreCase))
+            {
+                return ParseResult.Success(options with { Language = code });
+            }
+        }
+        return Expected(option, $"one of {string.Join(", ", GameLanguages.Codes)}", value);
     }
 
     private static string LogLevelNames() => string.Join(", ", Enum.GetNames<LogLevel>()).ToLowerInvariant();

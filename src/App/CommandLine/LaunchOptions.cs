@@ -74,6 +74,9 @@ internal sealed record LaunchOptions
     /// <summary>With <see cref="Simulate"/>: worker threads; null uses every core.</summary>
     public int? Workers { get; init; }
 
+    /// <summary>The language of the texts (a code of <see cref="GameLanguages.Codes"/>); null takes the user's locale.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
