@@ -13,14 +13,13 @@ internal static class GameLanguages
 
     /// <summary>
     /// The language of the user's locale: the first set of LC_ALL, LC_MESSAGES and LANG (as in "de_AT.UTF-8") decides,
-    /// as it does for every program's messages; with none set, <paramref name="uiCulture"/>. A locale whose language
-    /// the game has no strings for ("C", "fr_FR") is English.
+    /// as it does for every program's messages; with none set, the UI culture's name ("de-AT"; empty for the invariant
+    /// culture, which the game's globalization-invariant build always has). A locale whose language the game has no
+    /// strings for ("C", "fr_FR", none) is English.
     /// </summary>
-    public static string FromLocale(string? lcAll, string? lcMessages, string? lang, CultureInfo uiCulture)
+    public static string FromLocale(string? lcAll, string? lcMessages, string? lang, string? uiCultureName)
     {
-        ArgumentNullException.ThrowIfNull(uiCulture);
-        var locale = FirstSet(lcAll, lcMessages, lang);
-        var language = locale is null ? uiCulture.TwoLetterISOLanguageName : LanguageOf(locale);
+        var language = LanguageOf(FirstSet(lcAll, lcMessages, lang, uiCultureName) ?? string.Empty);
         foreach (var code in Codes)
         {
             if (string.Equals(code, language, StringComparison.OrdinalIgnoreCase))
@@ -36,7 +35,7 @@ internal static class GameLanguages
         Environment.GetEnvironmentVariable("LC_ALL"),
         Environment.GetEnvironmentVariable("LC_MESSAGES"),
         Environment.GetEnvironmentVariable("LANG"),
-        CultureInfo.CurrentUICulture);
+        CultureInfo.CurrentUICulture.Name);
 
     private static string? FirstSet(params ReadOnlySpan<string?> values)
     {
