@@ -114,7 +114,7 @@ public static partial class GameUiBuilder
 
         var level = Node("Level", panel.GameObject, new Vector2(0.5f, 1f), new Vector2(560f, 48f), new Vector2(0f, -16f));
         level.Pivot = new Vector2(0.5f, 1f);
-        screen.levelTMP = Label(level, GameRunnerScreen.LevelLabelPrefix + "1", 38, Ink);
+        screen.levelTMP = Localized(level, GameRunnerScreen.LevelKey, 38, Ink);
 
         var track = Node("ProgressTrack", panel.GameObject, new Vector2(0.5f, 0f), TrackSize, new Vector2(0f, 30f + (TrackSize.Y * 0.5f)));
         Picture(track, TrackColor, Shape(track, TrackSize.Y * 0.5f, 1.5f, "Progress Track"));
