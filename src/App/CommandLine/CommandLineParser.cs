@@ -54,7 +54,7 @@ internal static class CommandLineParser
             ParseMorphs),
         Flag("--view-creature", "open the creature viewer on the dummy instead of the game",
             static options => options with { ViewCreature = true }),
-        Flag("--view-screens", "open the screens viewer on the laboratory's screens, hints and simulated advert instead of the game",
+        Flag("--view-screens", "open the screens viewer on the laboratory's screens, hints and simulated advert, then the win and lose screens, instead of the game",
             static options => options with { ViewScreens = true }),
         Flag("--view-laboratory", "open the laboratory viewer (the room, the dummy on the turntable, a row of flasks, the syringe denting the dummy) instead of the game",
             static options => options with { ViewLaboratory = true }),
