@@ -54,7 +54,7 @@ internal static class CommandLineParser
             ParseMorphs),
         Flag("--view-creature", "open the creature viewer on the dummy instead of the game",
             static options => options with { ViewCreature = true }),
-        Flag("--view-screens", "open the screens viewer on the laboratory's screens, hints and simulated advert instead of the game",
+        Flag("--view-screens", "open the screens viewer on the laboratory's screens, hints and simulated advert, then the win and lose screens, instead of the game",
             static options => options with { ViewScreens = true }),
         Flag("--view-laboratory", "open the laboratory viewer (the room, the dummy on the turntable, a row of flasks, the syringe denting the dummy) instead of the game",
             static options => options with { ViewLaboratory = true }),
@@ -84,6 +84,8 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var levels) && levels >= 1
                 ? ParseResult.Success(options with { AutoplayLevels = levels })
                 : Expected(option, "a whole number of levels ≥ 1", value)),
+        new("--language", "CODE", $"show the texts in CODE: {string.Join(", ", GameLanguages.Codes)} (default the language of the locale, LC_ALL or LANG, else en)",
+            ParseLanguage),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
             ParseLogLevel),
         Flag("--help", "print this help and exit",
@@ -275,6 +277,18 @@ internal static class CommandLineParser
             }
         }
         return Expected(option, $"one of {LogLevelNames()}", value);
+    }
+
+    private static ParseResult ParseLanguage(LaunchOptions options, string option, string value)
+    {
+        foreach (var code in GameLanguages.Codes)
+        {
+            if (string.Equals(code, value, StringComparison.OrdinalIgnoreCase))
+            {
+                return ParseResult.Success(options with { Language = code });
+            }
+        }
+        return Expected(option, $"one of {string.Join(", ", GameLanguages.Codes)}", value);
     }
 
     private static string LogLevelNames() => string.Join(", ", Enum.GetNames<LogLevel>()).ToLowerInvariant();

@@ -80,6 +80,9 @@ internal sealed record LaunchOptions
     /// <summary>With <see cref="Autoplay"/>: the levels played before the run exits; null plays on until quit.</summary>
     public int? AutoplayLevels { get; init; }
 
+    /// <summary>The language of the texts (a code of <see cref="GameLanguages.Codes"/>); null takes the user's locale.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 

@@ -409,6 +409,7 @@ internal static class GameLauncher
             RemoteFile = options.RemoteFile is { } remoteFile ? Path.GetFullPath(remoteFile) : null,
             RemoteOverrides = Overrides(options),
             VersionText = VersionText,
+            Language = options.Language ?? GameLanguages.FromEnvironment(),
         });
         // Without --seed a run is meant to differ from the last; the seed is logged so it can be repeated.
 #pragma warning disable RS0030

@@ -17,7 +17,7 @@ public sealed class ScreensViewer : Behaviour
     public const float PageSeconds = 4f;
 
     /// <summary>The pages of the walk, in order.</summary>
-    public static readonly string[] Pages = ["swipe hint, Play comes in", "tap hint", "aiming hint, Play pressed", "reset paid with the simulated advert"];
+    public static readonly string[] Pages = ["swipe hint, Play comes in", "tap hint", "aiming hint, Play pressed", "win screen", "lose screen", "reset paid with the simulated advert"];
 
     /// <summary>The canvas looked at.</summary>
     public GameUi? ui;
@@ -76,7 +76,7 @@ public sealed class ScreensViewer : Behaviour
             pressedThisPage = true;
             screen.AnimateButton();
         }
-        if (page == 3 && !pressedThisPage && elapsed >= 0.5f)
+        if (page == 5 && !pressedThisPage && elapsed >= 0.5f)
         {
             pressedThisPage = true;
             screen.OnResetButtonClick();
@@ -105,6 +105,20 @@ public sealed class ScreensViewer : Behaviour
             case 2:
                 ui.LaboratoryScreen.ShowButton();
                 tutorials.ShowTutorial<MoveInjectorTutorialScreen>(false);
+                break;
+            case 3:
+                ui.Screens.GoToScreen(TypeScreen.WIN_SCREEN, true);
+                if (Engine.Scenes.FindFirst<WinRunnerScreen>() is { } win)
+                {
+                    win.SetCurency(25);
+                    win.UpdateIngredientProgress(0.6f);
+                }
+                break;
+            case 4:
+                ui.Screens.GoToScreen(TypeScreen.LOSE_SCREEN, true);
+                break;
+            case 5:
+                ui.Screens.GoToScreen(TypeScreen.LABORATORY_SCREEN, true);
                 break;
             default:
                 break;

@@ -23,6 +23,11 @@ public sealed class LaunchRunnerCommand : Behaviour, IRaceLaunchCommand
     /// <summary>The text shown when the countdown reaches zero, in place of "0".</summary>
     public const string GoText = "GO!";
 
+    /// <summary>Localized key of the countdown's last word; a language without it (a bare test engine) shows <see cref="GoText"/>.</summary>
+    public const string GoKey = "go";
+
+    private string goWord = GoText;
+
     /// <summary>Logged (info) when the countdown has ended and the racers may move.</summary>
     public const string ReleasedLine = "Race: the racers are released";
 
@@ -132,6 +137,9 @@ public sealed class LaunchRunnerCommand : Behaviour, IRaceLaunchCommand
         GameObject.SetActive(true);
         var screens = UIScreens.Instance;
         runnerScreen = screens.GetElement<GameRunnerScreen>();
+        // Looked up once a race, not on the countdown's frames.
+        var sdk = Engine.Sdk;
+        goWord = sdk.HasLocalizedString(GoKey) ? sdk.GetLocalizedString(GoKey) : GoText;
         if (runnerScreen?.CounterTMP is { } counter)
         {
             counter.Color = Color.White.WithAlpha(0f);
@@ -160,7 +168,7 @@ public sealed class LaunchRunnerCommand : Behaviour, IRaceLaunchCommand
             count -= 1f;
             if (counter is not null)
             {
-                counter.Text = count > 0f ? count.ToString(CultureInfo.InvariantCulture) : GoText;
+                counter.Text = count > 0f ? count.ToString(CultureInfo.InvariantCulture) : goWord;
             }
             Fade(counter, 0f, 0.2f, 0.8f);
             if (count > 0f)

@@ -1,4 +1,5 @@
 using SerumSprint.Game.Flow;
+using SerumSprint.Game.Localization;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.UI;
 
@@ -50,11 +51,29 @@ public sealed class RaceFinishedCommand : Behaviour, IWinCommand
     public void Execute(object invoker)
     {
         GameObject.SetActive(true);
-        label.Text = Message(playerPlace?.Invoke() ?? CompletedPlace());
+        ShowMessage(playerPlace?.Invoke() ?? CompletedPlace());
         panel.SetActive(true);
         InputHandler.OnClickEvent -= OnTap;
         InputHandler.OnClickEvent += OnTap;
         executed?.Invoke();
+    }
+
+    /// <summary>Localized key of the message when the place is known: {0} is the English ordinal ("2nd"), {1} the number.</summary>
+    public const string PlaceKey = "race_finished_place";
+
+    /// <summary>Localized key of the message when the place is unknown.</summary>
+    public const string NoPlaceKey = "race_finished";
+
+    // A label without a localized text (a bare test scene) shows the English message.
+    private void ShowMessage(int place)
+    {
+        if (label.GetComponent<LocalizationText>() is not { } localized)
+        {
+            label.Text = Message(place);
+            return;
+        }
+        localized.values = place > 0 ? [Ordinal(place), place] : null;
+        localized.SetKey(place > 0 ? PlaceKey : NoPlaceKey);
     }
 
     /// <inheritdoc />

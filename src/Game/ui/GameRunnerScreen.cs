@@ -1,4 +1,5 @@
 using SerumSprint.Game.Flow;
+using SerumSprint.Game.Localization;
 using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Ui;
@@ -12,6 +13,9 @@ public sealed class GameRunnerScreen : FadeScreenElement
 {
     /// <summary>Prefix of the level label, followed by the level number.</summary>
     public const string LevelLabelPrefix = "LEVEL ";
+
+    /// <summary>Localized key of the level label; {0} is the level number.</summary>
+    public const string LevelKey = "level";
 
     /// <summary>The countdown label ("3", "2", "1", "GO!").</summary>
     public TextLabel? counterTMP;
@@ -57,10 +61,15 @@ public sealed class GameRunnerScreen : FadeScreenElement
         progressImage.FillAmount = float.IsNaN(progressValue) ? 1f : Math.Clamp(progressValue, 0f, 1f);
     }
 
-    /// <summary>Shows "LEVEL n" on the level label.</summary>
+    /// <summary>Shows "LEVEL n" on the level label: the localized text of <see cref="LevelKey"/> when the label has one
+    /// (empty when the language lacks the key), else the English prefix.</summary>
     public void SetLevelNumber(int level)
     {
-        if (levelTMP is not null)
+        if (levelTMP?.GetComponent<LocalizationText>() is { } localized)
+        {
+            localized.SetContext([level]);
+        }
+        else if (levelTMP is not null)
         {
             levelTMP.Text = LevelLabelPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }

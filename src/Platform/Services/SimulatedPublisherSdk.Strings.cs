@@ -7,8 +7,21 @@ public sealed partial class SimulatedPublisherSdk
     /// <summary>Folder of the per-language string tables inside the content folder.</summary>
     public const string StringsFolderName = "strings";
 
-    private readonly Dictionary<string, string> strings;
+    private Dictionary<string, string> strings;
+    private string language = "";
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
+    /// <summary>The language whose strings are served: <see cref="PublisherSdkOptions.Language"/> until <see cref="UseLanguage"/>.</summary>
+    public string Language => language;
+
+    /// <summary>Serves the strings of <paramref name="code"/> from now on (loaded as at start, warnings included); the
+    /// labels already shown keep their text until they look it up again.</summary>
+    public void UseLanguage(string code)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        strings = LoadStrings(code);
+        reportedMissing.Clear();
+    }
 
     /// <inheritdoc />
     public bool HasLocalizedString(string key) => strings.ContainsKey(key);
@@ -22,24 +35,25 @@ public sealed partial class SimulatedPublisherSdk
         }
         if (reportedMissing.Add(key))
         {
-            log.Warning($"Localized string \"{key}\" is missing for language \"{options.Language}\"; showing the key");
+            log.Warning($"Localized string \"{key}\" is missing for language \"{language}\"; showing the key");
         }
         return key;
     }
 
     /// <summary>The flat key → text table of strings/&lt;language&gt;.json; missing or not an object: a warning and no strings.
     /// Entries whose value is not text are skipped with a warning.</summary>
-    private Dictionary<string, string> LoadStrings()
+    private Dictionary<string, string> LoadStrings(string code)
     {
+        language = code;
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         if (options.ContentFolder is null)
         {
             return table;
         }
-        var path = Path.Combine(options.ContentFolder, StringsFolderName, options.Language + ".json");
+        var path = Path.Combine(options.ContentFolder, StringsFolderName, code + ".json");
         if (!File.Exists(path))
         {
-            log.Warning($"No strings for language \"{options.Language}\": {Path.GetFullPath(path)} does not exist");
+            log.Warning($"No strings for language \"{code}\": {Path.GetFullPath(path)} does not exist");
             return table;
         }
         if (!TryReadObject(path, "strings", out var root))

@@ -42,7 +42,7 @@ public sealed partial class SimulatedPublisherSdk : IPublisherSdk
             Directory.CreateDirectory(options.DataFolder);
         }
         RemoteConfiguration = LoadRemoteConfiguration();
-        strings = LoadStrings();
+        strings = LoadStrings(options.Language);
         if (options.StartInitialized)
         {
             IsInitialized = true;

@@ -27,6 +27,8 @@ public class CommandLineParserTests
         { ["--log-level", "WARNING"], Windowed with { LogLevel = LogLevel.Warning } },
         { ["--log-level=none"], Windowed with { LogLevel = LogLevel.None } },
         { ["--log-level", "Debug"], Windowed with { LogLevel = LogLevel.Debug } },
+        { ["--language", "de"], Windowed with { Language = "de" } },
+        { ["--language=EN"], Windowed with { Language = "en" } },
         { ["--help"], Windowed with { ShowHelp = true } },
         { ["--version"], Windowed with { ShowVersion = true } },
         { ["--version", "--headless"], Windowed with { ShowVersion = true, Headless = true } },
@@ -66,6 +68,8 @@ public class CommandLineParserTests
         { ["--bogus"], ["unknown option '--bogus'", "see --help"] },
         { ["-h"], ["unknown option '-h'", "see --help"] },
         { ["--frames"], ["--frames: missing value"] },
+        { ["--language", "fr"], ["--language: expected one of en, de, got 'fr'"] },
+        { ["--language", "de_DE"], ["--language: expected one of en, de, got 'de_DE'"] },
         { ["--frames", "--headless"], ["--frames: missing value"] },
         { ["--frames", "abc"], ["--frames: expected a whole number of frames ≥ 1, got 'abc'"] },
         { ["--frames", "0"], ["--frames:", "got '0'"] },
@@ -184,6 +188,7 @@ public class CommandLineParserTests
     [InlineData("--race N")]
     [InlineData("--morphs A,B,…")]
     [InlineData("--log-level LEVEL")]
+    [InlineData("--language CODE")]
     [InlineData("--help")]
     [InlineData("--version")]
     public void Help_lists_each_option_on_its_own_line(string usage)

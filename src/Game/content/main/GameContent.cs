@@ -1,6 +1,7 @@
 using SerumSprint.Game.Content.Laboratory;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Morphs;
+using SerumSprint.Game.Content.Strings;
 
 namespace SerumSprint.Game.Content.Main;
 
@@ -16,6 +17,7 @@ public sealed record GameContent(LevelCatalogue Levels, MorphCatalogue Morphs, I
         var levels = LevelCatalogue.Load(contentFolder);
         var morphs = MorphCatalogue.Load(contentFolder);
         var ingredients = IngredientCatalogue.Load(contentFolder, morphs);
+        StringTables.Check(contentFolder);
         foreach (var list in levels.Lists)
         {
             foreach (var level in list.Levels)

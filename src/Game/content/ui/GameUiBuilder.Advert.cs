@@ -31,7 +31,7 @@ public static partial class GameUiBuilder
         var card = Node("Card", process, new Vector2(0.5f, 0.5f), CardSize);
         Picture(card, AdvertCard, Shape(card, 48f, 1.5f, "Advert Card"));
         var caption = Node("Caption", card, new Vector2(0.5f, 1f), new Vector2(540f, 60f), new Vector2(0f, -80f));
-        Label(caption, LocalizedText("advert_caption", "Simulated advert"), 40, Color.White);
+        Localized(caption, "advert_caption", 40, Color.White);
         var title = Node("Placement", card, new Vector2(0.5f, 1f), new Vector2(560f, 50f), new Vector2(0f, -150f));
         var titleLabel = Label(title, string.Empty, 28, Color.White.WithAlpha(0.8f));
 
@@ -40,7 +40,7 @@ public static partial class GameUiBuilder
         var number = Label(Stretched("Seconds", dial.GameObject), string.Empty, 110, Ink);
         number.Wrap = false;
         var hint = Node("Hint", card, new Vector2(0.5f, 0f), new Vector2(540f, 60f), new Vector2(0f, 90f));
-        Label(hint, LocalizedText("advert_hint", "Watch to the end for the reward"), 30, Color.White);
+        Localized(hint, "advert_hint", 30, Color.White);
 
         var close = Node("Close", node, new Vector2(1f, 1f), new Vector2(92f, 92f), new Vector2(-80f, -84f));
         var closeImage = Picture(close, new Color(1f, 1f, 1f, 0.22f), Shape(close, 46f, 1.5f, "Close"));

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SerumSprint.Game.Ads;
+using SerumSprint.Game.Localization;
 using SerumSprint.Game.Ui;
 using SerumSprint.Platform.Animation;
-using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Tweening;
@@ -89,7 +89,7 @@ public static partial class GameUiBuilder
         var icon = Node("Icon", face, new Vector2(0.5f, 0.5f), new Vector2(56f, 56f), new Vector2(-92f, 0f));
         Picture(icon, Color.White, UiIcons.PlayTriangle(56));
         var label = Node("Label", face, new Vector2(0.5f, 0.5f), new Vector2(220f, 90f), new Vector2(28f, 0f));
-        var text = Label(label, LocalizedText("play", "PLAY"), 58, Color.White);
+        var text = Localized(label, "play", 58, Color.White);
         text.Wrap = false;
         button.GameObject.AddComponent<LabelScaleFade>().labels = [text];
     }
@@ -166,10 +166,13 @@ public static partial class GameUiBuilder
         return curve;
     }
 
-    /// <summary>The current language's text for <paramref name="key"/>, or <paramref name="fallback"/> when it has none (without a warning).</summary>
-    private static string LocalizedText(string key, string fallback)
+    /// <summary>A label that shows the current language's text for <paramref name="key"/> (empty when it has none).</summary>
+    private static TextLabel Localized(RectTransform node, string key, int fontSize, Color color)
     {
-        var sdk = Engine.Current.Sdk;
-        return sdk.HasLocalizedString(key) ? sdk.GetLocalizedString(key) : fallback;
+        var label = Label(node, string.Empty, fontSize, color);
+        var localized = node.GameObject.AddComponent<LocalizationText>();
+        localized.labelProUGUI = label;
+        localized.SetKey(key);
+        return label;
     }
 }

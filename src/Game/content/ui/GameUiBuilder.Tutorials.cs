@@ -28,16 +28,16 @@ public static partial class GameUiBuilder
         var node = Stretched("TutorialsScreen", root);
         var screen = AddScreen<TutorialsScreen>(node);
         screen.Group!.BlocksRaycasts = false;
-        BuildPanel<SwipeIngredientsTutorialScreen>(node, "SwipeTutorial", LocalizedText("tutorial_swipe", "Swipe to choose a serum"), HintAnchor,
+        BuildPanel<SwipeIngredientsTutorialScreen>(node, "SwipeTutorial", "tutorial_swipe", HintAnchor,
             TutorialHand.Gesture.Swipe, BoxCentre, new Vector2(170f, 0f), 2f);
-        BuildPanel<TapOnIngredientTutorialScreen>(node, "TapTutorial", LocalizedText("tutorial_tap", "Tap a flask to fill the syringe"), HintAnchor,
+        BuildPanel<TapOnIngredientTutorialScreen>(node, "TapTutorial", "tutorial_tap", HintAnchor,
             TutorialHand.Gesture.Tap, BoxCentre, Vector2.Zero, 1.3f);
-        BuildPanel<MoveInjectorTutorialScreen>(node, "AimTutorial", LocalizedText("tutorial_drag", "Drag to aim the needle"), HintAnchor,
+        BuildPanel<MoveInjectorTutorialScreen>(node, "AimTutorial", "tutorial_drag", HintAnchor,
             TutorialHand.Gesture.Drag, AimCentre, new Vector2(80f, 90f), 2.4f);
         return screen;
     }
 
-    private static void BuildPanel<T>(RectTransform layer, string name, string text, Vector2 infoAnchor, TutorialHand.Gesture gesture, Vector2 target, Vector2 span, float period)
+    private static void BuildPanel<T>(RectTransform layer, string name, string key, Vector2 infoAnchor, TutorialHand.Gesture gesture, Vector2 target, Vector2 span, float period)
         where T : TutorialPanel, new()
     {
         var node = Stretched(name, layer.GameObject);
@@ -52,7 +52,7 @@ public static partial class GameUiBuilder
         Picture(shadow, ShadowColor, Shape(shadow, (infoSize.Y * 0.5f) + ShadowFeather, ShadowFeather, "Hint Shadow"));
         var pill = Node("Pill", info, new Vector2(0.5f, 0.5f), infoSize);
         Picture(pill, PanelColor, Shape(pill, infoSize.Y * 0.5f, 1.5f, "Hint"));
-        Label(Stretched("Text", pill.GameObject), text, 38, Ink);
+        Localized(Stretched("Text", pill.GameObject), key, 38, Ink);
         panel.infoPanel = info.GameObject;
 
         var handNode = Stretched("Hand", node.GameObject);

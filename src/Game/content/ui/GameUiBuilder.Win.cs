@@ -47,9 +47,9 @@ public static partial class GameUiBuilder
         Picture(ribbonShadow, ShadowColor, Shape(ribbonShadow, 40f + ShadowFeather, ShadowFeather, "Ribbon Shadow"));
         var ribbon = Node("Ribbon", node, new Vector2(0.5f, 0.785f), RibbonSize);
         Picture(ribbon, RibbonColor, Shape(ribbon, 40f, 1.5f, "Ribbon"));
-        var titleShadow = Label(Node("TitleShadow", ribbon, new Vector2(0.5f, 0.5f), RibbonSize, new Vector2(3f, -5f)), LocalizedText("win_title", "LEVEL COMPLETE!"), 62, ShadowColor.WithAlpha(0.45f));
+        var titleShadow = Localized(Node("TitleShadow", ribbon, new Vector2(0.5f, 0.5f), RibbonSize, new Vector2(3f, -5f)), "win_title", 62, ShadowColor.WithAlpha(0.45f));
         titleShadow.Wrap = false;
-        var title = Label(Node("Title", ribbon, new Vector2(0.5f, 0.5f), RibbonSize), LocalizedText("win_title", "LEVEL COMPLETE!"), 62, Color.White);
+        var title = Localized(Node("Title", ribbon, new Vector2(0.5f, 0.5f), RibbonSize), "win_title", 62, Color.White);
         title.Wrap = false;
 
         var info = BuildIngredientCard(node, screen);
@@ -60,10 +60,10 @@ public static partial class GameUiBuilder
         screen.dnaRT = dna;
         screen.curencyTMP = currencyText;
 
-        var (ok, okShadow) = BuildConfirmButton(node, "OkButton", PlayColor, LocalizedText("win_ok", "CONTINUE"), withMark: false);
+        var (ok, okShadow) = BuildConfirmButton(node, "OkButton", PlayColor, "win_ok", withMark: false);
         screen.okButton = ok;
         screen.okButtonShadow = okShadow;
-        var (boost, boostShadow) = BuildConfirmButton(node, "BoostButton", BoostColor, LocalizedText("win_boost", "BOOST"), withMark: true);
+        var (boost, boostShadow) = BuildConfirmButton(node, "BoostButton", BoostColor, "win_boost", withMark: true);
         screen.boostButton = boost;
         screen.boostButtonShadow = boostShadow;
         screen.noThanksButton = BuildNoThanksButton(node);
@@ -103,15 +103,15 @@ public static partial class GameUiBuilder
 
         // Each panel carries its own caption, so the card reads "next" while the bar fills and "new" once it is full.
         var progress = Stretched("IngredientProgress", card.GameObject);
-        Caption(progress, LocalizedText("win_next_ingredient", "NEXT INGREDIENT"));
+        Caption(progress, "win_next_ingredient");
         var percent = Label(Node("Percent", progress, new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 70f)), "0%", 64, Ink);
         percent.Wrap = false;
         screen.openProgressTMP = percent;
         screen.ingredientProgressRT = progress;
 
         var unlocked = Stretched("Unlocked", card.GameObject);
-        Caption(unlocked, LocalizedText("win_new_ingredient", "NEW INGREDIENT"));
-        var word = Label(Node("Word", unlocked, new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 70f)), LocalizedText("win_unlocked", "UNLOCKED!"), 56, PlayBaseColor);
+        Caption(unlocked, "win_new_ingredient");
+        var word = Localized(Node("Word", unlocked, new Vector2(0.5f, 0f), new Vector2(500f, 90f), new Vector2(0f, 70f)), "win_unlocked", 56, PlayBaseColor);
         word.Wrap = false;
         unlocked.GameObject.SetActive(false);
         screen.unlockedRT = unlocked;
@@ -119,9 +119,9 @@ public static partial class GameUiBuilder
     }
 
     /// <summary>The card's caption along its top.</summary>
-    private static void Caption(RectTransform panel, string text)
+    private static void Caption(RectTransform panel, string key)
     {
-        var caption = Label(Node("Caption", panel, new Vector2(0.5f, 1f), new Vector2(500f, 60f), new Vector2(0f, -56f)), text, 36, Ink.WithAlpha(0.75f));
+        var caption = Localized(Node("Caption", panel, new Vector2(0.5f, 1f), new Vector2(500f, 60f), new Vector2(0f, -56f)), key, 36, Ink.WithAlpha(0.75f));
         caption.Wrap = false;
     }
 
@@ -142,7 +142,7 @@ public static partial class GameUiBuilder
     }
 
     /// <summary>A pill button with a soft shadow (its first child, so it hides with the button), a face and its word; the boost one carries the advert mark.</summary>
-    private static (Button Button, Image Shadow) BuildConfirmButton(RectTransform screenNode, string name, Color color, string text, bool withMark)
+    private static (Button Button, Image Shadow) BuildConfirmButton(RectTransform screenNode, string name, Color color, string key, bool withMark)
     {
         var node = Node(name, screenNode, ConfirmAnchor, ConfirmSize);
         var shadowNode = Node("Shadow", node, new Vector2(0.5f, 0.5f), ConfirmSize + new Vector2(ShadowFeather * 2f, ShadowFeather * 2f), new Vector2(0f, -9f));
@@ -153,7 +153,7 @@ public static partial class GameUiBuilder
         var shine = Node("Shine", face, new Vector2(0.5f, 0.78f), new Vector2(ConfirmSize.X - 80f, 24f));
         Picture(shine, Color.White.WithAlpha(0.25f), Shape(shine, 12f, 1.5f, name + " Shine"));
         var labelOffset = withMark ? new Vector2(34f, 0f) : Vector2.Zero;
-        var label = Label(Node("Label", face, new Vector2(0.5f, 0.5f), new Vector2(300f, 90f), labelOffset), text, 54, Color.White);
+        var label = Localized(Node("Label", face, new Vector2(0.5f, 0.5f), new Vector2(300f, 90f), labelOffset), key, 54, Color.White);
         label.Wrap = false;
         if (withMark)
         {
@@ -176,9 +176,9 @@ public static partial class GameUiBuilder
         var node = Node("NoThanksButton", screenNode, new Vector2(0.5f, 0.07f), size);
         var hit = Picture(node, SurfaceColor, Shape(node, size.Y * 0.5f, 1.5f, "No Thanks"));
         hit.RaycastTarget = true;
-        var shadow = Label(Node("Shadow", node, new Vector2(0.5f, 0.5f), size, new Vector2(2f, -3f)), LocalizedText("win_no_thanks", "No, thanks"), 40, ShadowColor.WithAlpha(0.6f));
+        var shadow = Localized(Node("Shadow", node, new Vector2(0.5f, 0.5f), size, new Vector2(2f, -3f)), "win_no_thanks", 40, ShadowColor.WithAlpha(0.6f));
         shadow.Wrap = false;
-        var text = Label(Node("Label", node, new Vector2(0.5f, 0.5f), size), LocalizedText("win_no_thanks", "No, thanks"), 40, Color.White);
+        var text = Localized(Node("Label", node, new Vector2(0.5f, 0.5f), size), "win_no_thanks", 40, Color.White);
         text.Wrap = false;
         var button = node.GameObject.AddComponent<Button>();
         button.TargetGraphic = text;
@@ -215,10 +215,10 @@ public static partial class GameUiBuilder
         SceneUi.Image(Stretched("Dim", node.GameObject), DimColor);
         var ribbon = Node("Ribbon", node, new Vector2(0.5f, 0.62f), RibbonSize);
         Picture(ribbon, Ink, Shape(ribbon, 40f, 1.5f, "Lose Ribbon"));
-        var title = Label(Stretched("Title", ribbon.GameObject), LocalizedText("lose_title", "LEVEL FAILED"), 62, Color.White);
+        var title = Localized(Stretched("Title", ribbon.GameObject), "lose_title", 62, Color.White);
         title.Wrap = false;
-        Label(Node("Hint", node, new Vector2(0.5f, 0.52f), new Vector2(620f, 70f)), LocalizedText("lose_hint", "Try another mix of serums"), 38, Color.White);
-        var (retry, _) = BuildConfirmButton(node, "RetryButton", PlayColor, LocalizedText("lose_retry", "TRY AGAIN"), withMark: false);
+        Localized(Node("Hint", node, new Vector2(0.5f, 0.52f), new Vector2(620f, 70f)), "lose_hint", 38, Color.White);
+        var (retry, _) = BuildConfirmButton(node, "RetryButton", PlayColor, "lose_retry", withMark: false);
         screen.retryButton = retry;
         return screen;
     }

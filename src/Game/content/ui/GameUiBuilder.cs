@@ -3,7 +3,6 @@ using SerumSprint.Game.Ads;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Ui;
-using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.UI;
@@ -115,7 +114,7 @@ public static partial class GameUiBuilder
 
         var level = Node("Level", panel.GameObject, new Vector2(0.5f, 1f), new Vector2(560f, 48f), new Vector2(0f, -16f));
         level.Pivot = new Vector2(0.5f, 1f);
-        screen.levelTMP = Label(level, GameRunnerScreen.LevelLabelPrefix + "1", 38, Ink);
+        screen.levelTMP = Localized(level, GameRunnerScreen.LevelKey, 38, Ink);
 
         var track = Node("ProgressTrack", panel.GameObject, new Vector2(0.5f, 0f), TrackSize, new Vector2(0f, 30f + (TrackSize.Y * 0.5f)));
         Picture(track, TrackColor, Shape(track, TrackSize.Y * 0.5f, 1.5f, "Progress Track"));
@@ -187,7 +186,7 @@ public static partial class GameUiBuilder
         var pill = Node("LoadingPill", node.GameObject, new Vector2(0.5f, 0.44f), new Vector2(300f, 72f));
         Picture(pill, new Color(0f, 0f, 0f, 0.22f), Shape(pill, 36f, 1.5f, "Loading Pill"));
         var text = Stretched("Loading", pill.GameObject);
-        Label(text, Engine.Current.Sdk.GetLocalizedString("loading"), 34, Color.White);
+        Localized(text, "loading", 34, Color.White);
         return screen;
     }
 

@@ -24,7 +24,7 @@ public sealed class GameUiBuilderTests : IDisposable
     {
         engine.Log.AddSink(log);
         var strings = content.CreateSubdirectory(SimulatedPublisherSdk.StringsFolderName);
-        File.WriteAllText(Path.Combine(strings.FullName, "en.json"), """{ "loading": "Chargement…" }""");
+        File.WriteAllText(Path.Combine(strings.FullName, "en.json"), """{ "loading": "Chargement…", "level": "LEVEL {0}" }""");
         engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = engine.Log, StartInitialized = true, ContentFolder = content.FullName });
     }
 
