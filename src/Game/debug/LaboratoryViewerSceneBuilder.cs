@@ -92,15 +92,21 @@ public static class LaboratoryViewerSceneBuilder
                 return;
             }
             engine.Scenes.SceneActivated -= OnActivated;
-            engine.Time.TargetFrameRate = LevelViewerSceneBuilder.FrameRate;
-            var environment = engine.Rendering.Environment;
-            environment.Reset();
-            environment.FogMode = FogMode.None;
-            environment.AmbientColor = LaboratoryRoomModel.AmbientColor;
-            environment.SkyTopColor = room.Sky.Top;
-            environment.SkyHorizonColor = room.Sky.Horizon;
-            environment.SkyBottomColor = room.Sky.Bottom;
+            UseRoomLight(engine, room);
         }
         engine.Scenes.SceneActivated += OnActivated;
+    }
+
+    /// <summary>The viewers' frame rate and the room's unfogged light and sky, set when their scene activates.</summary>
+    internal static void UseRoomLight(Engine engine, LaboratoryRoomNodes room)
+    {
+        engine.Time.TargetFrameRate = LevelViewerSceneBuilder.FrameRate;
+        var environment = engine.Rendering.Environment;
+        environment.Reset();
+        environment.FogMode = FogMode.None;
+        environment.AmbientColor = LaboratoryRoomModel.AmbientColor;
+        environment.SkyTopColor = room.Sky.Top;
+        environment.SkyHorizonColor = room.Sky.Horizon;
+        environment.SkyBottomColor = room.Sky.Bottom;
     }
 }

@@ -64,14 +64,7 @@ public static class ScreensViewerSceneBuilder
                 return;
             }
             engine.Scenes.SceneActivated -= OnActivated;
-            engine.Time.TargetFrameRate = LevelViewerSceneBuilder.FrameRate;
-            var environment = engine.Rendering.Environment;
-            environment.Reset();
-            environment.FogMode = FogMode.None;
-            environment.AmbientColor = LaboratoryRoomModel.AmbientColor;
-            environment.SkyTopColor = room.Sky.Top;
-            environment.SkyHorizonColor = room.Sky.Horizon;
-            environment.SkyBottomColor = room.Sky.Bottom;
+            LaboratoryViewerSceneBuilder.UseRoomLight(engine, room);
             PlayerData.Instance.level.Value = 2;
         }
         engine.Scenes.SceneActivated += OnActivated;
