@@ -10,8 +10,8 @@ namespace SerumSprint.Platform.Rendering;
 /// "_Weight" changed are rewritten in place (positions and normals only, so the GPU copy only refreshes those), and
 /// pieces at rest cost a comparison. Suits a brick wall (still until it breaks) and a creature's skinned parts (which
 /// are rewritten every frame anyway). A piece that is disabled, deactivated or destroyed is collapsed to nothing and
-/// comes back when enabled again. Members are gathered on the first frame the group is drawn after it is enabled, and
-/// again after a renderer below it is enabled, a member's materials are set or its drawn mesh changes its triangles (a new level of detail):
+/// comes back when enabled again (without a new gathering). Members are gathered on the first frame the group is drawn
+/// after it is enabled, and again after a renderer below it that is not yet a member and could be one is enabled, a member's materials are set or its drawn mesh changes its triangles (a new level of detail):
 /// enabled plain or skinned renderers below it on its layer, with a mesh, at least one material, only standard-shader
 /// materials and no property block
 /// other than the float "_Weight" (applied here as the standard shader does: the piece is scaled by 1 − "_Weight"
@@ -25,6 +25,7 @@ public sealed class MeshGroupRenderer : Renderer
 
     private MergedBuild state = new();
     private MergedBuild? spare;
+    private readonly List<Renderer> below = [];
     private bool gathered;
     private bool stale;
 
@@ -43,7 +44,13 @@ public sealed class MeshGroupRenderer : Renderer
     {
         if (stale)
         {
-            Release();
+            // A member shown again comes back from collapsed below; only a renderer that could join and is not yet a
+            // member, or a destroyed member to drop, needs a new gathering (and its allocations).
+            if (!gathered || HasNewcomer() || HasDestroyedMember())
+            {
+                Release();
+            }
+            stale = false;
         }
         if (!gathered)
         {
@@ -208,6 +215,36 @@ public sealed class MeshGroupRenderer : Renderer
         stale = false;
     }
 
+    private bool HasNewcomer()
+    {
+        below.Clear();
+        GameObject.GetComponentsInChildren(below);
+        var found = false;
+        for (var i = 0; i < below.Count && !found; i++)
+        {
+            found = below[i].Group is null && CanJoin(below[i]);
+        }
+        below.Clear();
+        return found;
+    }
+
+    private bool HasDestroyedMember()
+    {
+        for (var i = 0; i < state.Members.Count; i++)
+        {
+            if (!state.Members[i].Renderer.IsAlive)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Whether a renderer below may be merged, the vertex budget aside.
+    private bool CanJoin(Renderer renderer) =>
+        renderer is not MeshGroupRenderer && renderer.IsActiveAndEnabled && Mergeable(renderer.PropertyBlock) && renderer.Layer == Layer
+        && renderer.DrawnMesh is { VertexCount: > 0 } && renderer.Materials.Length > 0 && AllStandard(renderer.Materials);
+
     private void Gather()
     {
         gathered = true;
@@ -219,9 +256,7 @@ public sealed class MeshGroupRenderer : Renderer
         for (var i = 0; i < found.Count; i++)
         {
             var renderer = found[i];
-            if (renderer is MeshGroupRenderer || !renderer.IsActiveAndEnabled || renderer.Group is not null || !Mergeable(renderer.PropertyBlock)
-                || renderer.Layer != Layer || renderer.DrawnMesh is not { VertexCount: > 0 } mesh || renderer.Materials.Length == 0 || !AllStandard(renderer.Materials)
-                || vertexTotal + mesh.VertexCount > Mesh.MaximumUInt16Vertices)
+            if (renderer.Group is not null || !CanJoin(renderer) || renderer.DrawnMesh is not { } mesh || vertexTotal + mesh.VertexCount > Mesh.MaximumUInt16Vertices)
             {
                 continue;
             }
