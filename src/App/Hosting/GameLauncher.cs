@@ -164,8 +164,10 @@ internal static class GameLauncher
         {
             Console.Out.WriteLine(line);
             Console.Out.Flush();
-            // For soaks: the live managed heap after a full collection, so growth over many levels shows in the log.
-            log.Debug($"Autoplay: {GC.GetTotalMemory(forceFullCollection: true)} bytes of managed heap live after the level");
+            // For soaks: the live managed heap after a full collection and the process's working set, so growth over
+            // many levels shows in the log.
+            var heap = GC.GetTotalMemory(forceFullCollection: true);
+            log.Debug($"Autoplay: {heap} bytes of managed heap live after the level, working set {Environment.WorkingSet} bytes");
         }) : null;
         if (autoplayer is not null)
         {

@@ -4,6 +4,7 @@ using SerumSprint.Game.Content.Laboratory;
 using SerumSprint.Game.Laboratory;
 using SerumSprint.Game.Morph;
 using SerumSprint.Platform.Mathematics;
+using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.UI;
 
@@ -49,6 +50,7 @@ public sealed class LaboratoryViewer : Behaviour
     private float time;
     private int lastCycle = -1;
     private double nextFigures;
+    private RenderStats? shownStats;
 
     /// <summary>The dummy on the turntable, once made.</summary>
     public Dummy? Dummy => dummy;
@@ -112,8 +114,13 @@ public sealed class LaboratoryViewer : Behaviour
         if (figuresLabel is not null && Time.RealTime >= nextFigures)
         {
             nextFigures = Time.RealTime + 1.0;
+            // A new text only when a figure changed, so the seconds with the same figures allocate nothing.
             var stats = Engine.Rendering.Stats;
-            figuresLabel.Text = string.Create(CultureInfo.InvariantCulture, $"draws {stats.DrawCalls}   triangles {stats.Triangles}   ui {stats.UiDrawCalls}");
+            if (shownStats != stats)
+            {
+                shownStats = stats;
+                figuresLabel.Text = string.Create(CultureInfo.InvariantCulture, $"draws {stats.DrawCalls}   triangles {stats.Triangles}   ui {stats.UiDrawCalls}");
+            }
         }
     }
 

@@ -276,11 +276,7 @@ public sealed class Ingredient : Behaviour, IPickable
         {
             return;
         }
-        moveTweener?.Kill();
-        moveTweener = Engine.Tweens.Sequence()
-            .Join(Transform.TweenLocalPosition(startLocalPosition, hideDuration))
-            .Join(Transform.TweenLocalRotation(startLocalRotation, hideDuration))
-            .SetLink(GameObject);
+        BackInPlace();
     }
 
     /// <summary>Lifts the flask 0.2 units forward out of the box over 0.3 s and then hands it to the syringe; nothing when it is empty.</summary>
@@ -304,7 +300,10 @@ public sealed class Ingredient : Behaviour, IPickable
         moveTweener = Transform.TweenLocalPosition(new Vector3(0f, 0f, 0.2f), hideDuration).SetLink(GameObject).OnComplete(HandToInjector);
     }
 
-    /// <summary>Drains the flask into the syringe over 0.5 s, with the droplet burst in the liquid's colour; then the free-flask test.</summary>
+    /// <summary>
+    /// Drains the flask into the syringe over 0.5 s, with the droplet burst in the liquid's colour; then the emptied flask
+    /// goes back into its place (over 0.3 s) and the free-flask test runs.
+    /// </summary>
     public void GiveLiquid()
     {
         fillChangeTweener?.Kill();
@@ -318,6 +317,9 @@ public sealed class Ingredient : Behaviour, IPickable
         fillChangeTweener = FillTo(0f, 0.5f).OnComplete(() =>
         {
             isEmpty = true;
+            // An empty flask has nothing more to give: it goes back at once rather than stand lifted until the next
+            // tap, and whatever flask another tap has lifted meanwhile does not hold it out.
+            BackInPlace();
             CheckFreeIngredients();
         });
     }
@@ -374,6 +376,15 @@ public sealed class Ingredient : Behaviour, IPickable
     {
         isPicked = false;
         Hide();
+    }
+
+    private void BackInPlace()
+    {
+        moveTweener?.Kill();
+        moveTweener = Engine.Tweens.Sequence()
+            .Join(Transform.TweenLocalPosition(startLocalPosition, hideDuration))
+            .Join(Transform.TweenLocalRotation(startLocalRotation, hideDuration))
+            .SetLink(GameObject);
     }
 
     private void OpenAfterInterstitial()

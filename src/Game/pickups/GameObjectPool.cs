@@ -8,7 +8,9 @@ namespace SerumSprint.Game.Pickups;
 /// <summary>
 /// Named rings of ready-made effect copies, made once when the scene starts and then only activated and
 /// deactivated. A copy is idle while its object is inactive, whoever deactivated it; a ring that runs out
-/// reuses an active copy and logs a warning.
+/// reuses an active copy and logs a warning. A copy destroyed with what it was hung on (a racer's head, with its
+/// level) is let go of at once and a fresh one takes its slot: the pool outlives every level, so a record of the dead
+/// copy would keep its old parents, and with them the whole level, alive.
 /// </summary>
 public sealed partial class GameObjectPool : Singleton<GameObjectPool>
 {
@@ -20,7 +22,7 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
     /// <summary>One ring per kind of effect; authored.</summary>
     public ObjectCache[] caches = [];
 
-    /// <summary>Every object handed out: true while out, false once taken back; entries are never removed.</summary>
+    /// <summary>Every object handed out: true while out, false once taken back; an entry goes only with its destroyed copy.</summary>
     public Dictionary<GameObject, bool> activeCachedObjects = [];
 
     /// <summary>The set-up pool of the current engine, or null before set-up or once destroyed.</summary>
@@ -109,6 +111,10 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
         var fx = SharedParent() ?? new GameObject("Fx");
         Engine.Slots.Set(parent, fx);
         var copy = Engine.Scenes.Instantiate(cache.template, fx.Transform);
+        var keeper = copy.AddComponent<CopyKeeper>();
+        keeper.pool = this;
+        keeper.cache = cache;
+        keeper.index = index;
         copy.SetActive(false);
         copy.Name += index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         cache.objects[index] = copy;
@@ -172,7 +178,8 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
             copy = cache.objects[cache.cacheIndex];
             if (!copy.IsAlive)
             {
-                // Destroyed with what it was hung on (a racer's head, with its level): a fresh copy takes its slot.
+                // Destroyed while the shared node was gone too (a scene change): a fresh copy takes its slot.
+                activeCachedObjects.Remove(copy);
                 copy = Refill(cache, cache.cacheIndex);
             }
             if (!copy.ActiveSelf)
@@ -190,5 +197,31 @@ public sealed partial class GameObjectPool : Singleton<GameObjectPool>
         }
         cache.cacheIndex = (cache.cacheIndex + 1) % size;
         return copy!;
+    }
+
+    /// <summary>Drops the records of <paramref name="keeper"/>'s destroyed copy and fills its slot afresh.</summary>
+    private void Replace(CopyKeeper keeper)
+    {
+        // With the pool or the shared node going (their scene unloads), the rings go too: nothing to replace.
+        if (!IsAlive || SharedParent() is null || keeper.cache is not { } cache)
+        {
+            return;
+        }
+        var copy = keeper.GameObject;
+        activeCachedObjects.Remove(copy);
+        if (keeper.index < cache.objects.Length && ReferenceEquals(cache.objects[keeper.index], copy))
+        {
+            Refill(cache, keeper.index);
+        }
+    }
+
+    /// <summary>On every copy: tells the pool when the copy is destroyed, whatever destroyed it.</summary>
+    private sealed class CopyKeeper : Component
+    {
+        internal GameObjectPool? pool;
+        internal ObjectCache? cache;
+        internal int index;
+
+        protected override void OnDestroy() => pool?.Replace(this);
     }
 }

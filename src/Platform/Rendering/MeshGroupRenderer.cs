@@ -11,7 +11,8 @@ namespace SerumSprint.Platform.Rendering;
 /// pieces at rest cost a comparison. Suits a brick wall (still until it breaks) and a creature's skinned parts (which
 /// are rewritten every frame anyway). A piece that is disabled, deactivated or destroyed is collapsed to nothing and
 /// comes back when enabled again. Members are gathered on the first frame the group is drawn after it is enabled, and
-/// again after a renderer below it is enabled, a member's materials are set or its drawn mesh changes its triangles (a new level of detail):
+/// again after a renderer below it is enabled (unless they would be the same as now, or as in the build before, which
+/// is taken back), a member's materials are set or its drawn mesh changes its triangles (a new level of detail):
 /// enabled plain or skinned renderers below it on its layer, with a mesh, at least one material, only standard-shader
 /// materials and no property block
 /// other than the float "_Weight" (applied here as the standard shader does: the piece is scaled by 1 − "_Weight"
@@ -25,6 +26,7 @@ public sealed class MeshGroupRenderer : Renderer
 
     private MergedBuild state = new();
     private MergedBuild? spare;
+    private readonly List<Renderer> below = [];
     private bool gathered;
     private bool stale;
 
@@ -43,7 +45,15 @@ public sealed class MeshGroupRenderer : Renderer
     {
         if (stale)
         {
-            Release();
+            stale = false;
+            if (!gathered)
+            {
+                Release();
+            }
+            else if (!Matches(state))
+            {
+                Regroup();
+            }
         }
         if (!gathered)
         {
@@ -208,6 +218,69 @@ public sealed class MeshGroupRenderer : Renderer
         stale = false;
     }
 
+    /// <summary>
+    /// The renderers below changed (one was enabled): takes the build the gathering would make now. The current one
+    /// when its members are still the ones that would be gathered, the one before it when that one's are (parts hidden
+    /// and shown in turn, as around the laboratory's dent: no allocation once both builds exist), else a fresh gathering,
+    /// keeping the current build for the next change.
+    /// </summary>
+    private void Regroup()
+    {
+        var current = state;
+        if (spare is { } other && Matches(other))
+        {
+            ReleaseMembers();
+            state = other;
+            Materials = state.Materials;
+            for (var i = 0; i < state.Members.Count; i++)
+            {
+                state.Members[i].Renderer.Group = this;
+                // Written again on the refresh, whatever moved while the other build was shown.
+                state.Members[i].Collapsed = true;
+            }
+        }
+        else
+        {
+            ReleaseMembers();
+            Gather();
+        }
+        if (current.Merged is not null)
+        {
+            spare = current;
+        }
+    }
+
+    /// <summary>True when gathering now would take exactly <paramref name="build"/>'s members, in order, showing the meshes and materials it was made from.</summary>
+    private bool Matches(MergedBuild build)
+    {
+        below.Clear();
+        GameObject.GetComponentsInChildren(below);
+        var next = 0;
+        var vertexTotal = 0;
+        var same = build.Merged is not null;
+        for (var i = 0; i < below.Count && same; i++)
+        {
+            var renderer = below[i];
+            if ((renderer.Group is not null && renderer.Group != this) || !CanJoin(renderer) || renderer.DrawnMesh is not { } mesh
+                || vertexTotal + mesh.VertexCount > Mesh.MaximumUInt16Vertices)
+            {
+                continue;
+            }
+            var member = next < build.Members.Count ? build.Members[next] : null;
+            same = member is not null && member.Renderer == renderer && member.Mesh == mesh && member.Materials == renderer.Materials
+                && mesh.VertexCount == member.VertexCount && mesh.TopologyVersion == member.TopologyVersion;
+            vertexTotal += mesh.VertexCount;
+            next++;
+        }
+        below.Clear();
+        return same && next == build.Members.Count;
+    }
+
+    // Whether a renderer below may be merged, the vertex budget aside.
+    private bool CanJoin(Renderer renderer) =>
+        renderer is not MeshGroupRenderer && renderer.IsActiveAndEnabled && Mergeable(renderer.PropertyBlock) && renderer.Layer == Layer
+        && renderer.DrawnMesh is { VertexCount: > 0 } && renderer.Materials.Length > 0 && AllStandard(renderer.Materials);
+
     private void Gather()
     {
         gathered = true;
@@ -219,9 +292,7 @@ public sealed class MeshGroupRenderer : Renderer
         for (var i = 0; i < found.Count; i++)
         {
             var renderer = found[i];
-            if (renderer is MeshGroupRenderer || !renderer.IsActiveAndEnabled || renderer.Group is not null || !Mergeable(renderer.PropertyBlock)
-                || renderer.Layer != Layer || renderer.DrawnMesh is not { VertexCount: > 0 } mesh || renderer.Materials.Length == 0 || !AllStandard(renderer.Materials)
-                || vertexTotal + mesh.VertexCount > Mesh.MaximumUInt16Vertices)
+            if (renderer.Group is not null || !CanJoin(renderer) || renderer.DrawnMesh is not { } mesh || vertexTotal + mesh.VertexCount > Mesh.MaximumUInt16Vertices)
             {
                 continue;
             }

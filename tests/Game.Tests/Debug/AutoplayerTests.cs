@@ -1,10 +1,15 @@
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
 using SerumSprint.Game.Content.Main;
 using SerumSprint.Game.Content.Scenes;
 using SerumSprint.Game.Debug;
+using SerumSprint.Game.Morph;
+using SerumSprint.Game.Race;
 using SerumSprint.Game.Tests.Content.Levels;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Hosting;
 using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Services;
 using SerumSprint.Platform.Storage;
 
@@ -52,6 +57,53 @@ public sealed class AutoplayerTests : IDisposable
         Assert.Contains("""{"name":"Frog","isNew":true}""", store.GetString("items", string.Empty), StringComparison.Ordinal);
         Assert.Empty(logSink.Messages(LogLevel.Warning));
         Assert.Empty(logSink.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Twenty_levels_save_level_21_and_every_unlock_warn_of_nothing_and_leave_no_finished_level_reachable()
+    {
+        var lines = new List<string>();
+        var player = new Autoplayer(engine, 20, lines.Add);
+        engine.Pointer.Script = player;
+        GameSceneBuilder.Boot(engine, Content.Value);
+        var seen = new List<(int Level, WeakReference Racer)>();
+        var known = new ConditionalWeakTable<Component, object>();
+
+        // The bound only keeps a stuck run from spinning: twenty levels take about twelve minutes of game time.
+        var host = new HeadlessHost(engine);
+        while (host.FramesRun < 60 * 60 * 40 && !engine.QuitRequested)
+        {
+            host.Run(30);
+            Watch(player.LevelsPlayed, seen, known);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Null(player.Fault);
+        Assert.Equal(20, lines.Count);
+        Assert.Contains("\"m_Value\":21", store.GetString("level", string.Empty), StringComparison.Ordinal);
+        var owned = Regex.Matches(store.GetString("items", string.Empty), "\"name\":\"([^\"]+)\"").Select(m => m.Groups[1].Value);
+        Assert.Equal(Content.Value.Ingredients.Ingredients.Select(i => i.AssetName).Order(), owned.Order());
+        Assert.Empty(logSink.Messages(LogLevel.Warning));
+        Assert.Empty(logSink.Messages(LogLevel.Error));
+        // Racers and dummies go with their level or visit; whatever still refers to one of the last level may keep it
+        // a while, nothing may keep an older one.
+        var kept = seen.Where(s => s.Level < 19 && s.Racer.IsAlive).Select(s => $"level {s.Level + 1}: {s.Racer.Target}").ToList();
+        Assert.True(kept.Count == 0, string.Join("; ", kept.Take(5)));
+    }
+
+    // Out of the test's frame, so that no local of it holds a racer or a dummy while they are collected.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Watch(int level, List<(int Level, WeakReference Racer)> seen, ConditionalWeakTable<Component, object> known)
+    {
+        foreach (var racer in engine.Scenes.FindAll<PathMovementController>(includeInactive: true).Cast<Component>().Concat(engine.Scenes.FindAll<Dummy>(includeInactive: true)))
+        {
+            if (known.TryAdd(racer, level))
+            {
+                seen.Add((level, new WeakReference(racer)));
+            }
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Laboratory;
 using SerumSprint.Game.Morph;
@@ -28,5 +29,22 @@ public sealed class VisitFlowTests
         lab.RunUntil(() => lab.Launch.CurrentCountOfUpgrades == 1, 3f, "the counted morph");
         Assert.Equal("Cheetah Legs(Clone)", lab.Dummy.GetMorph(MorphTarget.Legs)!.Name);
         Assert.True(PlayerData.Instance.tutorials.Value.tapIngredientShowed);
+    }
+
+    [Fact]
+    public void A_drained_flask_goes_back_into_its_place_without_another_tap()
+    {
+        using var lab = new LabFixture();
+        lab.Visit();
+        var flask = lab.Flask(lab.Cheetah);
+        var home = flask.Transform.LocalPosition;
+
+        lab.Tap(lab.ScreenOf(flask));
+        lab.Seconds(0.35f);
+        Assert.True(Vector3.Distance(home, flask.Transform.LocalPosition) > 0.15f, $"lifted to {flask.Transform.LocalPosition}");
+        lab.RunUntil(() => flask.IsEmpty, 10f, "the drained flask");
+        lab.Seconds(0.35f);
+
+        Assert.True(Vector3.Distance(home, flask.Transform.LocalPosition) < 1e-4f, $"at {flask.Transform.LocalPosition}, home {home}");
     }
 }

@@ -150,6 +150,42 @@ public sealed class GameObjectPoolTests : IDisposable
         Assert.False(pool.activeCachedObjects[copy]);
     }
 
+    [Fact]
+    public void A_copy_destroyed_with_what_it_hung_on_is_let_go_of_and_its_slot_filled_afresh()
+    {
+        var pool = NewPool(new GameObjectPool.ObjectCache { template = spark, cacheSize = 2 });
+        var racer = HangACopyOnARacerAndDestroyIt();
+        // A frame lets the engine's queue of components waiting for their start drop the dead copy's.
+        engine.Frame(1.0 / 60);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // The pool lives as long as the scene: a dead copy in its records would keep the racer (and its level) alive.
+        Assert.False(racer.IsAlive);
+        var ring = pool.caches[0];
+        Assert.Equal(["Spark(Clone)0", "Spark(Clone)1"], ring.objects.Select(o => o.Name));
+        Assert.All(ring.objects, o => Assert.True(o.IsAlive && !o.ActiveSelf && o.Transform.Parent!.Name == "Fx"));
+        Assert.All(pool.activeCachedObjects.Keys, o => Assert.True(o.IsAlive));
+        Assert.All([GameObjectPool.SpawnByName("Spark", Vector3.Zero), GameObjectPool.SpawnByName("Spark", Vector3.Zero)], o => Assert.True(o.IsAlive));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    // Kept out of the test's frame so that no local of it holds the racer or the dead copy.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference HangACopyOnARacerAndDestroyIt()
+    {
+        var racer = new GameObject("Racer");
+        var head = new GameObject("Head");
+        head.Transform.SetParent(racer.Transform, false);
+        var stars = GameObjectPool.SpawnByName("Spark", Vector3.Zero);
+        stars.Transform.SetParent(head.Transform, true);
+        EngineObject.DestroyImmediate(racer);
+        Assert.False(stars.IsAlive);
+        return new WeakReference(racer);
+    }
+
     public static TheoryData<string, Action, string> Failures => new()
     {
         { "an unknown name", () => GameObjectPool.SpawnByName("Smoke", Vector3.Zero), "There is no Smoke in chashe. Please check it!" },

@@ -62,4 +62,58 @@ public sealed class MeshGroupAllocationTests
         Assert.Equal(120, rewritten);
         Assert.Equal(2, builds.Count);
     }
+
+    [Fact]
+    public void A_piece_hidden_for_a_copy_the_group_cannot_draw_and_shown_again_keeps_its_build_and_allocates_nothing()
+    {
+        // As the laboratory's dent does: the part hides while a copy in another shader stands in for it, then comes back.
+        using var engine = new Engine();
+        var body = new GameObject("Body");
+        var group = body.AddComponent<MeshGroupRenderer>();
+        var skin = new Material(name: "Skin");
+        MeshRenderer? chest = null;
+        for (var i = 0; i < 4; i++)
+        {
+            var node = new GameObject("Part");
+            node.Transform.SetParent(body.Transform, worldPositionStays: false);
+            node.Transform.LocalPosition = new Vector3(0f, i, 0f);
+            var renderer = node.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Box(new Vector3(0.9f, 0.9f, 0.5f));
+            renderer.Material = skin;
+            chest ??= renderer;
+        }
+        var copy = new GameObject("Dent Copy");
+        copy.Transform.SetParent(body.Transform, worldPositionStays: false);
+        var copyRenderer = copy.AddComponent<MeshRenderer>();
+        copyRenderer.Mesh = chest!.Mesh;
+        copyRenderer.Material = new Material(name: "Skin (dent)") { ShaderName = "dent" };
+        copy.SetActive(false);
+        engine.Rendering.UpdateMeshGroups();
+        var build = group.DrawnMesh;
+        Swap(engine, chest.GameObject, copy, 2);
+
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swap(engine, chest.GameObject, copy, 10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(build, group.DrawnMesh);
+        Assert.Contains(chest, group.Members);
+        Assert.DoesNotContain(copyRenderer, group.Members);
+    }
+
+    private static void Swap(Engine engine, GameObject part, GameObject copy, int times)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            part.SetActive(false);
+            copy.SetActive(true);
+            engine.Rendering.UpdateMeshGroups();
+            copy.SetActive(false);
+            part.SetActive(true);
+            engine.Rendering.UpdateMeshGroups();
+        }
+    }
 }
