@@ -67,6 +67,16 @@ public static class AdsWraper
             && screen.Show(place, rewarded: false, once.Invoke);
     }
 
+    /// <summary>
+    /// Asks the SDK for the store's rate-app popup; the desktop build's SDK has no screen of its own, so the canvas's
+    /// <see cref="RateAppScreen"/> comes up in its place (not while it is already up).
+    /// </summary>
+    public static void ShowRateAppPopup()
+    {
+        PublisherSdk.Sdk.ShowRateAppPopup();
+        RateAppScreen.Current?.Show();
+    }
+
     /// <summary>True when the network counts as reachable; the switch the command line's --offline and the debug console set.</summary>
     public static bool IsNetworkReachable => Engine.Current.Network.IsReachable;
 

@@ -136,7 +136,7 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
 
         if (PlayerData.Instance.level.Value > 1)
         {
-            PublisherSdk.Sdk.ShowRateAppPopup();
+            AdsWraper.ShowRateAppPopup();
         }
         Log.Info(ReadyLine);
     }
