@@ -42,10 +42,10 @@ public sealed class RateAppScreen : Behaviour
     /// <summary>Alpha and pointer blocking of the whole popup.</summary>
     public CanvasGroup? group;
 
-    /// <summary>The five stars, left to right; a tap on the n-th rates n.</summary>
+    /// <summary>The five stars, left to right; whoever builds the card binds a tap on the n-th to <see cref="Rate"/>(n).</summary>
     public List<Button> stars = [];
 
-    /// <summary>Declines for now.</summary>
+    /// <summary>Declines for now; bound to <see cref="Later"/> by whoever builds the card.</summary>
     public Button? later;
 
     /// <summary>Colour of a chosen star.</summary>
@@ -114,15 +114,6 @@ public sealed class RateAppScreen : Behaviour
         if (Engine.Slots.Get(current) is not { IsAlive: true })
         {
             Engine.Slots.Set(current, this);
-        }
-        for (var i = 0; i < stars.Count; i++)
-        {
-            var count = i + 1;
-            stars[i].OnClick += () => Rate(count);
-        }
-        if (later is not null)
-        {
-            later.OnClick += Later;
         }
         HideNow();
     }

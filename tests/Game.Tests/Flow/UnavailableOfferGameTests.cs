@@ -60,6 +60,7 @@ public sealed class UnavailableOfferGameTests : IDisposable
         Assert.True(UIScreens.Instance.IsInteractable);
         var noConnection = engine.Sdk.GetLocalizedString(AdsMediator.KEY_MESSAGE_NO_INTERNET_CONNECTION);
         Assert.Contains(logSink.Messages(LogLevel.Warning), line => line.Contains(noConnection, StringComparison.Ordinal));
+        Assert.DoesNotContain(logSink.Messages(LogLevel.Info), line => line.Contains(RateAppScreen.ShownEvent, StringComparison.Ordinal));
         var noThanks = win.NoThanksButton!;
         finger.RunUntil(() => noThanks.GameObject.ActiveInHierarchy, AdsMediator.TIME_SHOW_NO_TAHNKS + 0.5f, "No, thanks");
         finger.Tap(GameFinger.Centre(noThanks));
@@ -75,6 +76,9 @@ public sealed class UnavailableOfferGameTests : IDisposable
         finger.Step(60);
         var open = box.SpawnedIngredients.Where(f => f.ingredientType == IngredientType.Open).ToList();
         Assert.True(open.Count >= 3, "three open flasks at level 2");
+        // From level 2 each visit asks for a rating; the card is up while the free flasks are injected behind it.
+        Assert.True(RateAppScreen.Current!.IsOpen);
+        Assert.Single(logSink.Messages(LogLevel.Info), line => line.Contains(RateAppScreen.ShownEvent, StringComparison.Ordinal));
         for (var i = 0; i < 2; i++)
         {
             InjectFlask(open[i], launch, i + 1);

@@ -52,6 +52,8 @@ public static partial class GameUiBuilder
             image.RaycastTarget = true;
             var button = star.GameObject.AddComponent<Button>();
             button.TargetGraphic = image;
+            var count = i + 1;
+            button.OnClick += () => screen.Rate(count);
             screen.stars.Add(button);
         }
 
@@ -63,6 +65,7 @@ public static partial class GameUiBuilder
         laterText.Wrap = false;
         var later = laterNode.GameObject.AddComponent<Button>();
         later.TargetGraphic = laterText;
+        later.OnClick += screen.Later;
         screen.later = later;
         return screen;
     }
