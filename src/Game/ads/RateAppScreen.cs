@@ -42,6 +42,9 @@ public sealed class RateAppScreen : Behaviour
     /// <summary>Alpha and pointer blocking of the whole popup.</summary>
     public CanvasGroup? group;
 
+    /// <summary>The card and everything on it; inactive while the popup is not showing, so it costs the canvas nothing.</summary>
+    public GameObject? content;
+
     /// <summary>The five stars, left to right; whoever builds the card binds a tap on the n-th to <see cref="Rate"/>(n).</summary>
     public List<Button> stars = [];
 
@@ -147,6 +150,7 @@ public sealed class RateAppScreen : Behaviour
             }
         }
         yield return new WaitForSecondsRealtime(LeadSeconds);
+        content?.SetActive(true);
         IsOpen = true;
         PublisherSdk.Sdk.CustomEvent(ShownEvent);
         if (Group is { } panel)
@@ -177,6 +181,7 @@ public sealed class RateAppScreen : Behaviour
             panel.TweenAlpha(0f, FadeSeconds).SetUpdate(unscaled: true);
         }
         yield return new WaitForSecondsRealtime(FadeSeconds);
+        content?.SetActive(false);
         routine = null;
         IsOpen = false;
         IsShowing = false;
@@ -188,6 +193,7 @@ public sealed class RateAppScreen : Behaviour
         routine = null;
         IsOpen = false;
         IsShowing = false;
+        content?.SetActive(false);
         if (Group is { } panel)
         {
             panel.Alpha = 0f;

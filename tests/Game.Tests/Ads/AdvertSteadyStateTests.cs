@@ -4,6 +4,7 @@ using SerumSprint.Game.Flow;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Storage;
+using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Tests.Ads;
 
@@ -14,6 +15,7 @@ public sealed class AdvertSteadyStateTests : IDisposable
     private const double Step = 1.0 / 60;
 
     private readonly Engine engine = new() { Store = new MemoryKeyValueStore() };
+    private readonly List<UiDrawItem> items = [];
 
     public AdvertSteadyStateTests()
     {
@@ -82,6 +84,7 @@ public sealed class AdvertSteadyStateTests : IDisposable
         for (var i = 0; i < frames; i++)
         {
             engine.Frame(Step);
+            engine.UI.BuildDrawList(items);
         }
     }
 }

@@ -99,7 +99,7 @@ public sealed class RateAppScreenTests : IDisposable
         Run(RateAppScreen.LeadSeconds + RateAppScreen.FadeSeconds + 0.1);
 
         // Between the third and the fourth star: the card itself, no control.
-        var card = popup.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.Rect;
+        var card = popup.Transform.Find("Content/Card")!.GameObject.GetComponent<RectTransform>()!.Rect;
         Tap(card.Center + new Vector2(50f, 0f));
         Assert.Equal(0, holds);
         Tap(new Vector2(360f, 1150f));

@@ -29,9 +29,10 @@ public static partial class GameUiBuilder
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
 
-        var shadow = Node("Shadow", node, RateCardAnchor, RateCardSize + new Vector2(ShadowFeather * 2f, ShadowFeather * 2f), new Vector2(0f, -10f));
+        var content = Stretched("Content", node.GameObject);
+        var shadow = Node("Shadow", content, RateCardAnchor, RateCardSize + new Vector2(ShadowFeather * 2f, ShadowFeather * 2f), new Vector2(0f, -10f));
         Picture(shadow, ShadowColor, Shape(shadow, 44f + ShadowFeather, ShadowFeather, "Rate Card Shadow"));
-        var card = Node("Card", node, RateCardAnchor, RateCardSize);
+        var card = Node("Card", content, RateCardAnchor, RateCardSize);
         var face = Picture(card, PanelColor.WithAlpha(1f), Shape(card, 44f, 1.5f, "Rate Card"));
         // The card swallows a tap that misses its controls, so it never reaches the flasks behind.
         face.RaycastTarget = true;
@@ -42,6 +43,7 @@ public static partial class GameUiBuilder
 
         var screen = node.GameObject.AddComponent<RateAppScreen>();
         screen.group = group;
+        screen.content = content.GameObject;
         screen.litColor = StarLitColor;
         screen.unlitColor = StarUnlitColor;
         var starTexture = UiIcons.Star((int)StarSize);
@@ -67,6 +69,7 @@ public static partial class GameUiBuilder
         later.TargetGraphic = laterText;
         later.OnClick += screen.Later;
         screen.later = later;
+        content.GameObject.SetActive(false);
         return screen;
     }
 }
