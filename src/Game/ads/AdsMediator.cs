@@ -262,7 +262,8 @@ public sealed class AdsMediator : Behaviour, IRewardedOffer
         OnResult?.Invoke(result);
     }
 
-    // The player is told why nothing happens; the log keeps the line for runs without a screen.
+    // Only logged for now: the canvas has no pop-up message element yet, so the offer's waiting mark is all the
+    // player sees. This is the one place the message is raised.
     private void ShowNoConnection()
     {
         Log.Warning("Offer " + key + ": " + PublisherSdk.Sdk.GetLocalizedString(KEY_MESSAGE_NO_INTERNET_CONNECTION));
