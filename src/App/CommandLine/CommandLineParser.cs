@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using SerumSprint.Game.Ads;
 using SerumSprint.Game.Flow;
 using SerumSprint.Platform.Diagnostics;
 
@@ -16,6 +17,8 @@ internal static class CommandLineParser
 
     // Numbers past a list wrap round it; this only keeps a mistyped range from racing for days.
     private const int MaximumLevel = 999;
+
+    private const double MaximumAdvertLoadSeconds = 3600;
 
     // One entry per option; an option is added by adding its entry (and its LaunchOptions property).
     private static readonly OptionDefinition[] Definitions =
@@ -86,6 +89,10 @@ internal static class CommandLineParser
                 : Expected(option, "a whole number of levels ≥ 1", value)),
         new("--language", "CODE", $"show the texts in CODE: {string.Join(", ", GameLanguages.Codes)} (default the language of the locale, LC_ALL or LANG, else en)",
             ParseLanguage),
+        Flag("--offline", "start with the network unreachable: advert offers wait and say there is no connection, interstitials are skipped",
+            static options => options with { Offline = true }),
+        new("--advert-load", "SECONDS", $"seconds of game time a rewarded advert takes to load per placement, and to load again after it was shown (default {AdvertLoading.DefaultLoadSeconds.ToString(CultureInfo.InvariantCulture)}; 0 has every advert ready at once)",
+            ParseAdvertLoad),
         new("--log-level", "LEVEL", $"write log lines from LEVEL up: {LogLevelNames()} (default info)",
             ParseLogLevel),
         Flag("--help", "print this help and exit",
@@ -290,6 +297,12 @@ internal static class CommandLineParser
         }
         return Expected(option, $"one of {string.Join(", ", GameLanguages.Codes)}", value);
     }
+
+    // Invariant digits only, so "2,5" means the same on every machine; an hour is far past any real fill time.
+    private static ParseResult ParseAdvertLoad(LaunchOptions options, string option, string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds <= MaximumAdvertLoadSeconds
+            ? ParseResult.Success(options with { AdvertLoadSeconds = (float)seconds })
+            : Expected(option, $"seconds from 0 to {MaximumAdvertLoadSeconds.ToString(CultureInfo.InvariantCulture)}", value);
 
     private static string LogLevelNames() => string.Join(", ", Enum.GetNames<LogLevel>()).ToLowerInvariant();
 

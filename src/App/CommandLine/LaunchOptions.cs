@@ -83,6 +83,12 @@ internal sealed record LaunchOptions
     /// <summary>The language of the texts (a code of <see cref="GameLanguages.Codes"/>); null takes the user's locale.</summary>
     public string? Language { get; init; }
 
+    /// <summary>Start with the network unreachable, so adverts neither load nor play.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Seconds of game time a simulated rewarded advert takes to load; null for <see cref="Game.Ads.AdvertLoading.DefaultLoadSeconds"/>.</summary>
+    public float? AdvertLoadSeconds { get; init; }
+
     /// <summary>The lowest level of log lines written.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 

@@ -1,5 +1,6 @@
 using SerumSprint.App.Balance;
 using SerumSprint.App.CommandLine;
+using SerumSprint.Game.Ads;
 using SerumSprint.Game.Content;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Main;
@@ -418,11 +419,18 @@ internal static class GameLauncher
         var seed = options.Seed ?? Random.Shared.Next();
 #pragma warning restore RS0030
         log.Info($"Random seed {seed}");
-        return new Engine(log)
+        var engine = new Engine(log)
         {
             Store = store,
             Sdk = sdk,
             Random = new GameRandom(seed),
         };
+        AdvertLoading.Configure(engine, options.AdvertLoadSeconds ?? AdvertLoading.DefaultLoadSeconds);
+        if (options.Offline)
+        {
+            engine.Network.IsReachable = false;
+            log.Info("Network: unreachable (--offline)");
+        }
+        return engine;
     }
 }

@@ -142,7 +142,7 @@ public sealed class AdsMediator : Behaviour, IRewardedOffer
         var online = Engine.Network.IsReachable;
         if (!online)
         {
-            Log.Warning("Offer " + key + ": " + PublisherSdk.Sdk.GetLocalizedString(KEY_MESSAGE_NO_INTERNET_CONNECTION));
+            ShowNoConnection();
         }
         var fresh = online && key is not null && AdsWraper.IsRewardedAvailable(key);
         if (!fresh || !isClickAvailable)
@@ -241,6 +241,11 @@ public sealed class AdsMediator : Behaviour, IRewardedOffer
 
     private void OnCloseReward(bool rewarded)
     {
+        // An advert cut off because its panel went with the scene may close after this offer has gone too.
+        if (!IsAlive)
+        {
+            return;
+        }
         StopRoutine(noThanksRoutine);
         noThanksRoutine = null;
         if (!rewarded)
@@ -255,6 +260,13 @@ public sealed class AdsMediator : Behaviour, IRewardedOffer
         var result = rewarded ? ResultMediator.AdsDone : ResultMediator.AdsAbort;
         callbackResult?.Invoke(result);
         OnResult?.Invoke(result);
+    }
+
+    // Only logged for now: the canvas has no pop-up message element yet, so the offer's waiting mark is all the
+    // player sees. This is the one place the message is raised.
+    private void ShowNoConnection()
+    {
+        Log.Warning("Offer " + key + ": " + PublisherSdk.Sdk.GetLocalizedString(KEY_MESSAGE_NO_INTERNET_CONNECTION));
     }
 
     private void OnNoThanks()

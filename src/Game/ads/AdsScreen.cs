@@ -12,6 +12,9 @@ namespace SerumSprint.Game.Ads;
 /// it fades in with its placement and a countdown; the close button comes after <see cref="PlaySeconds"/>, and an
 /// advert left to run <see cref="CloseSeconds"/> more pays out, while one closed early does not. Times are real
 /// time, so a paused game still plays it. Each advert shown and each reward earned is an analytics event.
+/// Every advert shown ends in exactly one result, on the main thread: closed, left to run, or cut off because the
+/// panel went inactive or was destroyed (then without the reward), so a waiting caller never waits for ever and
+/// never gets two.
 /// </summary>
 public sealed class AdsScreen : Behaviour
 {
@@ -62,6 +65,7 @@ public sealed class AdsScreen : Behaviour
     private Routine? routine;
     private Action<bool>? callback;
     private bool rewarded;
+    private bool hiding;
     private string placement = string.Empty;
 
     /// <summary>The first live advert panel of the current engine, or null when its canvas has none.</summary>
@@ -86,6 +90,7 @@ public sealed class AdsScreen : Behaviour
             return false;
         }
         IsShowing = true;
+        hiding = false;
         placement = place;
         this.rewarded = rewarded;
         callback = onResult;
@@ -98,15 +103,35 @@ public sealed class AdsScreen : Behaviour
         return true;
     }
 
-    /// <summary>Closes the advert now without its reward; does nothing when none is on screen.</summary>
+    /// <summary>Closes the advert now without its reward; does nothing when none is on screen or it is already fading out with its result decided.</summary>
     public void Close()
     {
-        if (!IsShowing || routine is null)
+        if (!IsShowing || hiding || routine is null)
         {
             return;
         }
         StopRoutine(routine);
         routine = StartRoutine(Hide(false));
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        // The panel's routines end with it: the advert is cut off here, or its caller would wait for ever.
+        if (!IsShowing)
+        {
+            return;
+        }
+        StopRoutine(routine);
+        close?.GameObject.SetActive(false);
+        process?.SetActive(false);
+        if (Group is { } panel)
+        {
+            panel.Alpha = 0f;
+            panel.BlocksRaycasts = false;
+        }
+        Log.Warning("Simulated advert " + placement + ": cut off before its end, closed without the reward");
+        Deliver(false);
     }
 
     /// <inheritdoc />
@@ -177,6 +202,7 @@ public sealed class AdsScreen : Behaviour
 
     private IEnumerator Hide(bool result)
     {
+        hiding = true;
         close?.GameObject.SetActive(false);
         var panel = Group;
         if (panel is not null)
@@ -186,7 +212,15 @@ public sealed class AdsScreen : Behaviour
         }
         yield return new WaitForSecondsRealtime(FadeSeconds + ResultDelaySeconds);
         process?.SetActive(false);
+        Deliver(result);
+    }
+
+    // The one place a result leaves: the showing ends first, so a caller that asks for the next advert from its
+    // handler can have it.
+    private void Deliver(bool result)
+    {
         routine = null;
+        hiding = false;
         IsShowing = false;
         var delivered = callback;
         callback = null;

@@ -19,7 +19,8 @@ namespace SerumSprint.Game.Debug;
 /// taps every open flask and waits for its injection, presses Play, drags away from the obstacles ahead during the
 /// race and confirms the win, taking or declining the unlock advert at random from the engine's random source. Where
 /// to touch comes from the camera (world points to screen pixels) and the buttons' screen rects; it never calls the
-/// game. A wait that runs out is a fault: it is logged as an error, <see cref="Fault"/> says what, and the engine quits.
+/// game. Offers whose advert has not loaded are passed over (a gated flask) or declined (the unlock), so it plays on
+/// offline and with slow adverts. A wait that runs out is a fault: it is logged as an error, <see cref="Fault"/> says what, and the engine quits.
 /// </summary>
 public sealed class Autoplayer : IPointerScript
 {
@@ -31,6 +32,9 @@ public sealed class Autoplayer : IPointerScript
 
     // A finger moved 1 % of the screen width a frame steers at full speed; this is a little more.
     private const float DragShare = 0.012f;
+
+    // Seconds of game time the player waits for an advert-gated flask's advert to load before passing it over.
+    private const float OfferPatienceSeconds = 4f;
 
     private readonly Engine engine;
     private readonly int levels;
@@ -157,6 +161,20 @@ public sealed class Autoplayer : IPointerScript
             if (!(flask.GameObject.ActiveInHierarchy && OnScreen(flask)))
             {
                 continue;
+            }
+            // A flask turned advert-gated is taken once its advert has loaded; with none (offline, a slow fill) it
+            // is passed over, as a player would, and the free flasks already drained still lead to Play.
+            if (flask.ingredientType == IngredientType.Reward)
+            {
+                var offer = flask.GetComponent<AdsMediator>();
+                foreach (var step in WaitFor(() => offer is { IsClickAvailable: true }, OfferPatienceSeconds, null))
+                {
+                    yield return step;
+                }
+                if (offer is not { IsClickAvailable: true })
+                {
+                    continue;
+                }
             }
             // A flask behind an advert injects on a second tap once the advert has paid out.
             var before = launch.CurrentCountOfUpgrades;

@@ -20,10 +20,10 @@ namespace SerumSprint.Game.Laboratory;
 public sealed class Ingredient : Behaviour, IPickable
 {
     /// <summary>The interstitial shown before an Inter flask opens.</summary>
-    public const string InterstitialPlacement = "ad_interstitial_ingredient";
+    public const string InterstitialPlacement = MirvoApp.AD_INTERSTITIAL_INGREDIENT;
 
     /// <summary>The rewarded placement of a mystery ingredient in the box.</summary>
-    public const string UnknownRewardPlacement = "ad_rewarded_ingredient_unknown";
+    public const string UnknownRewardPlacement = MirvoApp.AD_REWARDED_INGREDIENT_UNKNOWN;
 
     /// <summary>The pooled effect of liquid leaving the flask.</summary>
     public const string TakeLiquidEffect = "Fx_takeLiquied";
@@ -214,7 +214,7 @@ public sealed class Ingredient : Behaviour, IPickable
 
     /// <summary>The flask's rewarded placement: the unknown one for a mystery ingredient, else "ad_rewarded_" and the key.</summary>
     public static string RewardPlacement(IngredientData ingredient) =>
-        ingredient.isUnknown ? UnknownRewardPlacement : "ad_rewarded_" + ingredient.adsRwardKey;
+        ingredient.isUnknown ? UnknownRewardPlacement : MirvoApp.ToRewardKey(ingredient.adsRwardKey);
 
     /// <summary>Makes the flask free and re-applies its looks.</summary>
     public void SetOpen()

@@ -20,7 +20,7 @@ namespace SerumSprint.Game.Laboratory;
 public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchCommand
 {
     /// <summary>The interstitial shown before the race from level 2 on, when the remote settings ask for it.</summary>
-    public const string LevelStartedPlacement = "ad_interstitial_level_started";
+    public const string LevelStartedPlacement = MirvoApp.AD_INTERSTITIAL_LEVEL_STARTED;
 
     /// <summary>Logged (info) when a visit has set the laboratory up; programs that drive the window wait for it.</summary>
     public const string ReadyLine = "Laboratory: ready";
@@ -136,7 +136,7 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
 
         if (PlayerData.Instance.level.Value > 1)
         {
-            PublisherSdk.Sdk.ShowRateAppPopup();
+            AdsWraper.ShowRateAppPopup();
         }
         Log.Info(ReadyLine);
     }

@@ -20,13 +20,13 @@ namespace SerumSprint.Game.Race;
 public sealed class WinCommand : Behaviour, IWinCommand
 {
     /// <summary>The interstitial shown before the sequence when <c>interBeforeLevelComplited</c> is 1.</summary>
-    public const string InterstitialBeforePlacement = "ad_interstitial_level_before_completed";
+    public const string InterstitialBeforePlacement = MirvoApp.AD_INTERSTITIAL_LEVEL_BEFORE_COMPLETED;
 
     /// <summary>The interstitial shown after the confirmation when <c>interAfterLevelComplited</c> is 1.</summary>
-    public const string InterstitialAfterPlacement = "ad_interstitial_level_after_completed";
+    public const string InterstitialAfterPlacement = MirvoApp.AD_INTERSTITIAL_LEVEL_AFTER_COMPLETED;
 
     /// <summary>The rewarded placement of an unlocked mystery ingredient.</summary>
-    public const string RewardedUnknownPlacement = "ad_rewarded_ingredient_on_fnish_unknown";
+    public const string RewardedUnknownPlacement = MirvoApp.AD_REWARDED_INGREDIENT_ON_FNISH_UNKNOWN;
 
     /// <summary>Seconds of the finish effect before the win screen.</summary>
     public const float FinishSeconds = 1f;
@@ -103,7 +103,7 @@ public sealed class WinCommand : Behaviour, IWinCommand
     /// <summary>The rewarded placement offered when <paramref name="ingredient"/> is unlocked: the mystery one, else "ad_rewarded_on_fnish_" and its key.</summary>
     public static string UnlockPlacement(IngredientData ingredient) => ingredient.isUnknown
         ? RewardedUnknownPlacement
-        : string.Format(CultureInfo.InvariantCulture, "ad_rewarded{0}", "_" + "on_fnish" + "_" + ingredient.adsRwardKey);
+        : MirvoApp.ToRewardKey(MirvoApp.ON_FNISH, ingredient.adsRwardKey);
 
     /// <inheritdoc />
     public void Execute(object invoker)

@@ -18,10 +18,10 @@ namespace SerumSprint.Game.Ui;
 public sealed class LaboratoryScreen : FadeScreenElement
 {
     /// <summary>The rewarded placement that pays for a reset.</summary>
-    public const string RewardedResetPlacement = "ad_rewarded_reset";
+    public const string RewardedResetPlacement = MirvoApp.AD_REWARDED_RESET;
 
     /// <summary>The interstitial placement shown before a reset when resets are not rewarded.</summary>
-    public const string InterstitialResetPlacement = "ad_interstitial_reset";
+    public const string InterstitialResetPlacement = MirvoApp.AD_INTERSTITIAL_RESET;
 
     /// <summary>The custom analytics event of a reset press.</summary>
     public const string ResetClickedEvent = "reset_button_cliced";

@@ -5,7 +5,8 @@ namespace SerumSprint.Platform.Services;
 /// <summary>
 /// The publisher SDK played by the engine itself: initialisation over a configured time, analytics appended to
 /// analytics.log, remote configuration layered from files and the command line, and localized strings from
-/// the content folder. Adverts are not shown yet: every request returns false and never calls back.
+/// the content folder. It has no screen of its own, so it shows no advert and no popup: every advert request returns
+/// false and never calls back, and the game plays its own simulated advert and rate card in their place.
 /// </summary>
 public sealed partial class SimulatedPublisherSdk : IPublisherSdk
 {

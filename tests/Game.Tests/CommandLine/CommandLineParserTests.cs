@@ -29,6 +29,10 @@ public class CommandLineParserTests
         { ["--log-level", "Debug"], Windowed with { LogLevel = LogLevel.Debug } },
         { ["--language", "de"], Windowed with { Language = "de" } },
         { ["--language=EN"], Windowed with { Language = "en" } },
+        { ["--offline"], Windowed with { Offline = true } },
+        { ["--advert-load", "0"], Windowed with { AdvertLoadSeconds = 0f } },
+        { ["--advert-load=2.5", "--offline"], Windowed with { AdvertLoadSeconds = 2.5f, Offline = true } },
+        { ["--advert-load", "3600"], Windowed with { AdvertLoadSeconds = 3600f } },
         { ["--help"], Windowed with { ShowHelp = true } },
         { ["--version"], Windowed with { ShowVersion = true } },
         { ["--version", "--headless"], Windowed with { ShowVersion = true, Headless = true } },
@@ -71,6 +75,13 @@ public class CommandLineParserTests
         { ["--language", "fr"], ["--language: expected one of en, de, got 'fr'"] },
         { ["--language", "de_DE"], ["--language: expected one of en, de, got 'de_DE'"] },
         { ["--frames", "--headless"], ["--frames: missing value"] },
+        { ["--offline=yes"], ["--offline: takes no value", "got 'yes'"] },
+        { ["--advert-load", "-1"], ["--advert-load: expected seconds from 0 to 3600", "got '-1'"] },
+        { ["--advert-load", "2,5"], ["--advert-load:", "got '2,5'"] },
+        { ["--advert-load", "NaN"], ["--advert-load:", "got 'NaN'"] },
+        { ["--advert-load", "Infinity"], ["--advert-load:", "got 'Infinity'"] },
+        { ["--advert-load", "3600.5"], ["--advert-load:", "got '3600.5'"] },
+        { ["--advert-load"], ["--advert-load: missing value"] },
         { ["--frames", "abc"], ["--frames: expected a whole number of frames ≥ 1, got 'abc'"] },
         { ["--frames", "0"], ["--frames:", "got '0'"] },
         { ["--frames=-1"], ["--frames:", "got '-1'"] },
@@ -189,6 +200,8 @@ public class CommandLineParserTests
     [InlineData("--morphs A,B,…")]
     [InlineData("--log-level LEVEL")]
     [InlineData("--language CODE")]
+    [InlineData("--offline")]
+    [InlineData("--advert-load SECONDS")]
     [InlineData("--help")]
     [InlineData("--version")]
     public void Help_lists_each_option_on_its_own_line(string usage)

@@ -59,6 +59,28 @@ public sealed class AutoplayerTests : IDisposable
         Assert.Empty(logSink.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(false, 2f)]
+    [InlineData(true, 2f)]
+    [InlineData(true, 600f)]
+    public void Levels_are_played_through_when_offers_have_no_advert_offline_or_slow_to_load(bool online, float loadSeconds)
+    {
+        Game.Ads.AdvertLoading.Configure(engine, loadSeconds);
+        engine.Network.IsReachable = online;
+        var lines = new List<string>();
+        var player = new Autoplayer(engine, 3, lines.Add);
+        engine.Pointer.Script = player;
+        GameSceneBuilder.Boot(engine, Content.Value);
+
+        new HeadlessHost(engine).Run(60 * 60 * 10);
+
+        Assert.Null(player.Fault);
+        Assert.Equal(3, player.LevelsPlayed);
+        Assert.Contains("\"m_Value\":4", store.GetString("level", string.Empty), StringComparison.Ordinal);
+        Assert.Empty(logSink.Messages(LogLevel.Warning));
+        Assert.Empty(logSink.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void Twenty_levels_save_level_21_and_every_unlock_warn_of_nothing_and_leave_no_finished_level_reachable()
     {

@@ -10,11 +10,14 @@ internal static class BadgeTextures
 
     private static readonly Lazy<Texture> LockTexture = new(PaintLock);
     private static readonly Lazy<Texture> RewardTexture = new(PaintReward);
+    private static readonly Lazy<Texture> RewardWaitingTexture = new(PaintRewardWaiting);
     private static readonly Lazy<Texture> NewTexture = new(PaintNew);
 
     public static Texture Lock => LockTexture.Value;
 
     public static Texture Reward => RewardTexture.Value;
+
+    public static Texture RewardWaiting => RewardWaitingTexture.Value;
 
     public static Texture New => NewTexture.Value;
 
@@ -39,6 +42,18 @@ internal static class BadgeTextures
             .Circle(new Vector2(0.5f), 0.40f, new Color(0.98f, 0.36f, 0.46f))
             .Triangle(new Vector2(0.40f, 0.30f), new Vector2(0.40f, 0.70f), new Vector2(0.72f, 0.50f), Color.White)
             .Build("Badge Reward");
+    }
+
+    // The mark's disc in grey with an open white ring: turned in steps by its offer, it reads as loading.
+    private static Texture PaintRewardWaiting()
+    {
+        var grey = new Color(0.62f, 0.64f, 0.70f);
+        return new IconCanvas(Size)
+            .Circle(new Vector2(0.5f), 0.46f, Color.White)
+            .Circle(new Vector2(0.5f), 0.40f, grey)
+            .Ring(new Vector2(0.5f), 0.22f, 0.07f, Color.White)
+            .Triangle(new Vector2(0.5f), new Vector2(0.5f, 0.05f), new Vector2(0.95f, 0.05f), grey)
+            .Build("Badge Reward Waiting");
     }
 
     private static Texture PaintNew()

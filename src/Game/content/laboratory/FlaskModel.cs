@@ -68,7 +68,7 @@ public static class FlaskModel
         mouth.Transform.LocalPosition = new Vector3(0f, Height, 0f);
 
         var closed = Badge(root.Transform, "Close Object", parts, BadgeTextures.Lock, new Vector3(0f, 0.2f, Radius + 0.03f), 0.17f);
-        var reward = Badge(root.Transform, "Reward Object", parts, BadgeTextures.Reward, new Vector3(0.085f, 0.39f, Radius + 0.02f), 0.11f);
+        var reward = RewardBadge(root.Transform, parts, new Vector3(0.085f, 0.39f, Radius + 0.02f), 0.11f);
         var isNew = Badge(root.Transform, "New Object", parts, BadgeTextures.New, new Vector3(-0.085f, 0.39f, Radius + 0.02f), 0.12f);
 
         var collider = root.AddComponent<BoxCollider>();
@@ -123,6 +123,26 @@ public static class FlaskModel
         var node = new GameObject(name);
         node.Transform.SetParent(parent, false);
         return node;
+    }
+
+    /// <summary>Name of the reward badge's grey look, shown while its advert loads (it turns as the offer polls).</summary>
+    public const string RewardWaitingName = "Waiting";
+
+    /// <summary>Name of the reward badge's coloured look, shown once its advert has loaded.</summary>
+    public const string RewardReadyName = "Ready";
+
+    // The advert mark in two looks under one node: the flask shows or hides the node, its offer picks the look.
+    private static GameObject RewardBadge(Transform parent, Shared parts, Vector3 at, float size)
+    {
+        var badge = Child(parent, "Reward Object");
+        badge.Transform.LocalPosition = at;
+        badge.Transform.LocalScale = new Vector3(size);
+        var waiting = Badge(badge.Transform, RewardWaitingName, parts, BadgeTextures.RewardWaiting, Vector3.Zero, 1f);
+        var ready = Badge(badge.Transform, RewardReadyName, parts, BadgeTextures.Reward, Vector3.Zero, 1f);
+        waiting.SetActive(false);
+        ready.SetActive(true);
+        badge.SetActive(false);
+        return badge;
     }
 
     private static GameObject Badge(Transform parent, string name, Shared parts, Texture picture, Vector3 at, float size)

@@ -31,7 +31,10 @@ public static class LaboratoryBuilder
         ingredient.closeObject = nodes.CloseObject;
         ingredient.rewardObject = nodes.RewardObject;
         ingredient.newObject = nodes.NewObject;
-        root.AddComponent<AdsMediator>();
+        var offer = root.AddComponent<AdsMediator>();
+        offer.ChangeDisplayInfo(
+            nodes.RewardObject.Transform.Find(FlaskModel.RewardWaitingName)?.GameObject,
+            nodes.RewardObject.Transform.Find(FlaskModel.RewardReadyName)?.GameObject);
     });
 
     /// <summary>

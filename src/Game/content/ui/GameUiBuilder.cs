@@ -76,6 +76,7 @@ public static partial class GameUiBuilder
         var lose = BuildLoseScreen(root);
         var template = BuildTemplateScreen(root);
         var loading = BuildLoadingScreen(root);
+        BuildRateApp(root);
         var advert = BuildAdvert(root);
 
         var screens = root.AddComponent<UIScreens>();

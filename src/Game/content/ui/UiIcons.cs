@@ -106,6 +106,30 @@ internal static class UiIcons
         return Color.White.WithAlpha(Cover(d));
     });
 
+    /// <summary>A white five-pointed star <paramref name="size"/> pixels square, point up, its tips slightly rounded.</summary>
+    public static Texture Star(int size) => Paint(size, size, "Star", p =>
+    {
+        var s = size / 64f;
+        // The field is drawn with y up, so the texture's top row (y down) is turned over first.
+        var local = new Vector2(p.X - (size * 0.5f), (size * 0.53f) - p.Y);
+        return Color.White.WithAlpha(Cover(Star5(local, 28f * s, 0.45f) - (2f * s)));
+    });
+
+    /// <summary>Signed distance to a five-pointed star of outer radius <paramref name="radius"/> whose inner corners sit at <paramref name="innerShare"/> of it.</summary>
+    private static float Star5(Vector2 p, float radius, float innerShare)
+    {
+        var k1 = new Vector2(0.809016994f, -0.587785252f);
+        var k2 = new Vector2(-k1.X, k1.Y);
+        p.X = MathF.Abs(p.X);
+        p -= 2f * MathF.Max(Vector2.Dot(k1, p), 0f) * k1;
+        p -= 2f * MathF.Max(Vector2.Dot(k2, p), 0f) * k2;
+        p.X = MathF.Abs(p.X);
+        p.Y -= radius;
+        var ba = (innerShare * new Vector2(-k1.Y, k1.X)) - new Vector2(0f, 1f);
+        var h = Math.Clamp(Vector2.Dot(p, ba) / Vector2.Dot(ba, ba), 0f, radius);
+        return (p - (ba * h)).Length() * MathF.Sign((p.Y * ba.X) - (p.X * ba.Y));
+    }
+
     private static float Glove(Vector2 p)
     {
         var index = Segment(p, new Vector2(50f, 21f), new Vector2(50f, 84f)) - 13f;
