@@ -10,10 +10,14 @@ namespace SerumSprint.Bench;
 /// per racer and, against the baseline, the cost of each racer added. The 5-bot race is the baseline, so the ratios show how the cost grows
 /// with the racers. The first second after the release is left out as warm-up (new code paths compile then).
 /// A smoke run measures a few frames after a short warm-up instead of the whole race.
+/// Before the measured races, <see cref="WarmUpRaces"/> throwaway races let the JIT settle: with tiered compilation
+/// and its profile-guided stage the hot paths reach their final code only after several races (the second race of a
+/// process ran about twice as slow as the sixth), so one throwaway race measured the compiler more than the game.
 /// </summary>
 internal static class RaceBenchmark
 {
     private const int BaselineBots = 5;
+    private const int WarmUpRaces = 5;
     private const int FullWarmUpFrames = 60;
     private const int SmokeWarmUpFrames = 10;
     private const int SmokeFrames = 15;
@@ -25,8 +29,12 @@ internal static class RaceBenchmark
     {
         if (length == RunLength.Full)
         {
-            // A throwaway race first: the first race through the process compiles every path of the game.
-            Measure(length, BaselineBots, null);
+            // Throwaway races first: the first race through the process compiles every path of the game, and the
+            // tiered compiler's later stages keep replacing the hot ones for a few more.
+            for (var i = 0; i < WarmUpRaces; i++)
+            {
+                Measure(length, BaselineBots, null);
+            }
         }
         var baseline = Measure(length, BaselineBots, null);
         return [baseline, Measure(length, 25, baseline), Measure(length, 100, baseline)];

@@ -147,8 +147,15 @@ public sealed partial class Engine
         }
     }
 
+    /// <summary>How many enabled components of live objects hear trigger events; with none the physics world follows no trigger pairs.</summary>
+    internal int LiveTriggerHandlers { get; private set; }
+
     private void Register(Component component)
     {
+        if (component is Physics.ITriggerHandler)
+        {
+            LiveTriggerHandlers++;
+        }
         var mask = HookMasks.For(component.GetType());
         if ((mask & HookMask.Update) != 0)
         {
@@ -171,6 +178,10 @@ public sealed partial class Engine
 
     private void Unregister(Component component)
     {
+        if (component is Physics.ITriggerHandler)
+        {
+            LiveTriggerHandlers--;
+        }
         updates.Remove(component);
         afterUpdates.Remove(component);
         physicsSteps.Remove(component);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -9,6 +10,7 @@ namespace SerumSprint.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly ProxySink sink = new();
+    private readonly List<(int Order, RigidBodyShape Shape)> firstCandidates = [];
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private int queryStamp;
@@ -62,29 +64,39 @@ public sealed partial class PhysicsWorld
         found.Clear();
         var target = sink;
         world.DynamicTree.Query(ref target, in box);
-        Collider? first = null;
+        // The cheap tests first, then the candidates in creation order, so that the exact test runs only until the
+        // first one that touches: in a pack of racers most boxes that overlap belong to spheres that do too.
+        var candidates = firstCandidates;
+        candidates.Clear();
         for (var i = 0; i < found.Count; i++)
         {
             if (found[i] is not RigidBodyShape candidate || candidate is not IColliderShape owned)
             {
                 continue;
             }
-            // Cheapest tests first: a later collider than the best so far cannot be first, whatever it touches.
             var collider = owned.Owner;
-            if ((first is not null && collider.CreationOrder >= first.CreationOrder) || !Accepts(collider, layerMask, hitTriggers)
-                || (excluded is not null && collider.Transform.IsChildOf(excluded)))
+            if (!Accepts(collider, layerMask, hitTriggers) || (excluded is not null && collider.Transform.IsChildOf(excluded)))
             {
                 continue;
             }
+            candidates.Add((collider.CreationOrder, candidate));
+        }
+        found.Clear();
+        CollectionsMarshal.AsSpan(candidates).Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        Collider? first = null;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var candidate = candidates[i].Shape;
             var body = candidate.RigidBody;
             var bodyOrientation = body.Orientation;
             var bodyPosition = body.Position;
             if (NarrowPhase.Overlap(in sphere, in candidate, in orientation, in bodyOrientation, in center, in bodyPosition))
             {
-                first = collider;
+                first = ((IColliderShape)candidate).Owner;
+                break;
             }
         }
-        found.Clear();
+        candidates.Clear();
         return first;
     }
 

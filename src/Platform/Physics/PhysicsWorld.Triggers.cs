@@ -15,10 +15,20 @@ public sealed partial class PhysicsWorld
     /// Finds every pair of a trigger and another enabled collider that overlap now — static ones included, so a
     /// trigger notices a collider moved by its transform alone — and raises the events of the pairs that began or
     /// ended since the last step: enters first, then exits, each on both objects, in the triggers' creation order.
-    /// Colliders of one body (or, when static, of one object) never pair.
+    /// Colliders of one body (or, when static, of one object) never pair. While no trigger handler is live anywhere in
+    /// the engine nothing could hear an event, so no pair is followed (a race has dozens of trigger spheres brushing
+    /// past each other, and nothing listening); the pairs begin again from none once one is.
     /// </summary>
     private void UpdateTriggers()
     {
+        if (engine.LiveTriggerHandlers == 0)
+        {
+            pairs.Clear();
+            pairKeys.Clear();
+            previousPairs.Clear();
+            previousPairKeys.Clear();
+            return;
+        }
         (pairs, previousPairs) = (previousPairs, pairs);
         (pairKeys, previousPairKeys) = (previousPairKeys, pairKeys);
         pairs.Clear();

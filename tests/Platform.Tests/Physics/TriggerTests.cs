@@ -25,6 +25,35 @@ public sealed class TriggerTests : IDisposable
         return entries;
     }
 
+    [Fact]
+    public void Pairs_are_followed_only_while_a_handler_is_live_and_one_going_live_hears_what_already_touches()
+    {
+        var pickup = PhysicsScene.Box("Pickup", Vector3.Zero, Vector3.One, trigger: true);
+        var visitor = PhysicsScene.Box("Visitor", new Vector3(0.5f, 0, 0), Vector3.One);
+        scene.Step(3);
+
+        // Nobody listened while they overlapped: the first handler to go live hears the pair begin.
+        var recorder = Record(pickup);
+        scene.Step();
+        Assert.Equal(["Pickup+Visitor"], Take());
+        scene.Step(3);
+        Assert.Empty(Take());
+
+        // Switched off, it hears nothing; switched on again, the pair begins again for it.
+        recorder.Enabled = false;
+        visitor.Transform.Position = new Vector3(5, 0, 0);
+        scene.Step(2);
+        visitor.Transform.Position = new Vector3(0.5f, 0, 0);
+        scene.Step(2);
+        Assert.Empty(Take());
+        recorder.Enabled = true;
+        scene.Step();
+        Assert.Equal(["Pickup+Visitor"], Take());
+        visitor.Transform.Position = new Vector3(5, 0, 0);
+        scene.Step();
+        Assert.Equal(["Pickup-Visitor"], Take());
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
