@@ -1,3 +1,4 @@
+using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Track;
 using SerumSprint.Platform.Physics;
@@ -44,7 +45,7 @@ public static class LevelSetup
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i].GetComponentInParent<Rigidbody>() is null && renderers[i].GetComponentInParent<WallStopper>() is null
-                && renderers[i].GetComponentInParent<IObstacle>() is null)
+                && renderers[i].GetComponentInParent<IObstacle>() is null && renderers[i].GetComponentInParent<CurencyObject>() is null)
             {
                 still.Add(renderers[i]);
             }
