@@ -174,6 +174,7 @@ public sealed class CurencySpawner : Singleton<CurencySpawner>
         {
             item.canvasCamera = _canvasCamera;
             item.planeDistance = canvasDistance;
+            item.Place();
         }
         if (item?.Body is { } body)
         {

@@ -33,14 +33,24 @@ public sealed class ItemCollect : Behaviour
     /// <summary>The visible part of the coin.</summary>
     public GameObject? Body => _body;
 
-    /// <summary>Places the picture where the body appears; only the picture reads it, so undrawn frames skip it.</summary>
+    /// <summary>Spins the picture and places it where the body appears; only the picture reads it, so undrawn frames skip it.</summary>
     protected override void OnAfterUpdate()
     {
-        if (!Engine.Rendering.IsDrawn || !EngineObject.Alive(canvasCamera) || _body is null || GetComponent<RectTransform>() is not { } rect)
+        if (!Engine.Rendering.IsDrawn)
         {
             return;
         }
         spinTurns += spinTurnsPerSecond * Time.DeltaTime;
+        Place();
+    }
+
+    /// <summary>Puts the picture where the body appears through <see cref="canvasCamera"/> now, sized by its depth; nothing without the camera or behind it.</summary>
+    public void Place()
+    {
+        if (!EngineObject.Alive(canvasCamera) || _body is null || GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
         var screen = canvasCamera!.WorldToScreenPoint(_body.Transform.Position);
         if (!(screen.Z > 0f))
         {

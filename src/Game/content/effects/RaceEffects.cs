@@ -183,15 +183,15 @@ public static class RaceEffects
     /// <summary>The collect template: a flash that swells and fades at once, and sparkles thrown all round that fall a little.</summary>
     public static Template DnaPopTemplate { get; } = new(DnaPop, static root =>
     {
-        var flash = OneShot(root, new Color(1f, 0.93f, 0.55f, 0.9f), 0.22f, count: 1);
+        var flash = OneShot(root, new Color(1f, 0.95f, 0.6f, 0.95f), 0.25f, count: 1);
         flash.shape = ParticleShapeType.Sphere;
         flash.shapeRadius = 0.01f;
         flash.startSpeed = 0f;
-        flash.startSize = 0.55f;
-        flash.sizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 2.4f);
-        var gold = OneShot(root, new Color(1f, 0.82f, 0.25f, 1f), PopSeconds, count: 9);
+        flash.startSize = 0.8f;
+        flash.sizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 2.6f);
+        var gold = OneShot(root, new Color(1f, 0.84f, 0.2f, 1f), PopSeconds, count: 12);
         Sparkle(gold);
-        var teal = OneShot(root, new Color(0.3f, 0.85f, 0.9f, 1f), PopSeconds, count: 6);
+        var teal = OneShot(root, new Color(0.3f, 0.88f, 0.95f, 1f), PopSeconds, count: 8);
         Sparkle(teal);
     });
 
@@ -266,7 +266,7 @@ public static class RaceEffects
         sparks.shapeRadius = 0.12f;
         sparks.startSpeed = 2.6f;
         sparks.startSpeedRandomness = 0.5f;
-        sparks.startSize = 0.14f;
+        sparks.startSize = 0.2f;
         sparks.startSizeRandomness = 0.4f;
         sparks.gravityModifier = 0.5f;
         sparks.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.3f);

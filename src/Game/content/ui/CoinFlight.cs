@@ -10,7 +10,7 @@ namespace SerumSprint.Game.Content.Ui;
 public static class CoinFlight
 {
     /// <summary>Pixels across a flying coin where it lands, on the screens' plane.</summary>
-    public const float CoinSize = 64f;
+    public const float CoinSize = 76f;
 
     /// <summary>
     /// The flying coin: the DNA coin's picture on the coin's own rectangle (anchored at the bottom-left of the screen it
@@ -35,9 +35,11 @@ public static class CoinFlight
     {
         var spawner = node.AddComponent<CurencySpawner>();
         spawner._coinTemplate = CoinTemplate();
-        // At 5 units in front of the 60° camera a unit is about 220 of the 1280 pixels the screen is high: the burst
+        // Screen elements stand 20 in front of the 60° camera, where a unit is about 55 of the 1280 pixels the screen is
+        // high: coin i starting i + 3 further back shows a little smaller and a little nearer the middle, and the burst
         // spreads the coins up to 100 pixels round where they start.
-        spawner._spawnTargetRadius = 0.45f;
+        spawner.canvasDistance = 20f;
+        spawner._spawnTargetRadius = 1.8f;
         spawner._moveToTargetCurve = Curve.EaseInOut(0f, 0f, 1f, 1f);
         spawner._targetAchieveDuration = 0.8f;
         spawner._scaleUpRadiusDuration = 0.3f;
