@@ -196,6 +196,7 @@ public sealed class WinCommand : Behaviour, IWinCommand
         if (PublisherSdk.MirvoGameConfig.enabledDNA == 1)
         {
             var coins = Math.Max(FewestCoins, curencyWidget?.ValueCollect ?? 0);
+            Log.Info("Win: the flight of " + coins.ToString(CultureInfo.InvariantCulture) + " coins to the stash");
             if (winRunnerScreen?.DNART is { } from)
             {
                 spawner = CurencySpawner.Instance;

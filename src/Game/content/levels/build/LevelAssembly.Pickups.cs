@@ -46,7 +46,9 @@ internal sealed partial class LevelAssembly
             // Every coin spins, so the group rewrites them all each drawn frame: a few thousand vertices for one draw
             // instead of a draw per coin in view.
             pickupsNode.AddComponent<MeshGroupRenderer>();
-            pickupsNode.AddComponent<PickupGroup>();
+            // Built switched off: the level's set-up shows the pickups only while the DNA currency is on, so with it
+            // off they cost nothing at all, not even a first frame (LevelSetup.ShowPickups).
+            pickupsNode.SetActive(false);
         }
         coinMesh ??= CoinMesh();
         var bob = Platform.Tweening.Curve.Linear(0f, 0f, 1f, 1f);
