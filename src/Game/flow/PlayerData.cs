@@ -18,15 +18,19 @@ public sealed partial class PlayerData : Singleton<PlayerData>
     /// <summary>Which tutorials the player has completed; stored under "tutorials".</summary>
     public PlayerPrefsData<Tutorial> tutorials = null!;
 
+    /// <summary>The DNA currency the player has collected over all won races; stored under "curency".</summary>
+    public PlayerPrefsData<int> curency = null!;
+
     /// <summary>True while this holder is alive with its values loaded; the development save actions are offered only then.</summary>
     public bool IsActiveSave => IsAlive && level is not null;
 
-    /// <summary>Saves every value, in field order (items, level, tutorials).</summary>
+    /// <summary>Saves every value, in field order (items, level, tutorials, curency).</summary>
     public void SaveAll()
     {
         items.Save();
         level.Save();
         tutorials.Save();
+        curency.Save();
     }
 
     /// <summary>Clears every value, in field order, leaving the empty text under each key; the next start loads the defaults.</summary>
@@ -35,6 +39,7 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         items.Dispose();
         level.Dispose();
         tutorials.Dispose();
+        curency.Dispose();
     }
 
     /// <inheritdoc />
@@ -44,6 +49,8 @@ public sealed partial class PlayerData : Singleton<PlayerData>
         // Nothing lowers the level below the first, so a smaller stored number is damage, not progress.
         level = new PlayerPrefsData<int>("level", 1, static number => number < 1 ? $"the level {number} is below 1" : null);
         tutorials = new PlayerPrefsData<Tutorial>("tutorials", new Tutorial());
+        // Nothing spends the stash below nothing, so a negative stored amount is damage too.
+        curency = new PlayerPrefsData<int>("curency", 0, static amount => amount < 0 ? $"the currency {amount} is below 0" : null);
         Engine.Scenes.DontDestroyOnLoad(GameObject);
     }
 }

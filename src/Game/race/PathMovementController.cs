@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Morph;
+using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Track;
 using SerumSprint.Platform.Physics;
 using SerumSprint.Platform.Scene;
@@ -35,7 +36,8 @@ public sealed partial class PathMovementController : Behaviour, IRoadFollower
     private bool isReleased;
     private bool isStoppedByWall;
     private bool isStoppedByObstacle;
-    private readonly int layerMask = LayerMask.AllLayers;
+    // Pickups stand on the road where walls and obstacles do; met first, one would hide what stands behind it.
+    private readonly int layerMask = LayerMask.AllLayers & ~(1 << CurencyObject.PickupLayer);
     private readonly float interactCenterOffset = 0.8f;
     private float speedVel;
     private readonly float speedSmoothZero = 0.1f;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Morph;
+using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Ui;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Scene;
@@ -52,6 +53,7 @@ public sealed class WinCommand : Behaviour, IWinCommand
     private IRewardedOffer? adsMediator;
     private CurencyWidget? curencyWidget;
     private Tween? fillTween;
+    private CurencySpawner? spawner;
     private bool running;
     private bool confirmed;
 
@@ -128,6 +130,7 @@ public sealed class WinCommand : Behaviour, IWinCommand
         adsMediator = winRunnerScreen?.AdsMediator;
         adsMediator?.Disable();
         curencyWidget = screens.GetElement<CurencyWidget>();
+        KeepCollected();
         if (winRunnerScreen is not null)
         {
             winRunnerScreen.OnNoThanksButtonClick -= OnOkButtonClickHandler;
@@ -155,6 +158,12 @@ public sealed class WinCommand : Behaviour, IWinCommand
         adsMediator?.SetOfferAction(null);
         fillTween?.Kill();
         fillTween = null;
+        // The coins must not fly on over the loading screen and the laboratory; the count they stand for is saved.
+        if (EngineObject.Alive(spawner))
+        {
+            spawner!.StopFlight();
+        }
+        spawner = null;
         GameObject.SetActive(false);
     }
 
@@ -187,7 +196,12 @@ public sealed class WinCommand : Behaviour, IWinCommand
         if (PublisherSdk.MirvoGameConfig.enabledDNA == 1)
         {
             var coins = Math.Max(FewestCoins, curencyWidget?.ValueCollect ?? 0);
-            Log.Info("Win: the flight of " + coins.ToString(CultureInfo.InvariantCulture) + " coins to the stash is not built yet");
+            Log.Info("Win: the flight of " + coins.ToString(CultureInfo.InvariantCulture) + " coins to the stash");
+            if (winRunnerScreen?.DNART is { } from)
+            {
+                spawner = CurencySpawner.Instance;
+                spawner.SpawnCoinsToStash(from.Transform, coins);
+            }
             yield return new WaitForSeconds(BeforeFillWithCoinsSeconds);
         }
         else
@@ -356,6 +370,17 @@ public sealed class WinCommand : Behaviour, IWinCommand
             screen?.CurencyPanel?.GameObject.SetActive(false);
         }
         screen?.SetCurency(curencyWidget?.ValueCollect ?? 0);
+    }
+
+    /// <summary>What the race collected joins the player's saved stash as the win begins, before any coin flies.</summary>
+    private void KeepCollected()
+    {
+        if (PublisherSdk.MirvoGameConfig.enabledDNA != 1 || curencyWidget is not { ValueCollect: > 0 } widget)
+        {
+            return;
+        }
+        var stash = PlayerData.Instance.curency;
+        stash.Value = stash.Value + widget.ValueCollect;
     }
 
     private void FinishAfterAdvert()

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using SerumSprint.Game.Flow;
+using SerumSprint.Platform.Tweening;
 using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Ui;
@@ -102,6 +104,11 @@ public sealed class WinRunnerScreen : FadeScreenElement
     /// <summary>The boost button's shadow.</summary>
     public Image? BoostButtonShadow => boostButtonShadow;
 
+    private const float PulseScale = 1.2f;
+    private const float PulseSeconds = 0.1f;
+
+    private Sequence? pulse;
+
     // Every text the bar shows between 0 and 100 %, made once: the bar fills frame by frame without making strings.
     private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(static percent => percent.ToString(CultureInfo.InvariantCulture) + "%")];
 
@@ -132,6 +139,22 @@ public sealed class WinRunnerScreen : FadeScreenElement
         {
             curencyTMP.Text = value.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>A flying coin has landed: the locked picture swells to 1.2 over 0.1 s and back to 1 over 0.1 s.</summary>
+    public void Pulse()
+    {
+        if (closedImage is null)
+        {
+            return;
+        }
+        var target = closedImage.Transform;
+        pulse?.Kill();
+        target.LocalScale = Vector3.One;
+        pulse = Engine.Tweens.Sequence()
+            .Append(target.TweenLocalScale(PulseScale, PulseSeconds))
+            .Append(target.TweenLocalScale(1f, PulseSeconds))
+            .SetLink(target.GameObject);
     }
 
     /// <inheritdoc />

@@ -64,6 +64,10 @@ public sealed class RaceSceneTests
     /// has brick walls and a tie, level 14 mines, road blocks, a stone and a flying player. Level 14's lines were taken
     /// again when its climbing holds changed (fewer random draws, so other bots), drawn and undrawn still alike.
     /// </summary>
+    // What the unsteered player's racer runs through on the seeded races below, drawn and undrawn alike.
+    private const int CollectedOnFive = 0;
+    private const int CollectedOnFourteen = 14;
+
     public static TheoryData<int, int, string, bool, string[]> SeededRaces()
     {
         string[] five =
@@ -99,6 +103,23 @@ public sealed class RaceSceneTests
         using var scene = new RaceScene(level, player, seed, drawn: drawn);
 
         Assert.Equal(expected, scene.RunToEnd());
+    }
+
+    /// <summary>
+    /// The same seeded races with the DNA currency on: the pickups along the roads change no time, drawn or not, and
+    /// the player collects as many drawn as undrawn (their spin and bob are the picture's alone).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SeededRaces))]
+    public void Pickups_change_no_seeded_result_and_collect_the_same_drawn_or_not(int level, int seed, string morphs, bool drawn, string[] expected)
+    {
+        var player = RaceSceneBuilder.ResolveMorphs(RaceScene.Morphs, morphs.Length == 0 ? [] : morphs.Split(','), out var error);
+        Assert.Null(error);
+        using var scene = new RaceScene(level, player, seed, remote: [new("enabledDNA", "1")], drawn: drawn);
+
+        Assert.Equal(expected, scene.RunToEnd());
+        var collected = UIScreens.Instance.GetElement<CurencyWidget>()!.ValueCollect;
+        Assert.Equal(level == 5 ? CollectedOnFive : CollectedOnFourteen, collected);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class PlayerDataTests : IDisposable
     public static TheoryData<string, Action<PlayerData>, string> SavedValues => new()
     {
         { "level", data => data.level.Value = 5, "5" },
+        { "curency", data => data.curency.Value = 12, "12" },
         { "tutorials", data => { data.tutorials.Value.tapIngredientShowed = true; data.tutorials.Save(); }, Tutorials },
         {
             "items",
@@ -179,6 +180,9 @@ public sealed class PlayerDataTests : IDisposable
         { "level", """{"m_Version":"1","m_Value":-3}""" },
         { "level", """{"m_Version":"1"}""" },
         { "items", """{"m_Version":"1","m_value":[]}""" },
+        // Nothing spends the DNA stash below nothing either.
+        { "curency", """{"m_Version":"1","m_Value":-3}""" },
+        { "curency", """{"m_Version":"1","m_Value":"lots"}""" },
     };
 
     [Theory]

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using SerumSprint.Game.Ads;
+using SerumSprint.Game.Content.Ui;
 using SerumSprint.Game.Flow;
 using SerumSprint.Game.Morph;
+using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Tests.Ads;
 using SerumSprint.Game.Ui;
@@ -25,7 +27,11 @@ internal sealed class WinFixture : IDisposable
 {
     public const float FrameSeconds = 1f / 60;
 
-    public WinFixture(string levels, int level = 1, JsonObject? settings = null)
+    /// <param name="levels">The level list, one character a level.</param>
+    /// <param name="level">The saved level number to start from.</param>
+    /// <param name="settings">The remote game settings.</param>
+    /// <param name="coins">Adds the coin flight: the race's currency counter, the screen's DNA badge, the screens' camera and the game's coin spawner.</param>
+    public WinFixture(string levels, int level = 1, JsonObject? settings = null, bool coins = false)
     {
         Engine = new Engine { Store = new MemoryKeyValueStore() };
         Engine.Log.MinimumLevel = LogLevel.Debug;
@@ -68,7 +74,26 @@ internal sealed class WinFixture : IDisposable
         LoseScreen = loseNode.AddComponent<LoseRunnerScreen>();
         LoseScreen.group = loseNode.AddComponent<CanvasGroup>();
         LoseScreen.retryButton = ButtonAt("Retry", loseNode, new Vector2(0.5f, 0.3f));
+        if (coins)
+        {
+            var badge = Child("DNA", Screen.curencyPanel.GameObject).AddComponent<RectTransform>();
+            badge.AnchorMin = badge.AnchorMax = new Vector2(0.5f, 0.25f);
+            Screen.dnaRT = badge;
+            var counter = Child("CurencyWidget", canvas);
+            counter.AddComponent<RectTransform>();
+            Widget = counter.AddComponent<CurencyWidget>();
+            Widget.moneyLabel = counter.AddComponent<TextLabel>();
+            var lens = Child("Canvas Camera", canvas);
+            lens.Transform.Position = new Vector3(0f, -10000f, 0f);
+            var camera = lens.AddComponent<Camera>();
+            camera.FarClipPlane = 60f;
+            CanvasCamera = camera;
+        }
         Screens = canvas.AddComponent<UIScreens>();
+        if (coins)
+        {
+            Spawner = CoinFlight.AddSpawner(new GameObject("CurencySpawner"));
+        }
         Screens.compositions.Add(new UIScreens.CompositionScreen
         {
             type = TypeScreen.LOSE_SCREEN,
@@ -92,6 +117,15 @@ internal sealed class WinFixture : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The race's currency counter; with the coin flight only.</summary>
+    public CurencyWidget? Widget { get; }
+
+    /// <summary>The screens' camera the coins fly in front of; with the coin flight only.</summary>
+    public Camera? CanvasCamera { get; }
+
+    /// <summary>The game's coin spawner; with the coin flight only.</summary>
+    public CurencySpawner? Spawner { get; }
 
     public MemoryLogSink Log { get; } = new();
 

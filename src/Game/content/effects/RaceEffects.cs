@@ -48,6 +48,9 @@ public static class RaceEffects
     /// <summary>The dust where a falling stone strikes.</summary>
     public const string StoneDust = "Stone Dust";
 
+    /// <summary>The pop where a racer collects a DNA pickup: a golden flash and teal and gold sparkles.</summary>
+    public const string DnaPop = "DNA Pop";
+
     // Peak moments per second of one racer: two moments per cycle at the fastest upgraded speed (road 8 × 2.2, swim
     // 3 × 2.5 and wall 3 × 2.2 units per second; a run or swim cycle takes 2 units, a climb cycle half a unit) and the
     // boxing clip of 0.6 s, which plays by time.
@@ -62,6 +65,10 @@ public static class RaceEffects
     private const float PunchSeconds = 0.35f;
     private const float TrailSeconds = 0.5f;
     private const float StunSeconds = 1.8f;
+    private const float PopSeconds = 0.45f;
+
+    // A racer at its fastest (road 8 × 2.2 units a second) along a row of pickups 1.2 apart.
+    private const float PickupsPerSecond = 8f * 2.2f / 1.2f;
 
     // Emitters shoot along their local +Z: turned this way, straight up.
     private static readonly Quaternion Upward = Rotations.AngleAxis(-90f, Vector3.UnitX);
@@ -173,6 +180,21 @@ public static class RaceEffects
     /// <summary>The stone's impact template: a cloud of brown dust that drifts up.</summary>
     public static Template StoneDustTemplate { get; } = Burst(StoneDust, Color.FromHex("#B59E82"), count: 12, speed: 2f, lifetime: 0.6f, size: 0.45f, gravity: -0.2f);
 
+    /// <summary>The collect template: a flash that swells and fades at once, and sparkles thrown all round that fall a little.</summary>
+    public static Template DnaPopTemplate { get; } = new(DnaPop, static root =>
+    {
+        var flash = OneShot(root, new Color(1f, 0.95f, 0.6f, 0.95f), 0.25f, count: 1);
+        flash.shape = ParticleShapeType.Sphere;
+        flash.shapeRadius = 0.01f;
+        flash.startSpeed = 0f;
+        flash.startSize = 0.8f;
+        flash.sizeOverLifetime = Curve.Linear(0f, 0.7f, 1f, 2.6f);
+        var gold = OneShot(root, new Color(1f, 0.84f, 0.2f, 1f), PopSeconds, count: 12);
+        Sparkle(gold);
+        var teal = OneShot(root, new Color(0.3f, 0.88f, 0.95f, 1f), PopSeconds, count: 8);
+        Sparkle(teal);
+    });
+
     /// <summary>Every ring, in the order <see cref="AddTo"/> adds them: the template and its copies.</summary>
     public static IReadOnlyList<(Template Template, int Size)> Rings { get; } =
     [
@@ -188,6 +210,7 @@ public static class RaceEffects
         (MineBlastTemplate, MaxRacers),
         (RoadBumpTemplate, MaxRacers),
         (StoneDustTemplate, MaxRacers),
+        (DnaPopTemplate, RingSize(PickupsPerSecond, PopSeconds)),
     ];
 
     /// <summary>
@@ -236,6 +259,18 @@ public static class RaceEffects
         system.alphaOverLifetime = Curve.Linear(0f, 1f, 1f, 0f);
         root.AddComponent<PoolFx>();
     });
+
+    private static void Sparkle(ParticleSystem sparks)
+    {
+        sparks.shape = ParticleShapeType.Sphere;
+        sparks.shapeRadius = 0.12f;
+        sparks.startSpeed = 2.6f;
+        sparks.startSpeedRandomness = 0.5f;
+        sparks.startSize = 0.2f;
+        sparks.startSizeRandomness = 0.4f;
+        sparks.gravityModifier = 0.5f;
+        sparks.sizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.3f);
+    }
 
     private static ParticleSystem Emitter(GameObject root, Color color, float lifetime)
     {

@@ -65,7 +65,8 @@ public static class EmojiTemplates
         camera.CullingMask = 1 << EmojiLayer;
         camera.Depth = 10f;
         camera.NearClipPlane = 0.1f;
-        camera.FarClipPlane = 20f;
+        // Emoji stand 5 in front of it; the win screen's flying coins start up to 60 back (CurencySpawner).
+        camera.FarClipPlane = 60f;
         return camera;
     }
 

@@ -35,4 +35,10 @@ internal static class LevelDimensions
 
     /// <summary>How far past the start line the first obstacle may stand, so no racer is stunned at the countdown.</summary>
     public const float ObstacleStartClearance = 5f;
+
+    /// <summary>The most pickups one row may hold.</summary>
+    public const int MostPickupsInARow = 12;
+
+    /// <summary>The closest pickups of a row may stand along the road, and a row's spacing unless authored.</summary>
+    public const float PickupSpacing = 1.2f;
 }

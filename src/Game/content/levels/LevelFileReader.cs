@@ -39,6 +39,7 @@ internal static partial class LevelFileReader
         var start = ReadStart(reader, reader.Required(root, "$", "start"), "$.start", track[0]);
         var finish = ReadFinish(reader, root, track);
         CheckObstacleEnds(reader, track, start, finish);
+        CheckPickupEnds(reader, track, start, finish);
         var ingredients = ReadIngredients(reader, root);
         return new LevelDescription(reader.File, name, fog, sky, start, finish, track) { Ingredients = ingredients };
     }
@@ -139,7 +140,7 @@ internal static partial class LevelFileReader
 
     private static TrackPiece ReadRoad(ContentReader reader, JsonElement item, string path)
     {
-        reader.AllowOnly(item, path, "a Road piece", "type", "length", "shape", "angle", "height", "brickWalls", "obstacles");
+        reader.AllowOnly(item, path, "a Road piece", "type", "length", "shape", "angle", "height", "brickWalls", "obstacles", "pickups");
         var length = reader.Number(item, path, "length", NumberRange.Positive(120));
         var shape = (PieceShape)reader.Choice(item, path, "shape", Shapes, fallback: "straight");
         var bends = shape is PieceShape.Left or PieceShape.Right;
@@ -161,7 +162,8 @@ internal static partial class LevelFileReader
             brickWalls.Add(wall);
         }
         var obstacles = ReadObstacles(reader, item, path, length);
-        return new TrackPiece { Type = RoadSegmentType.Road, Length = length, Shape = shape, Angle = angle, Rise = rise, BrickWalls = brickWalls, Obstacles = obstacles };
+        var pickups = ReadPickups(reader, item, path, length);
+        return new TrackPiece { Type = RoadSegmentType.Road, Length = length, Shape = shape, Angle = angle, Rise = rise, BrickWalls = brickWalls, Obstacles = obstacles, Pickups = pickups };
     }
 
     private static void CheckRoadLength(ContentReader reader, JsonElement written, string at, float length, float angle)

@@ -43,4 +43,7 @@ public sealed record TrackPiece
 
     /// <summary>The obstacles on a road piece, in order along it.</summary>
     public IReadOnlyList<ObstacleDescription> Obstacles { get; init; } = [];
+
+    /// <summary>The rows of DNA pickups on a road piece, in order along it.</summary>
+    public IReadOnlyList<PickupDescription> Pickups { get; init; } = [];
 }

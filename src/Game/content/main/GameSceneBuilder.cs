@@ -80,6 +80,7 @@ public static class GameSceneBuilder
         var ui = GameUiBuilder.Build();
         EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);
         EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
+        CoinFlight.AddSpawner(new GameObject("CurencySpawner"));
 
         var invoker = new GameObject("CommandInvoker");
         Child(invoker, "LaunchLaboratoryCommand").AddComponent<LaunchLaboratoryCommand>();

@@ -22,6 +22,9 @@ internal static class UiIcons
     private static readonly Color GloveColor = new(1f, 0.98f, 0.95f);
     private static readonly Color CuffColor = new(0.22f, 0.74f, 0.78f);
     private static readonly Color HandShadow = new(0.02f, 0.06f, 0.16f, 0.3f);
+    private static readonly Color CoinGold = new(1f, 0.79f, 0.22f);
+    private static readonly Color CoinRim = new(0.86f, 0.55f, 0.08f);
+    private static readonly Color CoinHelix = new(0.13f, 0.66f, 0.72f);
 
     /// <summary>
     /// A white-gloved hand pointing straight up with its index finger, outlined in <paramref name="ink"/>, on a teal
@@ -81,6 +84,34 @@ internal static class UiIcons
         var s = size / 64f;
         var d = Triangle(p, new Vector2(18f, 10f) * s, new Vector2(54f, 32f) * s, new Vector2(18f, 54f) * s) - (3f * s);
         return Color.White.WithAlpha(Cover(d));
+    });
+
+    /// <summary>
+    /// The DNA coin, <paramref name="size"/> pixels across: a gold disc with a darker milled rim, a teal double helix with
+    /// white rungs across its face and a shine at its upper left; the currency pickups on the track wear the same.
+    /// </summary>
+    public static Texture DnaCoin(int size) => Paint(size, size, "DNA Coin", p =>
+    {
+        var centre = new Vector2(size * 0.5f);
+        var radius = (size * 0.5f) - 1.5f;
+        var fromCentre = Vector2.Distance(p, centre);
+        var colour = Over(Color.Clear, CoinRim, Cover(fromCentre - radius));
+        colour = Over(colour, CoinGold, Cover(fromCentre - (radius * 0.84f)));
+        // Rows run from the top down: y grows downwards here, which the helix does not mind.
+        var local = (p - centre) / radius;
+        var twist = local.Y * MathF.PI * 1.6f;
+        var amplitude = 0.26f;
+        var slope = MathF.Sqrt(1f + MathF.Pow(amplitude * MathF.PI * 1.6f * MathF.Cos(twist), 2f));
+        var band = MathF.Abs(local.Y) < 0.62f ? 1f : 0f;
+        var strandA = MathF.Abs(local.X - (amplitude * MathF.Sin(twist))) / slope;
+        var strandB = MathF.Abs(local.X + (amplitude * MathF.Sin(twist))) / slope;
+        var strand = (MathF.Min(strandA, strandB) - 0.07f) * radius;
+        var rungPhase = (local.Y * 4.2f) - MathF.Floor(local.Y * 4.2f);
+        var rung = MathF.Max((MathF.Abs(rungPhase - 0.5f) / 4.2f) - 0.03f, MathF.Abs(local.X) - (amplitude * MathF.Abs(MathF.Sin(twist)))) * radius;
+        colour = Over(colour, Color.White, Cover(rung) * band);
+        colour = Over(colour, CoinHelix, Cover(strand) * band);
+        var shine = Vector2.Distance(p, centre + new Vector2(-radius * 0.38f, -radius * 0.42f)) - (radius * 0.16f);
+        return Over(colour, Color.White.WithAlpha(0.55f), Soft(shine, radius * 0.12f) * Cover(fromCentre - (radius * 0.84f)));
     });
 
     /// <summary>The advert mark, <paramref name="width"/>×<paramref name="height"/>: a play triangle on a rounded <paramref name="fill"/> badge with a white rim.</summary>

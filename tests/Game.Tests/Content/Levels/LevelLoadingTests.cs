@@ -61,6 +61,15 @@ public sealed class LevelLoadingTests
         { "the new ingredient already open", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray("Frog"), ["new"] = "Frog" }, "$.ingredients.new: \"Frog\" is open on this level already; the new ingredient is the one winning it unlocks" },
         { "an ingredient that is no name", level => level["ingredients"] = new JsonObject { ["open"] = new JsonArray(3) }, "$.ingredients.open[0]: must be an ingredient's name, got 3" },
         { "obstacles on a pool", level => Obstacles(level, 1, Obstacle("mine", 5)), "$.track[1].obstacles: unknown field for a Pool piece (pools run straight); expected type, length, width or depth" },
+        { "pickups on a pool", level => Pickups(level, 1, Row(5)), "$.track[1].pickups: unknown field for a Pool piece (pools run straight); expected type, length, width or depth" },
+        { "pickup row running past its piece", level => Pickups(level, 4, Row(8, count: 5, spacing: 2)), "$.track[4].pickups[0]: the row's last pickup stands 16 along a piece of 16: it must end at least 1 before the piece does" },
+        { "pickup row of no pickups", level => Pickups(level, 0, Row(12, count: 0)), "$.track[0].pickups[0].count: must be a whole number from 1 to 12, got 0" },
+        { "pickup row of part of a pickup", level => Pickups(level, 0, Row(12, count: 2.5)), "$.track[0].pickups[0].count: must be a whole number, got 2.5" },
+        { "pickups packed closer than a coin", level => Pickups(level, 0, Row(12, count: 3, spacing: 0.5)), "$.track[0].pickups[0].spacing: must be a number from 1.2 to 10, got 0.5" },
+        { "pickup off the road", level => Pickups(level, 0, Row(12, offset: -2.2)), "$.track[0].pickups[0].offset: must be a number from -1.8 to 1.8, got -2.2" },
+        { "pickup rows out of order", level => Pickups(level, 0, Row(14), Row(12)), "$.track[0].pickups[1].at: rows of pickups stand in order along the piece" },
+        { "pickup at the start line", level => Pickups(level, 0, Row(6)), "$.track[0].pickups[0].at: a pickup on the first piece must stand at least 5 past the start line" },
+        { "pickup past the finish line", level => Pickups(level, 4, Row(10, count: 3)), "$.track[4].pickups[0]: a pickup on the last piece must stand before the finish line" },
     };
 
     // Fields given twice cannot be written through JsonObject, so these spoil the fixture's compact text.
@@ -210,6 +219,18 @@ public sealed class LevelLoadingTests
     private static JsonObject BrickWall(JsonObject level) => Piece(level, 0)["brickWalls"]![0]!.AsObject();
 
     private static void Obstacles(JsonObject level, int piece, params JsonObject[] obstacles) => Piece(level, piece)["obstacles"] = new JsonArray(obstacles);
+
+    private static void Pickups(JsonObject level, int piece, params JsonObject[] rows) => Piece(level, piece)["pickups"] = new JsonArray(rows);
+
+    private static JsonObject Row(double at, double offset = 0, double count = 1, double? spacing = null)
+    {
+        var row = new JsonObject { ["at"] = at, ["offset"] = offset, ["count"] = count };
+        if (spacing is { } apart)
+        {
+            row["spacing"] = apart;
+        }
+        return row;
+    }
 
     private static JsonObject Obstacle(string kind, double at, double? offset = null)
     {

@@ -25,7 +25,11 @@ internal sealed partial class LevelAssembly
         raceLevel.pathMoverTemplate = racer;
         raceLevel.botSpotsOffset = [.. level.Start.BotSpots];
         raceLevel.finishFx = FinishFx(track);
-        raceLevel.onRoadPrepared = static prepared => LevelSetup.MergeStatic(prepared.GameObject);
+        raceLevel.onRoadPrepared = static prepared =>
+        {
+            LevelSetup.MergeStatic(prepared.GameObject);
+            LevelSetup.ShowPickups(prepared.GameObject);
+        };
     }
 
     // A segment's kind: its own road piece's type; a segment without one is a hole's flying branch.

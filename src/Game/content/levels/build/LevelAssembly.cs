@@ -88,6 +88,7 @@ internal sealed partial class LevelAssembly(LevelDescription level, GameObject r
                     AddBrickWall(node, geometry, piece.BrickWalls[w], w);
                 }
                 AddObstacles(node, geometry);
+                AddPickups(geometry, index);
                 break;
         }
         if (index == 0)

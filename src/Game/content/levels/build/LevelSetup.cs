@@ -1,3 +1,5 @@
+using SerumSprint.Game.Flow;
+using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Track;
 using SerumSprint.Platform.Physics;
@@ -24,7 +26,8 @@ public static class LevelSetup
 
     /// <summary>
     /// Joins the road of the level under <paramref name="levelRoot"/> (<see cref="Road.Initialize"/>, which also lays the
-    /// wall holds), then merges every renderer that stays put. Call once, after the copy's creation hooks have run.
+    /// wall holds), then merges every renderer that stays put and shows the pickups while the DNA currency is on. Call
+    /// once, after the copy's creation hooks have run.
     /// Returns the road; throws when the level has none.
     /// </summary>
     public static Road Prepare(GameObject levelRoot)
@@ -33,7 +36,23 @@ public static class LevelSetup
             ?? throw new InvalidOperationException($"Level '{levelRoot.Name}' has no road to set up.");
         road.Initialize();
         MergeStatic(levelRoot);
+        ShowPickups(levelRoot);
         return road;
+    }
+
+    /// <summary>
+    /// Switches on the pickups of the level under <paramref name="levelRoot"/> (built switched off) when the remote
+    /// setting <c>enabledDNA</c> is 1; otherwise they stay off. Returns whether they are on; false for a level without any.
+    /// </summary>
+    public static bool ShowPickups(GameObject levelRoot)
+    {
+        if (levelRoot.Transform.Find(LevelAssembly.PickupsNode) is not { } pickups)
+        {
+            return false;
+        }
+        var on = PublisherSdk.MirvoGameConfig.enabledDNA == 1;
+        pickups.GameObject.SetActive(on);
+        return on;
     }
 
     /// <summary>Merges the renderers below <paramref name="levelRoot"/> that do not move, into objects named <see cref="StaticBatchName"/>.</summary>
@@ -44,7 +63,7 @@ public static class LevelSetup
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i].GetComponentInParent<Rigidbody>() is null && renderers[i].GetComponentInParent<WallStopper>() is null
-                && renderers[i].GetComponentInParent<IObstacle>() is null)
+                && renderers[i].GetComponentInParent<IObstacle>() is null && renderers[i].GetComponentInParent<CurencyObject>() is null)
             {
                 still.Add(renderers[i]);
             }
