@@ -309,6 +309,7 @@ internal static class GameLauncher
     {
         if (options.Race is not null)
         {
+            DebugTools.Install();
             engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
             return;
         }
@@ -336,8 +337,10 @@ internal static class GameLauncher
             engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
             return;
         }
-        // The notice of a failed save outlives the boot and main scenes, as the saved game does.
+        // The notice of a failed save outlives the boot and main scenes, as the saved game does; so do the debug
+        // tools (the C key, three fingers), which the game itself never reaches.
         SaveNoticeBuilder.Build();
+        DebugTools.Install();
         if (game is not null)
         {
             GameSceneBuilder.Boot(engine, game);

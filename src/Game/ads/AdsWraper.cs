@@ -11,7 +11,7 @@ public static class AdsWraper
 {
     /// <summary>True when the SDK has a rewarded advert ready for <paramref name="place"/>, or the simulated advert is free to play.</summary>
     public static bool IsRewardedAvailable(string place) =>
-        PublisherSdk.Sdk.IsRewardedAvailable(place) || AdsScreen.Current is { CanShow: true };
+        AdsSwitch.IsInitialized && (PublisherSdk.Sdk.IsRewardedAvailable(place) || AdsScreen.Current is { CanShow: true });
 
     /// <summary>Tells the SDK that a rewarded offer for <paramref name="place"/> is on screen.</summary>
     public static void TrackRewardedOffer(string place) => PublisherSdk.Sdk.TrackRewardedOffer(place);
@@ -23,6 +23,10 @@ public static class AdsWraper
     /// </summary>
     public static bool ShowRewarded(string place, Action<bool> onCloseCallback)
     {
+        if (!AdsSwitch.IsInitialized)
+        {
+            return false;
+        }
         if (PublisherSdk.Sdk.ShowRewarded(place, onCloseCallback))
         {
             return true;
@@ -37,6 +41,10 @@ public static class AdsWraper
     public static bool ShowInterstitial(string place, Action onClosed)
     {
         ArgumentNullException.ThrowIfNull(onClosed);
+        if (!AdsSwitch.IsInitialized)
+        {
+            return false;
+        }
         if (PublisherSdk.Sdk.ShowInterstitial(place, onClosed))
         {
             return true;

@@ -1,0 +1,8 @@
+namespace SerumSprint.Game.Debug;
+
+/// <summary>A control of the debug console: a button or an input field, known by its label.</summary>
+public abstract class DebugControl(string label)
+{
+    /// <summary>The text shown on or beside the control.</summary>
+    public string Label { get; } = label;
+}
