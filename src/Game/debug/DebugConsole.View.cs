@@ -30,12 +30,13 @@ public sealed partial class DebugConsole
     private const int CategorySize = 24;
     private const int MessageSize = 22;
 
-    private static readonly Color PanelColor = new(0.07f, 0.09f, 0.17f, 0.94f);
+    private static readonly Color PanelColor = new(0.07f, 0.09f, 0.17f);
     private static readonly Color ButtonColor = new(0.22f, 0.33f, 0.62f);
     private static readonly Color CloseColor = new(0.55f, 0.20f, 0.24f);
     private static readonly Color CategoryColor = new(1f, 0.78f, 0.35f);
     private static readonly Color FieldColor = new(0.93f, 0.95f, 0.99f);
     private static readonly Color FieldTextColor = new(0.08f, 0.10f, 0.20f);
+    private static readonly Color SelectedTextColor = new(0.16f, 0.38f, 0.92f);
     private static readonly Color FocusColor = new(1f, 0.78f, 0.35f);
     private static readonly Color MessageColor = new(0.85f, 0.89f, 0.96f);
 
@@ -134,6 +135,7 @@ public sealed partial class DebugConsole
         {
             var focused = shown.Field == FocusedField;
             shown.Text.Text = focused ? shown.Field.Text + "|" : shown.Field.Text;
+            shown.Text.Color = focused && replaceOnType ? SelectedTextColor : FieldTextColor;
             shown.Outline.Color = focused ? FocusColor : FieldColor;
         }
     }
@@ -198,7 +200,10 @@ public sealed partial class DebugConsole
                 }
                 else if (control is DebugInputField field)
                 {
-                    view.Fields.Add(AddField(row, field, width));
+                    var shown = AddField(row, field, width);
+                    view.Fields.Add(shown);
+                    // A field is tapped on its box, not on its label.
+                    row = shown.Box;
                 }
                 view.Controls[control.Label] = row;
                 y += RowHeight + RowGap;

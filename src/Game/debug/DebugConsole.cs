@@ -17,6 +17,7 @@ public sealed partial class DebugConsole : Behaviour
     private readonly List<IDebugCommand> commands = [];
     private readonly List<DebugPage> stack = [];
     private DebugPage? firstPage;
+    private bool replaceOnType;
 
     /// <summary>Raised with the new visibility each time the console is shown or hidden.</summary>
     public event Action<bool>? OnVisibilityChanged;
@@ -27,8 +28,11 @@ public sealed partial class DebugConsole : Behaviour
     /// <summary>The page on top of the stack (the first page until a command pushes one).</summary>
     public DebugPage CurrentPage => stack.Count > 0 ? stack[^1] : FirstPage;
 
-    /// <summary>The last message said to the console's user; empty until one is said.</summary>
-    public string Message { get; private set; } = string.Empty;
+    /// <summary>The hint on the message line until something is said.</summary>
+    public const string Hint = "C or three fingers closes the console.";
+
+    /// <summary>The last message said to the console's user; <see cref="Hint"/> until one is said.</summary>
+    public string Message { get; private set; } = Hint;
 
     /// <summary>The input field being typed into, or null.</summary>
     public DebugInputField? FocusedField { get; private set; }
@@ -112,10 +116,14 @@ public sealed partial class DebugConsole : Behaviour
         ShowMessage();
     }
 
-    /// <summary>Lets <paramref name="field"/> (on the current page) take the typed characters.</summary>
+    /// <summary>
+    /// Lets <paramref name="field"/> (on the current page) take the typed characters. Its text shows selected at first:
+    /// the first character typed (or Backspace) replaces all of it, as a tap on a phone's number field does.
+    /// </summary>
     public void Focus(DebugInputField field)
     {
         FocusedField = field;
+        replaceOnType = true;
         RefreshFields();
     }
 
@@ -145,7 +153,8 @@ public sealed partial class DebugConsole : Behaviour
         {
             return;
         }
-        var text = field.Text;
+        var text = replaceOnType ? string.Empty : field.Text;
+        replaceOnType = false;
         if (backspace && text.Length > 0)
         {
             text = text[..^1];
