@@ -22,7 +22,7 @@ public sealed class DebugGizmos : Behaviour
     private List<PathSegment> segments = [];
     private List<PathMovementController> racers = [];
     private List<Laboratory.Laboratory> laboratories = [];
-    private long lookedUp = long.MinValue;
+    private long lookedUp = -LookUpInterval;
 
     /// <inheritdoc />
     protected override void OnAfterUpdate()
