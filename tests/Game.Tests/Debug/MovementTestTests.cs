@@ -3,8 +3,8 @@ using SerumSprint.Game.Debug;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Track;
 using SerumSprint.Platform.Input;
-using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Mathematics;
+using SerumSprint.Platform.Scene;
 using static SerumSprint.Game.Tests.Race.RaceWorld;
 
 namespace SerumSprint.Game.Tests.Debug;
