@@ -11,10 +11,13 @@ public sealed class DebugCategory(string name)
     /// <summary>The controls, in the order added.</summary>
     public IReadOnlyList<DebugControl> Controls => controls;
 
-    /// <summary>Adds a button labelled <paramref name="label"/> that runs <paramref name="onClick"/> when pressed.</summary>
-    public DebugButton AddButton(string label, Action onClick)
+    /// <summary>
+    /// Adds a button labelled <paramref name="label"/> that runs <paramref name="onClick"/> when pressed; with
+    /// <paramref name="besidePrevious"/> it shares the previous control's row (a pair such as Disable and Enable).
+    /// </summary>
+    public DebugButton AddButton(string label, Action onClick, bool besidePrevious = false)
     {
-        var button = new DebugButton(label, onClick);
+        var button = new DebugButton(label, onClick) { BesidePrevious = besidePrevious && controls.Count > 0 };
         controls.Add(button);
         return button;
     }

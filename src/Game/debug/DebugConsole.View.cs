@@ -187,9 +187,17 @@ public sealed partial class DebugConsole
             var heading = SceneUi.Label(Place("Category " + category.Name, root, Padding, y, width, CategoryHeight - 8f), category.Name, CategorySize, TextAlignment.MiddleLeft, CategoryColor);
             heading.Wrap = false;
             y += CategoryHeight;
-            foreach (var control in category.Controls)
+            var controls = category.Controls;
+            for (var i = 0; i < controls.Count; i++)
             {
-                var row = Place(control.Label, root, Padding, y, width, RowHeight);
+                var control = controls[i];
+                var paired = control.BesidePrevious || (i + 1 < controls.Count && controls[i + 1].BesidePrevious);
+                var controlWidth = paired ? (width - RowGap) / 2f : width;
+                if (control.BesidePrevious)
+                {
+                    y -= RowHeight + RowGap;
+                }
+                var row = Place(control.Label, root, control.BesidePrevious ? Padding + controlWidth + RowGap : Padding, y, controlWidth, RowHeight);
                 if (control is DebugButton button)
                 {
                     AddButton(row, button.Label, ButtonColor, () =>
@@ -200,7 +208,7 @@ public sealed partial class DebugConsole
                 }
                 else if (control is DebugInputField field)
                 {
-                    var shown = AddField(row, field, width);
+                    var shown = AddField(row, field, controlWidth);
                     view.Fields.Add(shown);
                     // A field is tapped on its box, not on its label.
                     row = shown.Box;

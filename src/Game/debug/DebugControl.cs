@@ -5,4 +5,7 @@ public abstract class DebugControl(string label)
 {
     /// <summary>The text shown on or beside the control.</summary>
     public string Label { get; } = label;
+
+    /// <summary>True when the control shares the row of the one before it, each taking half the width.</summary>
+    public bool BesidePrevious { get; internal set; }
 }

@@ -31,7 +31,7 @@ public sealed class GizmosCommand : IDebugCommand
         {
             Engine.Current.Gizmos.IsDrawn = false;
             console.Say("Gizmos off.");
-        });
+        }, besidePrevious: true);
         return page;
     }
 }

@@ -27,7 +27,7 @@ public sealed class LevelCommand : IDebugCommand
         console.PushPage(page);
     }
 
-    /// <summary>The page: one category "Morphs" with the buttons in the order a developer reaches for them.</summary>
+    /// <summary>The page: one category "Morphs" with its buttons in order, each switch's two halves side by side.</summary>
     public sealed class LevelView : DebugPage
     {
         private readonly DebugConsole console;
@@ -43,13 +43,13 @@ public sealed class LevelCommand : IDebugCommand
             var morphs = AddCategory("Morphs");
             morphs.AddButton("Unlock All Morphs", UnlockAllMorphs);
             morphs.AddButton("Disable UI", DisableUi);
-            morphs.AddButton("Enable UI", EnableUi);
+            morphs.AddButton("Enable UI", EnableUi, besidePrevious: true);
             morphs.AddButton("Enable trousers", () => SetTrousers(true));
-            morphs.AddButton("Disable trousers", () => SetTrousers(false));
-            morphs.AddButton("Disable Labaratory", () => WithLaboratory(l => l.OffLabaratory()));
-            morphs.AddButton("Enable Labaratory", () => WithLaboratory(l => l.OnLabaratory()));
+            morphs.AddButton("Disable trousers", () => SetTrousers(false), besidePrevious: true);
+            morphs.AddButton("Disable Labaratory", () => SetLaboratory(false));
+            morphs.AddButton("Enable Labaratory", () => SetLaboratory(true), besidePrevious: true);
             morphs.AddButton("Disable ADS", DisableAds);
-            morphs.AddButton("Enable ADS", EnableAds);
+            morphs.AddButton("Enable ADS", EnableAds, besidePrevious: true);
         }
 
         private static SceneManager Scenes => Engine.Current.Scenes;
@@ -117,17 +117,26 @@ public sealed class LevelCommand : IDebugCommand
                     each.DeactivateTrousers();
                 }
             }
-            console.Say($"Trousers {(enabled ? "on" : "off")} for {trousers.Count} dummies and every new one.");
+            console.Say($"Trousers {(enabled ? "on" : "off")} for {trousers.Count} {(trousers.Count == 1 ? "dummy" : "dummies")} now and every new one.");
         }
 
-        private void WithLaboratory(Action<Laboratory.Laboratory> action)
+        private void SetLaboratory(bool on)
         {
             if (Scenes.FindFirst<Laboratory.Laboratory>() is not { } laboratory)
             {
                 console.Say("No laboratory in this scene.");
                 return;
             }
-            action(laboratory);
+            if (on)
+            {
+                laboratory.OnLabaratory();
+                console.Say($"Laboratory on: {laboratory.debugOffObjects.Count} objects shown, the sky behind the room.");
+            }
+            else
+            {
+                laboratory.OffLabaratory();
+                console.Say($"Laboratory off: {laboratory.debugOffObjects.Count} objects hidden, green behind the room.");
+            }
         }
 
         private void DisableAds()
