@@ -28,6 +28,12 @@ public sealed partial class DebugConsole : Behaviour
     /// <summary>The page on top of the stack (the first page until a command pushes one).</summary>
     public DebugPage CurrentPage => stack.Count > 0 ? stack[^1] : FirstPage;
 
+    /// <summary>The log line written each time the console comes on screen.</summary>
+    public const string ShownLine = "Debug console: shown";
+
+    /// <summary>The log line written each time the console goes off screen.</summary>
+    public const string HiddenLine = "Debug console: hidden";
+
     /// <summary>The hint on the message line until something is said.</summary>
     public const string Hint = "C or three fingers closes the console.";
 
@@ -64,6 +70,7 @@ public sealed partial class DebugConsole : Behaviour
         }
         IsShown = true;
         ShowView();
+        Engine.Log.Info(ShownLine);
         OnVisibilityChanged?.Invoke(true);
     }
 
@@ -77,6 +84,7 @@ public sealed partial class DebugConsole : Behaviour
         IsShown = false;
         FocusedField = null;
         HideView();
+        Engine.Log.Info(HiddenLine);
         OnVisibilityChanged?.Invoke(false);
     }
 
