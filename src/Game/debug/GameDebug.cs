@@ -19,7 +19,7 @@ public sealed class GameDebug : Behaviour
     /// <summary>Whether the console is visible, kept in step with its visibility event while this is enabled.</summary>
     public bool isShow;
 
-    /// <summary>Real time in seconds of the last toggle by touch; none yet at start.</summary>
+    /// <summary>Unscaled game time in seconds of the last toggle by touch; none yet at start.</summary>
     public float lastTap = float.NegativeInfinity;
 
     /// <summary>Hides the console when <see cref="isShow"/> is true and shows it otherwise.</summary>
