@@ -12,6 +12,7 @@ internal static class Benchmarks
         ("level-build", LevelBuildBenchmark.Run),
         ("creatures", CreatureBenchmark.Run),
         ("race", RaceBenchmark.Run),
+        ("debug-tools", DebugToolsBenchmark.Run),
     ];
 
     /// <summary>The benchmarks that open a window, so need a display: run by name or with <c>all</c>, smoke-run by a test that gives them a virtual screen.</summary>

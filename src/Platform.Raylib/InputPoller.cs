@@ -1,13 +1,22 @@
+using System.Numerics;
 using Raylib_cs;
 using SerumSprint.Platform.Input;
 using Rl = Raylib_cs.Raylib;
 
 namespace SerumSprint.Platform.Raylib;
 
-/// <summary>Copies raylib's mouse and keyboard state into the engine's input between frames: the left button is finger 0.</summary>
+/// <summary>
+/// Copies raylib's mouse and keyboard state into the engine's input between frames: the left button is finger 0, and
+/// the right button is a mouse's stand-in for a three-finger touch (fingers 1 to 3 side by side at the pointer).
+/// </summary>
 internal static class InputPoller
 {
     public const int MouseFinger = 0;
+
+    /// <summary>The first of the three fingers the right button holds down.</summary>
+    public const int ThreeFingerStandIn = 1;
+
+    private const float StandInSpacing = 40f;
 
     /// <summary>
     /// Writes this frame's raw input; <paramref name="letterbox"/> maps window pixels to virtual ones. Returns true when
@@ -23,6 +32,21 @@ internal static class InputPoller
             pointer.Write(MouseFinger, true, position);
         }
         pointer.Write(MouseFinger, down, position);
+        // Written only while held and on the release, so a recorded run holds no idle fingers.
+        var three = Rl.IsMouseButtonDown(MouseButton.Right);
+        var tapped = !three && Rl.IsMouseButtonPressed(MouseButton.Right);
+        if (three || tapped || Rl.IsMouseButtonReleased(MouseButton.Right))
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var at = position + new Vector2((i - 1) * StandInSpacing, 0f);
+                if (tapped)
+                {
+                    pointer.Write(ThreeFingerStandIn + i, true, at);
+                }
+                pointer.Write(ThreeFingerStandIn + i, three, at);
+            }
+        }
 
         var keys = KeyMap.RaylibKeys;
         for (var i = 0; i < keys.Length; i++)

@@ -111,6 +111,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>Draws <paramref name="lines"/> (world space) over <paramref name="camera"/>'s picture, without depth test.</summary>
+    public static void DrawLines(Camera camera, ReadOnlySpan<GizmoLine> lines)
+    {
+        if (lines.IsEmpty)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        Rlgl.DisableDepthTest();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Rl.DrawLine3D(lines[i].From, lines[i].To, ToRaylib(lines[i].Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     /// <summary>Frees GPU copies of meshes and textures not drawn for a while.</summary>
     public void ReleaseIdle(long frame)
     {

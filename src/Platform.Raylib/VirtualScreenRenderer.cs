@@ -63,6 +63,10 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         {
             scene.Draw(cameras[i], engine.Rendering, frame, width, height, ref counters);
         }
+        if (engine.Gizmos.IsDrawn && engine.Rendering.MainCamera is { } main)
+        {
+            SceneRenderer.DrawLines(main, engine.Gizmos.Lines);
+        }
         ui.Paint(engine, frame, ref counters);
         Rl.EndTextureMode();
         engine.Rendering.Stats = new Rendering.RenderStats(counters.DrawCalls, counters.Triangles, counters.Culled, counters.UiDrawCalls);

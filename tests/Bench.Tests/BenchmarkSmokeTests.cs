@@ -18,6 +18,7 @@ public sealed class BenchmarkSmokeTests
         { "level-build", false },
         { "creatures", true },
         { "race", false },
+        { "debug-tools", true },
     };
 
     [Fact]

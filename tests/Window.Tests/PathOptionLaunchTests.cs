@@ -45,6 +45,7 @@ public sealed class PathOptionLaunchTests : IDisposable
         { "a remote file that is a pipe", ["--remote-file", "{tmp}/fifo"], "--remote-file: '{tmp}/fifo' is not a regular file (a device, a pipe or a socket), so it is not read" },
         { "a remote file past the size bound", ["--remote-file", "{tmp}/big.json"], "--remote-file: '{tmp}/big.json' holds 1,048,577 bytes; a remote configuration may hold at most 1,048,576" },
         { "a level past the list", ["--view-level", "999", "--headless", "--frames", "2"], "--view-level: expected a level of list A from 1 to {levels}, got 999" },
+        { "a movement test past the list", ["--movement-test", "999", "--headless", "--frames", "2"], "--movement-test: expected a level of list A from 1 to {levels}, got 999" },
         { "a value holding a line break", ["--frames", "1\n2"], "--frames: expected a whole number of frames ≥ 1, got '1\\n2'" },
         { "a 100 KB value", ["--seed", new string('7', 100_000)], "--seed: expected a 32-bit whole number, got '" + new string('7', 60) + "…'" },
     };

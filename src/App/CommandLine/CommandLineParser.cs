@@ -49,6 +49,10 @@ internal static class CommandLineParser
             static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
                 ? ParseResult.Success(options with { ViewLevel = level })
                 : Expected(option, "a level number ≥ 1", value)),
+        new("--movement-test", "N", "open the movement test scene on level N of the selected level list: a marker on the track driven by the arrows or WASD instead of the game",
+            static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
+                ? ParseResult.Success(options with { MovementTest = level })
+                : Expected(option, "a level number ≥ 1", value)),
         new("--race", "N", "race level N (the player's level number: past the end it wraps round the level list the remote settings select) from the loading screen to the finish, instead of the game; with --headless, print each racer's time and place and exit",
             static (options, option, value) => TryParseInt32(value, out var level) && level >= 1
                 ? ParseResult.Success(options with { Race = level })
@@ -182,7 +186,9 @@ internal static class CommandLineParser
             ? ParseResult.Failure("--simulate: races levels of its own; drop it or the scene option")
             : !options.Simulate && (options.Levels is not null || options.Races is not null || options.OutDir is not null || options.Workers is not null)
             ? ParseResult.Failure($"{SimulatorOption(options)}: only the balance simulator takes it; add --simulate")
-            : options.Autoplay && (options.Race is not null || options.ViewCreature || options.ViewLevel is not null || options.ViewLaboratory || options.ViewScreens || options.Simulate || options.Replay is not null)
+            : options.MovementTest is not null && (options.Race is not null || options.ViewCreature || options.ViewLevel is not null || options.ViewLaboratory || options.ViewScreens || options.Simulate || options.Replay is not null)
+            ? ParseResult.Failure("--movement-test: opens a scene of its own; drop it or the other scene")
+            : options.Autoplay && (options.Race is not null || options.MovementTest is not null || options.ViewCreature || options.ViewLevel is not null || options.ViewLaboratory || options.ViewScreens || options.Simulate || options.Replay is not null)
             ? ParseResult.Failure("--autoplay: plays the game itself; drop it or the other scene")
             : options.AutoplayLevels is not null && !options.Autoplay
             ? ParseResult.Failure("--autoplay-levels: only the scripted player takes it; add --autoplay")

@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
     /// <summary>The seed of the game's random source; null lets the engine choose one.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The level number of --movement-test (the movement test scene), or null.</summary>
+    public int? MovementTest { get; init; }
+
     /// <summary>The level (from 1) of the remotely selected level list that the track viewer shows instead of the game; null runs the game.</summary>
     public int? ViewLevel { get; init; }
 

@@ -74,7 +74,7 @@ internal static class GameLauncher
         options = options.Record is not null ? options with { FixedStep = true } : options;
         // Content is checked before anything else runs, so a bad level or morph file is the one line the player sees.
         LevelCatalogue? catalogue = null;
-        if ((options.ViewLevel is not null || options.Race is not null) && !TryLoadContent(LevelCatalogue.Load, out catalogue))
+        if ((options.ViewLevel is not null || options.Race is not null || options.MovementTest is not null) && !TryLoadContent(LevelCatalogue.Load, out catalogue))
         {
             return Failure;
         }
@@ -85,7 +85,7 @@ internal static class GameLauncher
         }
         // The game itself (no viewer, no race test) needs every content file, checked together.
         GameContent? game = null;
-        var playsGame = options.ViewLevel is null && options.Race is null && !options.ViewCreature && !options.ViewLaboratory && !options.ViewScreens;
+        var playsGame = options.ViewLevel is null && options.Race is null && options.MovementTest is null && !options.ViewCreature && !options.ViewLaboratory && !options.ViewScreens;
         if (playsGame && !TryLoadContent(GameContent.Load, out game))
         {
             return Failure;
@@ -103,10 +103,10 @@ internal static class GameLauncher
 
         // The viewed level is looked up before the save folder is made, so a number past the list is the one line printed.
         LevelDescription? viewedLevel = null;
-        if (catalogue is not null && options.ViewLevel is { } viewNumber)
+        if (catalogue is not null && (options.ViewLevel ?? options.MovementTest) is { } viewNumber)
         {
             // The viewer shows the list the remote settings select, as the game will: --remote levelsContainer=1 shows list B.
-            viewedLevel = FindViewedLevel(catalogue, viewNumber, SelectedLevelList(options));
+            viewedLevel = FindViewedLevel(catalogue, viewNumber, SelectedLevelList(options), options.ViewLevel is not null ? "--view-level" : "--movement-test");
             if (viewedLevel is null)
             {
                 return ExitCodes.Usage;
@@ -261,13 +261,13 @@ internal static class GameLauncher
     }
 
     /// <summary>Level <paramref name="number"/> of the level list of <paramref name="version"/> (the first list when none
-    /// has that version), or null after printing one line when the list is shorter.</summary>
-    private static LevelDescription? FindViewedLevel(LevelCatalogue catalogue, int number, int version)
+    /// has that version), or null after printing one line, naming <paramref name="option"/>, when the list is shorter.</summary>
+    private static LevelDescription? FindViewedLevel(LevelCatalogue catalogue, int number, int version, string option)
     {
         var list = catalogue.Select(version);
         if (number > list.Levels.Count)
         {
-            Console.Error.WriteLine($"SerumSprint: --view-level: expected a level of list {list.VersionName} from 1 to {list.Levels.Count}, got {number}");
+            Console.Error.WriteLine($"SerumSprint: {option}: expected a level of list {list.VersionName} from 1 to {list.Levels.Count}, got {number}");
             return null;
         }
         return list.Levels[number - 1];
@@ -312,6 +312,7 @@ internal static class GameLauncher
     {
         if (options.Race is not null)
         {
+            DebugTools.Install();
             engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
             return;
         }
@@ -333,14 +334,23 @@ internal static class GameLauncher
             engine.Scenes.LoadScene(LaboratoryViewerSceneBuilder.SceneName);
             return;
         }
+        if (viewedLevel is not null && options.MovementTest is { } tested)
+        {
+            DebugTools.Install();
+            MovementTestSceneBuilder.Register(engine.Scenes, viewedLevel, tested);
+            engine.Scenes.LoadScene(MovementTestSceneBuilder.SceneName);
+            return;
+        }
         if (viewedLevel is not null && options.ViewLevel is { } shown)
         {
             LevelViewerSceneBuilder.Register(engine.Scenes, viewedLevel, shown, options.Watch ? new LevelWatch(ContentFolder, PublisherSdk.MirvoGameConfig.levelsContainer) : null);
             engine.Scenes.LoadScene(LevelViewerSceneBuilder.SceneName);
             return;
         }
-        // The notice of a failed save outlives the boot and main scenes, as the saved game does.
+        // The notice of a failed save outlives the boot and main scenes, as the saved game does; so do the debug
+        // tools (the C key, three fingers), which the game itself never reaches.
         SaveNoticeBuilder.Build();
+        DebugTools.Install();
         if (game is not null)
         {
             GameSceneBuilder.Boot(engine, game);

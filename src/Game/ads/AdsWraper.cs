@@ -15,7 +15,7 @@ public static class AdsWraper
 {
     /// <summary>True when the SDK has a rewarded advert ready for <paramref name="place"/>, or the simulated one has loaded and is free to play.</summary>
     public static bool IsRewardedAvailable(string place) =>
-        PublisherSdk.Sdk.IsRewardedAvailable(place) || SimulatedScreen(place) is not null;
+        AdsSwitch.IsInitialized && (PublisherSdk.Sdk.IsRewardedAvailable(place) || SimulatedScreen(place) is not null);
 
     /// <summary>Tells the SDK that a rewarded offer for <paramref name="place"/> is on screen; the simulated advert of the placement starts loading if it is not yet.</summary>
     public static void TrackRewardedOffer(string place)
@@ -32,6 +32,10 @@ public static class AdsWraper
     public static bool ShowRewarded(string place, Action<bool> onCloseCallback)
     {
         ArgumentNullException.ThrowIfNull(onCloseCallback);
+        if (!AdsSwitch.IsInitialized)
+        {
+            return false;
+        }
         if (PublisherSdk.Sdk.ShowRewarded(place, new CloseOnce<bool>(place, onCloseCallback).Invoke))
         {
             return true;
@@ -57,6 +61,10 @@ public static class AdsWraper
     public static bool ShowInterstitial(string place, Action onClosed)
     {
         ArgumentNullException.ThrowIfNull(onClosed);
+        if (!AdsSwitch.IsInitialized)
+        {
+            return false;
+        }
         var once = new CloseOnce<bool>(place, _ => onClosed());
         if (PublisherSdk.Sdk.ShowInterstitial(place, once.InvokeClosed))
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using SerumSprint.Game.Morph;
 using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Track;
+using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Physics;
 using SerumSprint.Platform.Scene;
 
@@ -16,8 +17,28 @@ namespace SerumSprint.Game.Race;
 /// </summary>
 public sealed partial class PathMovementController : Behaviour, IRoadFollower
 {
-    /// <summary>Sideways speed at full steering deflection, world units per second.</summary>
-    public const float XHoldSpeed = 4f;
+    /// <summary>Sideways speed at full steering deflection in a new engine, world units per second.</summary>
+    public const float DefaultXHoldSpeed = 4f;
+
+    // Per engine: the debug console tunes it while a race runs, and each new engine (each test's) starts at the default.
+    private static readonly EngineSlot<float?> xHoldSpeed = new();
+
+    /// <summary>
+    /// Sideways speed at full steering deflection, world units per second, shared by every racer of the current engine;
+    /// <see cref="DefaultXHoldSpeed"/> until set. Setting a value that is not finite throws, as it would carry the racer off the track.
+    /// </summary>
+    public static float XHoldSpeed
+    {
+        get => Engine.CurrentOrNull?.Slots.Get(xHoldSpeed) ?? DefaultXHoldSpeed;
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The steering factor must be a finite number.");
+            }
+            Engine.Current.Slots.Set(xHoldSpeed, value);
+        }
+    }
 
     /// <summary>Radius of the interaction sphere, world units.</summary>
     public float interactRadius = 1f;

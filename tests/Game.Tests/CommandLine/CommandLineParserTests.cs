@@ -37,6 +37,7 @@ public class CommandLineParserTests
         { ["--version"], Windowed with { ShowVersion = true } },
         { ["--version", "--headless"], Windowed with { ShowVersion = true, Headless = true } },
         { ["--race", "3"], Windowed with { Race = 3 } },
+        { ["--movement-test", "4"], Windowed with { MovementTest = 4 } },
         { ["--race=1", "--headless", "--seed", "4"], Windowed with { Race = 1, Headless = true, Seed = 4 } },
         { ["--race", "25", "--fixed-step", "--frames", "400", "--screenshot", "r.png"], Windowed with { Race = 25, FixedStep = true, Frames = 400, ScreenshotPath = "r.png" } },
     };
@@ -128,6 +129,9 @@ public class CommandLineParserTests
         { ["--race", "2", "--view-level", "2"], ["--race", "opens a scene of its own"] },
         { ["--view-creature", "--race", "2"], ["--race", "opens a scene of its own"] },
         { ["--view-screens", "--view-creature"], ["--view-screens", "opens a viewer of its own"] },
+        { ["--movement-test", "0"], ["--movement-test: expected a level number ≥ 1", "got '0'"] },
+        { ["--movement-test", "2", "--race", "2"], ["--movement-test", "opens a scene of its own"] },
+        { ["--autoplay", "--movement-test", "2"], ["--autoplay", "plays the game itself"] },
         { ["--morphs", "Wings"], ["--morphs", "add --race N"] },
         { ["--race", "1", "--morphs", "Wings,,Frog Legs"], ["--morphs: expected morph names separated by commas", "got 'Wings,,Frog Legs'"] },
         { ["--race", "1", "--morphs="], ["--morphs: expected morph names"] },

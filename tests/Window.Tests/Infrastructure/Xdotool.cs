@@ -54,6 +54,13 @@ public static class Xdotool
             return [.. commands];
         });
 
+    /// <summary>
+    /// Waits for the window and holds the right button at (<paramref name="x"/>, <paramref name="y"/>) window pixels for a
+    /// fifth of a second: the window's stand-in for a three-finger touch.
+    /// </summary>
+    public static void RightClick(VirtualDisplay display, string title, int x, int y) =>
+        Drive(display, title, window => ["mousemove", "--window", window, $"{x}", $"{y}", "sleep", "0.2", "mousedown", "3", "sleep", "0.2", "mouseup", "3"]);
+
     /// <summary>Waits for the window, gives it the keyboard focus and holds <paramref name="key"/> (an X key name such as "Escape") for a tenth of a second.</summary>
     public static void PressKey(VirtualDisplay display, string title, string key) =>
         Drive(display, title, window => ["windowfocus", "--sync", window, "keydown", key, "sleep", "0.1", "keyup", key]);
