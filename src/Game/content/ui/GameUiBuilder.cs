@@ -70,6 +70,7 @@ public static partial class GameUiBuilder
 
         var laboratory = BuildLaboratoryScreen(root);
         var tutorials = BuildTutorialsScreen(root);
+        var groundRow = BuildRoadElementsWidget(root);
         var race = BuildRaceScreen(root);
         var currency = BuildCurrencyWidget(root);
         var win = BuildWinScreen(root);
@@ -84,6 +85,7 @@ public static partial class GameUiBuilder
         // The hints belong to the laboratory: leaving it takes any hint still up away with it.
         var laboratoryComposition = Composition(TypeScreen.LABORATORY_SCREEN, laboratory);
         laboratoryComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = tutorials });
+        laboratoryComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = groundRow });
         screens.compositions.Add(laboratoryComposition);
         var raceComposition = Composition(TypeScreen.RUNNER_SCREEN, race);
         raceComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = currency });

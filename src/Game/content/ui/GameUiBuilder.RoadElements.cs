@@ -1,0 +1,57 @@
+using System.Numerics;
+using SerumSprint.Game.Content.Scenes;
+using SerumSprint.Game.Ui;
+using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
+using SerumSprint.Platform.UI;
+
+namespace SerumSprint.Game.Content.Ui;
+
+public static partial class GameUiBuilder
+{
+    private const float GroundIconSize = 92f;
+    private const float GroundRim = 6f;
+    private const float GroundPictureSize = 56f;
+    private const float GroundBadgeSize = 44f;
+
+    /// <summary>
+    /// The laboratory's ground row along the top left, one round key per kind of ground of the level: a soft shadow,
+    /// a white rim, the back (pale, green once covered) with the ground's picture and, at its lower right, the badge
+    /// of the ingredient whose morph counts there.
+    /// </summary>
+    private static LevelRoadElementsWidget BuildRoadElementsWidget(GameObject root)
+    {
+        var node = Stretched("RoadElementsWidget", root);
+        var widget = AddScreen<LevelRoadElementsWidget>(node);
+        var panel = Node("Elements", node, new Vector2(0f, 1f), new Vector2(0f, GroundIconSize), new Vector2(30f, -96f));
+        panel.Pivot = new Vector2(0f, 0.5f);
+        widget.elementsPanel = panel;
+        widget.spacing = 16f;
+        widget.elementTemplate = new Template("Ground Icon", BuildGroundIcon);
+        return widget;
+    }
+
+    private static void BuildGroundIcon(GameObject root)
+    {
+        var node = root.AddComponent<RectTransform>();
+        node.SizeDelta = new Vector2(GroundIconSize, GroundIconSize);
+        var icon = root.AddComponent<ElementOnRoadWidget>();
+        var shadowSize = GroundIconSize + (ShadowFeather * 2f);
+        var shadow = Node("Shadow", node, new Vector2(0.5f, 0.5f), new Vector2(shadowSize, shadowSize), new Vector2(0f, -6f));
+        Picture(shadow, ShadowColor, Shape(shadow, shadowSize * 0.5f, ShadowFeather, "Ground Shadow"));
+        var rim = Node("Rim", node, new Vector2(0.5f, 0.5f), new Vector2(GroundIconSize, GroundIconSize));
+        Picture(rim, Color.White, Shape(rim, GroundIconSize * 0.5f, 1.5f, "Ground Rim"));
+        var backSize = GroundIconSize - (GroundRim * 2f);
+        var back = Node("Back", node, new Vector2(0.5f, 0.5f), new Vector2(backSize, backSize));
+        icon.elementBackImage = Picture(back, Color.White, Shape(back, backSize * 0.5f, 1.5f, "Ground Back"));
+        var picture = Node("Picture", node, new Vector2(0.5f, 0.5f), new Vector2(GroundPictureSize, GroundPictureSize));
+        icon.elementImage = SceneUi.Image(picture, Color.White);
+        var badge = Node("Counting", node, new Vector2(1f, 0f), new Vector2(GroundBadgeSize, GroundBadgeSize), new Vector2(-4f, 4f));
+        icon.counterImage = SceneUi.Image(badge, Color.White);
+        icon.roadSegmentNotCompleteBackColor = TrackColor;
+        icon.roadSegmentNotCompleteColor = Ink.WithAlpha(0.42f);
+        icon.roadSegmentCompleteBackColor = PlayColor;
+        icon.roadSegmentCompleteColor = Color.White;
+        badge.GameObject.SetActive(false);
+    }
+}
