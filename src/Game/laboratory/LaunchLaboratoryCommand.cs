@@ -415,16 +415,48 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
         return null;
     }
 
+    // A morph that replaced another on its body part took the other out of the history: its ground goes grey unless
+    // another morph still covers it (or one injected for it is still on its way in), and the badges follow the history.
     private void RefreshCounting()
     {
-        for (var i = 0; i < completedSegments.Count; i++)
+        for (var i = completedSegments.Count - 1; i >= 0; i--)
         {
-            if (CountingIngredient(completedSegments[i]) is { } counting && RoadElementOf(completedSegments[i]) is { } element
-                && !ReferenceEquals(element.CountingSprite, counting.sprite))
+            var segment = completedSegments[i];
+            var element = RoadElementOf(segment);
+            if (CountingIngredient(segment) is { } counting)
             {
-                element.SetCounting(counting.sprite, false);
+                if (element is not null && !ReferenceEquals(element.CountingSprite, counting.sprite))
+                {
+                    element.SetCounting(counting.sprite, false);
+                }
+            }
+            else if (!IsAwaited(segment))
+            {
+                completedSegments.RemoveAt(i);
+                element?.NoComplete();
+                element?.SetCounting(null, false);
             }
         }
+    }
+
+    private bool IsAwaited(RoadSegmentType segment)
+    {
+        var catalogue = laboratory?.IngredientsBox?.allIngredientDatas;
+        if (catalogue is null)
+        {
+            return false;
+        }
+        for (var i = 0; i < awaitedMorphs.Count; i++)
+        {
+            for (var j = 0; j < catalogue.Count; j++)
+            {
+                if (catalogue[j].affectedSegment == segment && ReferenceEquals(catalogue[j].morphData, awaitedMorphs[i]))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>

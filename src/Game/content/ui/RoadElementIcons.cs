@@ -8,7 +8,7 @@ namespace SerumSprint.Game.Content.Ui;
 /// <summary>
 /// The pictures of the kinds of ground for the laboratory's icon row, white on clear so an image's colour tints them,
 /// drawn from signed distances (pixels, negative inside, y down) on a 64-unit grid at the size they are shown: a road
-/// running into the distance with its centre dashes, a climbing wall with holds, two ledges with a leap over the gap,
+/// running into the distance with its centre dashes, a climbing wall with holds and an arrow up, two ledges with a leap over the gap,
 /// three waves, and a wall of bricks.
 /// </summary>
 internal static class RoadElementIcons
@@ -37,14 +37,17 @@ internal static class RoadElementIcons
 
     private static float Wall(Vector2 p)
     {
-        var wall = Box(p, new Vector2(32f, 32f), new Vector2(19f, 26f), 6f);
-        Vector2[] holds = [new(24f, 15f), new(41f, 23f), new(23f, 33f), new(40f, 42f), new(25f, 50f)];
+        var wall = Box(p, new Vector2(25f, 32f), new Vector2(15f, 26f), 5f);
+        Vector2[] holds = [new(19f, 15f), new(31f, 25f), new(19f, 36f), new(31f, 47f)];
         var cut = float.MaxValue;
         for (var i = 0; i < holds.Length; i++)
         {
-            cut = MathF.Min(cut, Vector2.Distance(p, holds[i]) - 4.6f);
+            cut = MathF.Min(cut, Vector2.Distance(p, holds[i]) - 4.4f);
         }
-        return MathF.Max(wall, -cut);
+        // An arrow up beside the wall: this ground is climbed.
+        var shaft = Box(p, new Vector2(52f, 38f), new Vector2(3.2f, 14f), 2f);
+        var head = Triangle(p, new Vector2(52f, 10f), new Vector2(61f, 24f), new Vector2(43f, 24f)) - 1f;
+        return MathF.Min(MathF.Max(wall, -cut), MathF.Min(shaft, head));
     }
 
     private static float Hole(Vector2 p)
