@@ -40,6 +40,10 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
                     PaintText(label, item, height);
                     counters.UiDrawCalls++;
                     break;
+                case MeshGraphic graphic:
+                    PaintMesh(graphic, item, height);
+                    counters.UiDrawCalls++;
+                    break;
             }
         }
         items.Clear();
@@ -84,6 +88,33 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         program.ResetUnset(stamp);
         Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
         Rl.EndShaderMode();
+    }
+
+    // Triangles go to raylib's batch as they are, with culling off: either winding paints, whatever the y flip does to it.
+    private static void PaintMesh(MeshGraphic graphic, in UiDrawItem item, int height)
+    {
+        var mesh = graphic.Mesh(item.Rect);
+        if (mesh.IndexCount == 0)
+        {
+            return;
+        }
+        var tint = item.Color;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < mesh.IndexCount; i++)
+        {
+            var vertex = mesh.Vertex(mesh.Index(i));
+            var color = SceneRenderer.ToRaylib(new Rendering.Color(vertex.Color.R * tint.R, vertex.Color.G * tint.G, vertex.Color.B * tint.B, vertex.Color.A * tint.A));
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(vertex.Uv.X, 1f - vertex.Uv.Y);
+            Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Culling is read when the batch is drawn, so the triangles are drawn before it comes back on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // The ring's offsets, unit length or close to it: eight directions round the glyph.

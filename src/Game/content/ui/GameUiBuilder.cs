@@ -78,6 +78,7 @@ public static partial class GameUiBuilder
         var template = BuildTemplateScreen(root);
         var loading = BuildLoadingScreen(root);
         var advert = BuildAdvert(root);
+        BuildPopupMessage(root);
 
         var screens = root.AddComponent<UIScreens>();
         screens.canvas = canvas;
@@ -171,8 +172,11 @@ public static partial class GameUiBuilder
     {
         var node = Stretched("LoadingScreen", root);
         var screen = AddScreen<LoadingScreen>(node);
-        var backdrop = Stretched("Backdrop", node.GameObject);
-        SceneUi.Image(backdrop, LoadingBackdrop);
+        // Lighter at the top, where the emblem glows, and the laboratory green below.
+        var backdrop = Stretched("Backdrop", node.GameObject).GameObject.AddComponent<GradientImage>();
+        backdrop.colorA = new Color(0.13f, 0.45f, 0.36f);
+        backdrop.colorB = LoadingBackdrop;
+        backdrop.RaycastTarget = false;
 
         var glow = Node("Glow", node.GameObject, new Vector2(0.5f, 0.64f), new Vector2(640f, 640f));
         Picture(glow, new Color(0.55f, 0.93f, 0.38f, 0.16f), Shape(glow, 320f, 260f, "Glow"));

@@ -15,15 +15,22 @@ public static partial class GameUiBuilder
     private const float GroundBadgeSize = 44f;
 
     /// <summary>
-    /// The laboratory's ground row along the top left, one round key per kind of ground of the level: a soft shadow,
-    /// a white rim, the back (pale, green once covered) with the ground's picture and, at its lower right, the badge
-    /// of the ingredient whose morph counts there.
+    /// The laboratory's ground row along the top left under the level's number, one round key per kind of ground of
+    /// the level: a soft shadow, a white rim, the back (pale, green once covered) with the ground's picture and, at
+    /// its lower right, the badge of the ingredient whose morph counts there.
     /// </summary>
     private static LevelRoadElementsWidget BuildRoadElementsWidget(GameObject root)
     {
         var node = Stretched("RoadElementsWidget", root);
         var widget = AddScreen<LevelRoadElementsWidget>(node);
-        var panel = Node("Elements", node, new Vector2(0f, 1f), new Vector2(0f, GroundIconSize), new Vector2(30f, -96f));
+        var level = Node("LevelCounter", node, new Vector2(0f, 1f), new Vector2(300f, 50f), new Vector2(34f, -44f));
+        level.Pivot = new Vector2(0f, 0.5f);
+        var label = SceneUi.Label(level, LevelCounterDisplay.Prefix, 38, TextAlignment.MiddleLeft, Color.White);
+        label.Wrap = false;
+        label.OutlineColor = Ink;
+        label.OutlineWidth = 3;
+        level.GameObject.AddComponent<LevelCounterDisplay>();
+        var panel = Node("Elements", node, new Vector2(0f, 1f), new Vector2(0f, GroundIconSize), new Vector2(30f, -128f));
         panel.Pivot = new Vector2(0f, 0.5f);
         widget.elementsPanel = panel;
         widget.spacing = 16f;
@@ -53,5 +60,29 @@ public static partial class GameUiBuilder
         icon.roadSegmentCompleteBackColor = PlayColor;
         icon.roadSegmentCompleteColor = Color.White;
         badge.GameObject.SetActive(false);
+    }
+}
+
+public static partial class GameUiBuilder
+{
+    private static readonly Vector2 PopupSize = new(600f, 190f);
+
+    /// <summary>
+    /// The pop-up message in the middle of the screen: a navy card with a soft shadow and the no-connection notice in
+    /// white. It starts hidden and draws above everything once shown.
+    /// </summary>
+    private static PopupMessage BuildPopupMessage(GameObject root)
+    {
+        var node = Node("PopupMessage", root, new Vector2(0.5f, 0.5f), PopupSize + new Vector2(ShadowFeather * 2f, ShadowFeather * 2f));
+        var group = node.GameObject.AddComponent<CanvasGroup>();
+        var popup = node.GameObject.AddComponent<PopupMessage>();
+        popup.group = group;
+        var shadow = Node("Shadow", node, new Vector2(0.5f, 0.5f), PopupSize + new Vector2(ShadowFeather * 2f, ShadowFeather * 2f), new Vector2(0f, -8f));
+        Picture(shadow, ShadowColor, Shape(shadow, 40f + ShadowFeather, ShadowFeather, "Popup Shadow"));
+        var card = Node("Card", node, new Vector2(0.5f, 0.5f), PopupSize);
+        Picture(card, Ink.WithAlpha(0.96f), Shape(card, 40f, 1.5f, "Popup"));
+        var text = Node("Message", card, new Vector2(0.5f, 0.5f), PopupSize - new Vector2(60f, 30f));
+        Localized(text, "no_internet_connection_message", 36, Color.White);
+        return popup;
     }
 }
