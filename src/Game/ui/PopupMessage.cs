@@ -8,7 +8,8 @@ namespace SerumSprint.Game.Ui;
 
 /// <summary>
 /// A short message over everything (the no-connection notice): it fades in over 0.2 s and, shown with a message,
-/// hides itself after 2 s of real time, whatever the game's time scale. Its content is authored: the message
+/// hides itself after 2 s of real time. Its fades run on real time too, so a paused game still loses the notice.
+/// Its content is authored: the message
 /// passed does not change it. A new show or hide restarts or stops the timer.
 /// </summary>
 public sealed class PopupMessage : Behaviour, IScreenElement
@@ -58,7 +59,7 @@ public sealed class PopupMessage : Behaviour, IScreenElement
             return;
         }
         fading.Alpha = 0f;
-        tweener = fading.TweenAlpha(1f, ShowFadeSeconds);
+        tweener = fading.TweenAlpha(1f, ShowFadeSeconds).SetUpdate(unscaled: true);
     }
 
     /// <inheritdoc />
@@ -71,7 +72,7 @@ public sealed class PopupMessage : Behaviour, IScreenElement
             EndHide();
             return;
         }
-        tweener = Group.TweenAlpha(0f, HideFadeSeconds).OnComplete(EndHide);
+        tweener = Group.TweenAlpha(0f, HideFadeSeconds).SetUpdate(unscaled: true).OnComplete(EndHide);
     }
 
     private IEnumerator HideLater()
