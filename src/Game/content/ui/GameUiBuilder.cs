@@ -172,11 +172,13 @@ public static partial class GameUiBuilder
     {
         var node = Stretched("LoadingScreen", root);
         var screen = AddScreen<LoadingScreen>(node);
-        // Lighter at the top, where the emblem glows, and the laboratory green below.
-        var backdrop = Stretched("Backdrop", node.GameObject).GameObject.AddComponent<GradientImage>();
-        backdrop.colorA = new Color(0.13f, 0.45f, 0.36f);
-        backdrop.colorB = LoadingBackdrop;
-        backdrop.RaycastTarget = false;
+        var backdrop = Stretched("Backdrop", node.GameObject);
+        SceneUi.Image(backdrop, LoadingBackdrop);
+        // A lighter green over the top, where the emblem glows, melting into the backdrop further down.
+        var sheen = Stretched("Sheen", node.GameObject).GameObject.AddComponent<GradientImage>();
+        sheen.colorA = new Color(0.22f, 0.58f, 0.46f, 0.6f);
+        sheen.colorB = sheen.colorA.WithAlpha(0f);
+        sheen.RaycastTarget = false;
 
         var glow = Node("Glow", node.GameObject, new Vector2(0.5f, 0.64f), new Vector2(640f, 640f));
         Picture(glow, new Color(0.55f, 0.93f, 0.38f, 0.16f), Shape(glow, 320f, 260f, "Glow"));
