@@ -16,8 +16,8 @@ public static partial class GameUiBuilder
 
     /// <summary>
     /// The laboratory's ground row along the top left under the level's number, one round key per kind of ground of
-    /// the level: a soft shadow, a white rim, the back (pale, green once covered) with the ground's picture and, at
-    /// its lower right, the badge of the ingredient whose morph counts there.
+    /// the level: a white rim over a soft shadow, the back (pale, green once covered) with the ground's picture and,
+    /// at its lower right, the badge of the ingredient whose morph counts there: four draws a key.
     /// </summary>
     private static LevelRoadElementsWidget BuildRoadElementsWidget(GameObject root)
     {
@@ -38,16 +38,46 @@ public static partial class GameUiBuilder
         return widget;
     }
 
+    /// <summary>
+    /// The white rim with its soft shadow 6 px below, in one picture <paramref name="size"/> pixels square, so a key
+    /// costs one draw less; the rim is <see cref="GroundIconSize"/> across in the middle.
+    /// </summary>
+    private static Texture GroundKey(int size)
+    {
+        var rgba = new byte[size * size * 4];
+        var centre = size * 0.5f;
+        var (sr, sg, sb, _) = ShadowColor.ToBytes();
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var px = x + 0.5f - centre;
+                var py = y + 0.5f - centre;
+                // Rows run from the top down, so the shadow's centre is 6 rows lower.
+                var shadowDistance = MathF.Sqrt((px * px) + ((py - 6f) * (py - 6f))) - (centre - (ShadowFeather * 0.5f));
+                var shadow = Math.Clamp(0.5f - (shadowDistance / ShadowFeather), 0f, 1f) * ShadowColor.A;
+                var rimDistance = MathF.Sqrt((px * px) + (py * py)) - ((GroundIconSize - 1.5f) * 0.5f);
+                var rim = Math.Clamp(0.5f - (rimDistance / 1.5f), 0f, 1f);
+                var alpha = rim + (shadow * (1f - rim));
+                float Mix(byte under) => alpha <= 0f ? 0f : ((255f * rim) + (under * shadow * (1f - rim))) / alpha;
+                var i = ((y * size) + x) * 4;
+                rgba[i] = (byte)MathF.Round(Mix(sr));
+                rgba[i + 1] = (byte)MathF.Round(Mix(sg));
+                rgba[i + 2] = (byte)MathF.Round(Mix(sb));
+                rgba[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        }
+        return new Texture(size, size, rgba, "Ground Key");
+    }
+
     private static void BuildGroundIcon(GameObject root)
     {
         var node = root.AddComponent<RectTransform>();
         node.SizeDelta = new Vector2(GroundIconSize, GroundIconSize);
         var icon = root.AddComponent<ElementOnRoadWidget>();
-        var shadowSize = GroundIconSize + (ShadowFeather * 2f);
-        var shadow = Node("Shadow", node, new Vector2(0.5f, 0.5f), new Vector2(shadowSize, shadowSize), new Vector2(0f, -6f));
-        Picture(shadow, ShadowColor, Shape(shadow, shadowSize * 0.5f, ShadowFeather, "Ground Shadow"));
-        var rim = Node("Rim", node, new Vector2(0.5f, 0.5f), new Vector2(GroundIconSize, GroundIconSize));
-        Picture(rim, Color.White, Shape(rim, GroundIconSize * 0.5f, 1.5f, "Ground Rim"));
+        var keySize = GroundIconSize + (ShadowFeather * 2f);
+        var key = Node("Key", node, new Vector2(0.5f, 0.5f), new Vector2(keySize, keySize));
+        Picture(key, Color.White, GroundKey((int)keySize));
         var backSize = GroundIconSize - (GroundRim * 2f);
         var back = Node("Back", node, new Vector2(0.5f, 0.5f), new Vector2(backSize, backSize));
         icon.elementBackImage = Picture(back, Color.White, Shape(back, backSize * 0.5f, 1.5f, "Ground Back"));
