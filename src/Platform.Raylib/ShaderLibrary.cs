@@ -26,6 +26,7 @@ internal sealed class ShaderLibrary : IDisposable
             Load(name, vertex, fragment);
         }
         Load(Material.WaterShader, ShaderSources.LitVertex, WaterShaderSource.Fragment);
+        Load(Material.UiOutlineShader, UiShaderSources.Vertex, UiShaderSources.OutlineFragment);
     }
 
     public ShaderProgram Standard { get; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.UI;
 using Image = SerumSprint.Platform.UI.Image;
 using Rl = Raylib_cs.Raylib;
@@ -12,9 +13,15 @@ namespace SerumSprint.Platform.Raylib;
 /// picture. Canvas pixels have the origin at the bottom-left and y up; raylib's 2D drawing has it at the top-left
 /// with y down, so every rectangle is flipped here. Text goes glyph by glyph at whole-pixel positions.
 /// </summary>
-internal sealed class UiPainter(FontCache fonts, SceneRenderer scene)
+internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibrary shaders)
 {
+    private const string TexelSizeName = "_MainTex_TexelSize";
+
     private readonly List<UiDrawItem> items = [];
+
+    // Stamps of material paints for the programs' unset-uniform bookkeeping: negative, so they never meet the
+    // scene renderer's draw numbers, which count up from 0.
+    private int materialPaint = -1;
 
     public void Paint(Engine engine, long frame, ref FrameCounters counters)
     {
@@ -31,6 +38,10 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene)
                     break;
                 case TextLabel label:
                     PaintText(label, item, height);
+                    counters.UiDrawCalls++;
+                    break;
+                case MeshGraphic graphic:
+                    PaintMesh(graphic, item, height);
                     counters.UiDrawCalls++;
                     break;
             }
@@ -54,7 +65,56 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene)
         }
         var texture = scene.GpuTexture(image.Texture, frame);
         var source = new Rectangle(uMin * texture.Width, 0f, (uMax - uMin) * texture.Width, texture.Height);
+        if (image.Material is not { } material)
+        {
+            Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+            return;
+        }
+        // Beginning the shader flushes what the batch holds with the program before, so the uniforms set next reach
+        // this picture only; ending it flushes this picture with them.
+        var program = shaders.Get(material.ShaderName);
+        Rl.BeginShaderMode(program.Shader);
+        var stamp = --materialPaint;
+        for (var i = 0; i < material.PropertyCount; i++)
+        {
+            var property = material.GetProperty(i);
+            if (property.Kind != ShaderPropertyKind.Texture)
+            {
+                program.Apply(property, stamp);
+            }
+        }
+        var texel = new Vector4(1f / texture.Width, 1f / texture.Height, texture.Width, texture.Height);
+        program.Apply(new ShaderProperty(TexelSizeName, ShaderPropertyKind.Vector, texel, null), stamp);
+        program.ResetUnset(stamp);
         Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+        Rl.EndShaderMode();
+    }
+
+    // Triangles go to raylib's batch as they are, with culling off: either winding paints, whatever the y flip does to it.
+    private static void PaintMesh(MeshGraphic graphic, in UiDrawItem item, int height)
+    {
+        var mesh = graphic.Mesh(item.Rect);
+        if (mesh.IndexCount == 0)
+        {
+            return;
+        }
+        var tint = item.Color;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < mesh.IndexCount; i++)
+        {
+            var vertex = mesh.Vertex(mesh.Index(i));
+            var color = SceneRenderer.ToRaylib(new Rendering.Color(vertex.Color.R * tint.R, vertex.Color.G * tint.G, vertex.Color.B * tint.B, vertex.Color.A * tint.A));
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(vertex.Uv.X, 1f - vertex.Uv.Y);
+            Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Culling is read when the batch is drawn, so the triangles are drawn before it comes back on.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // The ring's offsets, unit length or close to it: eight directions round the glyph.

@@ -32,7 +32,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         fonts = new FontCache(fontPath);
         shaders = new ShaderLibrary(engine.Log);
         scene = new SceneRenderer(shaders);
-        ui = new UiPainter(fonts, scene);
+        ui = new UiPainter(fonts, scene, shaders);
         engine.UI.TextMeasurer = new FontMeasurer(fonts);
         if (fontPath is null)
         {

@@ -39,6 +39,8 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
 
     private readonly List<MorphData> awaitedMorphs = [];
     private readonly List<RoadSegmentType> completedSegments = [];
+    private readonly List<ElementOnRoadWidget> roadWidgetElements = [];
+    private LevelRoadElementsWidget? roadElementsWidget;
     private Laboratory? laboratory;
     private LaboratoryScreen? laboratoryScreen;
     private TutorialsScreen? tutorialsScreen;
@@ -69,6 +71,9 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
     /// <summary>The ground types the dummy's morphs help now, in the order they were first helped.</summary>
     public IReadOnlyList<RoadSegmentType> CompletedSegments => completedSegments;
 
+    /// <summary>The icons of this visit's ground row, one per element of the level's list, in order.</summary>
+    public IReadOnlyList<ElementOnRoadWidget> RoadWidgetElements => roadWidgetElements;
+
     /// <inheritdoc />
     public void Execute(object invoker)
     {
@@ -88,6 +93,7 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
         var screens = UIScreens.Instance;
         laboratoryScreen = screens.GetElement<LaboratoryScreen>();
         tutorialsScreen = screens.GetElement<TutorialsScreen>();
+        roadElementsWidget = screens.GetElement<LevelRoadElementsWidget>();
 
         if (EngineObject.Alive(playerDummy))
         {
@@ -133,6 +139,7 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
         }
 
         CommandInvoker.Instance.ExecuteCommand<LaboratorySpotRotationCommand>(this, false);
+        InitializeRoadWidget();
 
         if (PlayerData.Instance.level.Value > 1)
         {
@@ -232,11 +239,21 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
             return;
         }
         var segment = ingredient.IngredientData.affectedSegment;
-        if (segment == RoadSegmentType.None || HistoryHelps(segment))
+        if (segment == RoadSegmentType.None)
         {
             return;
         }
+        if (CountingIngredient(segment) is { } remaining)
+        {
+            RoadElementOf(segment)?.SetCounting(remaining.sprite, false);
+            return;
+        }
         completedSegments.Remove(segment);
+        if (RoadElementOf(segment) is { } element)
+        {
+            element.NoComplete();
+            element.SetCounting(null, false);
+        }
     }
 
     private IEnumerator LaunchWhenSettled()
@@ -279,6 +296,8 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
         {
             return;
         }
+        // A body part's morph joins the history only once the old part has shrunk: the badges are read again now.
+        RefreshCounting();
         CheckForPlayButton();
     }
 
@@ -310,6 +329,7 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
         {
             laboratory.SetDefaultDummy();
             completedSegments.Clear();
+            NoCompleteAllRoadElement();
         }
         else
         {
@@ -324,19 +344,132 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
     private void CheckForCompleteRoadElement(Ingredient ingredient)
     {
         var segment = ingredient.IngredientData.affectedSegment;
-        if (segment != RoadSegmentType.None && !completedSegments.Contains(segment))
+        if (segment == RoadSegmentType.None)
+        {
+            return;
+        }
+        if (!completedSegments.Contains(segment))
         {
             completedSegments.Add(segment);
         }
+        if (RoadElementOf(segment) is not { } element)
+        {
+            return;
+        }
+        element.Complete();
+        // The morph in force on this ground is the first one in the history; this one may not have joined it yet.
+        var counting = CountingIngredient(segment) ?? ingredient.IngredientData;
+        element.SetCounting(counting.sprite, !ReferenceEquals(counting, ingredient.IngredientData));
     }
 
-    private bool HistoryHelps(RoadSegmentType segment)
+    private void NoCompleteAllRoadElement()
+    {
+        for (var i = 0; i < roadWidgetElements.Count; i++)
+        {
+            roadWidgetElements[i].NoComplete();
+            roadWidgetElements[i].SetCounting(null, false);
+        }
+    }
+
+    private void InitializeRoadWidget()
+    {
+        if (roadElementsWidget is null)
+        {
+            return;
+        }
+        ClearRoadWidget();
+        var elements = levelData?.levelElements;
+        if (elements is null)
+        {
+            return;
+        }
+        for (var i = 0; i < elements.Count; i++)
+        {
+            if (roadElementsWidget.AddElement(elements[i]) is { } icon)
+            {
+                roadWidgetElements.Add(icon);
+            }
+        }
+    }
+
+    private void ClearRoadWidget()
+    {
+        if (roadElementsWidget is null)
+        {
+            return;
+        }
+        roadElementsWidget.Clear();
+        roadWidgetElements.Clear();
+    }
+
+    // Only the first icon of a kind is lit: a level's row holds each kind once, but a hand-made list may not.
+    private ElementOnRoadWidget? RoadElementOf(RoadSegmentType segment)
+    {
+        for (var i = 0; i < roadWidgetElements.Count; i++)
+        {
+            if (roadWidgetElements[i].RoadSegmentType == segment)
+            {
+                return roadWidgetElements[i];
+            }
+        }
+        return null;
+    }
+
+    // A morph that replaced another on its body part took the other out of the history: its ground goes grey unless
+    // another morph still covers it (or one injected for it is still on its way in), and the badges follow the history.
+    private void RefreshCounting()
+    {
+        for (var i = completedSegments.Count - 1; i >= 0; i--)
+        {
+            var segment = completedSegments[i];
+            var element = RoadElementOf(segment);
+            if (CountingIngredient(segment) is { } counting)
+            {
+                if (element is not null && !ReferenceEquals(element.CountingSprite, counting.sprite))
+                {
+                    element.SetCounting(counting.sprite, false);
+                }
+            }
+            else if (!IsAwaited(segment))
+            {
+                completedSegments.RemoveAt(i);
+                element?.NoComplete();
+                element?.SetCounting(null, false);
+            }
+        }
+    }
+
+    private bool IsAwaited(RoadSegmentType segment)
+    {
+        var catalogue = laboratory?.IngredientsBox?.allIngredientDatas;
+        if (catalogue is null)
+        {
+            return false;
+        }
+        for (var i = 0; i < awaitedMorphs.Count; i++)
+        {
+            for (var j = 0; j < catalogue.Count; j++)
+            {
+                if (catalogue[j].affectedSegment == segment && ReferenceEquals(catalogue[j].morphData, awaitedMorphs[i]))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The ingredient whose morph counts on <paramref name="segment"/>: the first one in the dummy's history for that
+    /// ground, since a dummy takes one upgrade per property and keeps the first; null when the history holds none.
+    /// </summary>
+    private IngredientData? CountingIngredient(RoadSegmentType segment)
     {
         var dummy = PlayerDummy;
         var catalogue = laboratory?.IngredientsBox?.allIngredientDatas;
         if (dummy is null || catalogue is null)
         {
-            return false;
+            return null;
         }
         var history = dummy.MorphDatas;
         for (var i = 0; i < history.Count; i++)
@@ -345,11 +478,11 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
             {
                 if (catalogue[j].affectedSegment == segment && ReferenceEquals(catalogue[j].morphData, history[i]))
                 {
-                    return true;
+                    return catalogue[j];
                 }
             }
         }
-        return false;
+        return null;
     }
 
     private bool IsDummyMorphing() =>

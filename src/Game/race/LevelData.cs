@@ -1,3 +1,4 @@
+using SerumSprint.Game.Ui;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
 
@@ -5,8 +6,8 @@ namespace SerumSprint.Game.Race;
 
 /// <summary>
 /// One level as the level system builds it: the template whose root carries a <see cref="Level"/>, and the fog and
-/// sky the scene takes while it is built, and the ingredients the laboratory offers on it. The road widget's icons
-/// join it when the widget exists.
+/// sky the scene takes while it is built, the ingredients the laboratory offers on it and the icons of its kinds of
+/// ground.
 /// </summary>
 public sealed class LevelData
 {
@@ -27,6 +28,12 @@ public sealed class LevelData
     /// winning it unlocks. Empty means the whole catalogue is open.
     /// </summary>
     public List<LevelIngredient> levelIngredients = [];
+
+    /// <summary>
+    /// One icon per kind of ground of the level, in the order the kinds first occur; stored with the level's file
+    /// (its "levelElements") and kept in step with its pieces by the authoring step.
+    /// </summary>
+    public List<RoadWidgetElement> levelElements = [];
 }
 
 /// <summary>A sky gradient: straight up, at the horizon and straight down.</summary>

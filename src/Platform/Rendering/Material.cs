@@ -16,6 +16,13 @@ public sealed class Material : ShaderProperties
     /// </summary>
     public const string WaterShader = "Water";
 
+    /// <summary>
+    /// The backend's interface picture shader, for an <see cref="UI.Image"/>'s material: the image's texture × its
+    /// colour; with the float "_Outline" at 1 a line of "_OutlineColor" (alpha × the image's alpha) "_OutlineSize"
+    /// texels wide is drawn under the picture round its opaque shape, inside the image's rectangle.
+    /// </summary>
+    public const string UiOutlineShader = "UiOutline";
+
     private string shaderName;
     private bool transparent;
 

@@ -13,6 +13,12 @@ public sealed class Image : Graphic
     /// <summary>The picture drawn over the rectangle, or null for a solid colour.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>
+    /// A material whose shader paints the texture instead of the plain tinted copy, its float, colour and vector
+    /// properties set as uniforms at each paint; null for the plain copy. Ignored without a texture.
+    /// </summary>
+    public Material? Material { get; set; }
+
     /// <summary>Whether only part of the image shows.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 

@@ -1,3 +1,4 @@
+using SerumSprint.Game.Track;
 using SerumSprint.Platform.Rendering;
 
 namespace SerumSprint.Game.Content.Levels;
@@ -17,6 +18,9 @@ public sealed record LevelDescription(
 {
     /// <summary>The level's ingredients as named in its file: the Open ones in order, then the New one; empty when the file names none.</summary>
     public IReadOnlyList<LevelIngredientEntry> Ingredients { get; init; } = [];
+
+    /// <summary>The kinds of ground its file lists for the laboratory's icon row ("levelElements"), in order; empty when it lists none.</summary>
+    public IReadOnlyList<RoadSegmentType> LevelElements { get; init; } = [];
 
     /// <summary>The sum of the pieces' lengths (walls by their height), world units.</summary>
     public float TrackLength

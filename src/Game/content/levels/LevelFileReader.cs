@@ -31,7 +31,7 @@ internal static partial class LevelFileReader
         using var document = reader.Parse(text);
         var root = document.RootElement;
         reader.RequireObject(root, "$");
-        reader.AllowOnly(root, "$", "a level", "name", "fog", "sky", "start", "finish", "track", "ingredients");
+        reader.AllowOnly(root, "$", "a level", "name", "fog", "sky", "start", "finish", "track", "ingredients", "levelElements");
         var name = reader.Text(root, "$", "name");
         var fog = reader.Colour(root, "$", "fog");
         var sky = ReadSky(reader, reader.Required(root, "$", "sky"), "$.sky");
@@ -41,7 +41,35 @@ internal static partial class LevelFileReader
         CheckObstacleEnds(reader, track, start, finish);
         CheckPickupEnds(reader, track, start, finish);
         var ingredients = ReadIngredients(reader, root);
-        return new LevelDescription(reader.File, name, fog, sky, start, finish, track) { Ingredients = ingredients };
+        var elements = ReadLevelElements(reader, root);
+        return new LevelDescription(reader.File, name, fog, sky, start, finish, track) { Ingredients = ingredients, LevelElements = elements };
+    }
+
+    /// <summary>The names "levelElements" takes, by the number of the kind of ground.</summary>
+    public static readonly string[] LevelElementNames = ["Road", "Wall", "Hole", "Pool", "BrickWall"];
+
+    // "levelElements": the kinds of ground the laboratory's icon row shows, each once; whether they agree with the
+    // track is the authoring step's to keep (a test holds every shipped file to it).
+    private static List<RoadSegmentType> ReadLevelElements(ContentReader reader, JsonElement root)
+    {
+        var items = reader.Items(root, "$", "levelElements", required: false);
+        var kinds = new List<RoadSegmentType>(items.Count);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var at = ContentReader.Item("$.levelElements", i);
+            var index = items[i].ValueKind == JsonValueKind.String ? Array.IndexOf(LevelElementNames, items[i].GetString()) : -1;
+            if (index < 0)
+            {
+                throw reader.Error(at, $"must be one of Road, Wall, Hole, Pool or BrickWall, got {ContentReader.Shown(items[i])}");
+            }
+            var kind = (RoadSegmentType)index;
+            if (kinds.Contains(kind))
+            {
+                throw reader.Error(at, $"\"{LevelElementNames[index]}\" is already in the list");
+            }
+            kinds.Add(kind);
+        }
+        return kinds;
     }
 
     // "ingredients": { "open": [names], "new": name }; which names exist is checked against the ingredient catalogue.

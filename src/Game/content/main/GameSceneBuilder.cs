@@ -11,6 +11,7 @@ using SerumSprint.Game.Laboratory;
 using SerumSprint.Game.Morph;
 using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
+using SerumSprint.Game.Ui;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
@@ -62,6 +63,7 @@ public static class GameSceneBuilder
         var levelSystem = Child(runtimeObject, "LevelSystem").AddComponent<LevelSystem>();
         var containers = RaceLevels.Containers(content.Levels);
         content.Ingredients.FillLevelIngredients(containers, content.Levels);
+        FillLevelElements(containers, content.Levels, Child(runtimeObject, "RoadElementsCollection").AddComponent<RoadElementsCollection>());
         levelSystem.levelsContainers = containers;
         levelSystem.fogStart = LevelSetup.FogStart;
         levelSystem.fogEnd = LevelSetup.FogEnd;
@@ -105,6 +107,20 @@ public static class GameSceneBuilder
             environment.AmbientColor = LaboratoryRoomModel.AmbientColor;
         }
         engine.Scenes.SceneActivated += ApplyOnActivation;
+    }
+
+    /// <summary>Gives each level its icon row: the kinds of ground its file lists, with the collection's pictures.</summary>
+    private static void FillLevelElements(List<LevelSystem.LevelsContainer> containers, Levels.LevelCatalogue levels, RoadElementsCollection collection)
+    {
+        collection.allRoadWidgetElements = RoadElementIcons.All();
+        for (var i = 0; i < containers.Count; i++)
+        {
+            var list = levels.Lists[i].Levels;
+            for (var j = 0; j < list.Count; j++)
+            {
+                containers[i].levels[j].levelElements = collection.ElementsOf(list[j].LevelElements);
+            }
+        }
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -100,6 +100,9 @@ public static partial class GameUiBuilder
         openedImage.FillOrigin = FillOrigin.Left;
         openedImage.FillAmount = 0f;
         screen.openedImage = openedImage;
+        // Both pictures carry the ingredient's navy outline, each on a material of its own.
+        Outline(closed);
+        Outline(opened);
 
         // Each panel carries its own caption, so the card reads "next" while the bar fills and "new" once it is full.
         var progress = Stretched("IngredientProgress", card.GameObject);
@@ -116,6 +119,13 @@ public static partial class GameUiBuilder
         unlocked.GameObject.SetActive(false);
         screen.unlockedRT = unlocked;
         return card;
+    }
+
+    private static void Outline(RectTransform picture)
+    {
+        var outline = picture.GameObject.AddComponent<IngredientProgressImage>();
+        outline.color = Ink.WithAlpha(0.85f);
+        outline.outlineSize = 1;
     }
 
     /// <summary>The card's caption along its top.</summary>

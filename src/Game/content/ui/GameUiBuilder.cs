@@ -70,6 +70,7 @@ public static partial class GameUiBuilder
 
         var laboratory = BuildLaboratoryScreen(root);
         var tutorials = BuildTutorialsScreen(root);
+        var groundRow = BuildRoadElementsWidget(root);
         var race = BuildRaceScreen(root);
         var currency = BuildCurrencyWidget(root);
         var win = BuildWinScreen(root);
@@ -78,6 +79,7 @@ public static partial class GameUiBuilder
         var loading = BuildLoadingScreen(root);
         BuildRateApp(root);
         var advert = BuildAdvert(root);
+        BuildPopupMessage(root);
 
         var screens = root.AddComponent<UIScreens>();
         screens.canvas = canvas;
@@ -85,6 +87,7 @@ public static partial class GameUiBuilder
         // The hints belong to the laboratory: leaving it takes any hint still up away with it.
         var laboratoryComposition = Composition(TypeScreen.LABORATORY_SCREEN, laboratory);
         laboratoryComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = tutorials });
+        laboratoryComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = groundRow });
         screens.compositions.Add(laboratoryComposition);
         var raceComposition = Composition(TypeScreen.RUNNER_SCREEN, race);
         raceComposition.elements.Add(new UIScreens.CompositionScreen.Element { element = currency });
@@ -172,6 +175,11 @@ public static partial class GameUiBuilder
         var screen = AddScreen<LoadingScreen>(node);
         var backdrop = Stretched("Backdrop", node.GameObject);
         SceneUi.Image(backdrop, LoadingBackdrop);
+        // A lighter green over the top, where the emblem glows, melting into the backdrop further down.
+        var sheen = Stretched("Sheen", node.GameObject).GameObject.AddComponent<GradientImage>();
+        sheen.colorA = new Color(0.22f, 0.58f, 0.46f, 0.6f);
+        sheen.colorB = sheen.colorA.WithAlpha(0f);
+        sheen.RaycastTarget = false;
 
         var glow = Node("Glow", node.GameObject, new Vector2(0.5f, 0.64f), new Vector2(640f, 640f));
         Picture(glow, new Color(0.55f, 0.93f, 0.38f, 0.16f), Shape(glow, 320f, 260f, "Glow"));
