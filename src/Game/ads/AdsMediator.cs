@@ -262,11 +262,11 @@ public sealed class AdsMediator : Behaviour, IRewardedOffer
         OnResult?.Invoke(result);
     }
 
-    // Only logged for now: the canvas has no pop-up message element yet, so the offer's waiting mark is all the
-    // player sees. This is the one place the message is raised.
+    // The one place the message is raised: logged, and shown on the canvas's pop-up (its text is authored there).
     private void ShowNoConnection()
     {
         Log.Warning("Offer " + key + ": " + PublisherSdk.Sdk.GetLocalizedString(KEY_MESSAGE_NO_INTERNET_CONNECTION));
+        UIScreens.Instance.GetElement<PopupMessage>()?.Show(KEY_MESSAGE_NO_INTERNET_CONNECTION);
     }
 
     private void OnNoThanks()

@@ -60,6 +60,8 @@ public sealed class UnavailableOfferGameTests : IDisposable
         Assert.True(UIScreens.Instance.IsInteractable);
         var noConnection = engine.Sdk.GetLocalizedString(AdsMediator.KEY_MESSAGE_NO_INTERNET_CONNECTION);
         Assert.Contains(logSink.Messages(LogLevel.Warning), line => line.Contains(noConnection, StringComparison.Ordinal));
+        var popup = UIScreens.Instance.GetElement<PopupMessage>()!;
+        Assert.True(popup.GameObject.ActiveInHierarchy && popup.IsTiming, "the no-connection pop-up is up");
         Assert.DoesNotContain(logSink.Messages(LogLevel.Info), line => line.Contains(RateAppScreen.ShownEvent, StringComparison.Ordinal));
         var noThanks = win.NoThanksButton!;
         finger.RunUntil(() => noThanks.GameObject.ActiveInHierarchy, AdsMediator.TIME_SHOW_NO_TAHNKS + 0.5f, "No, thanks");
