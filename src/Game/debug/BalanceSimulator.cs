@@ -4,7 +4,6 @@ using SerumSprint.Game.Flow;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Services;
-using SerumSprint.Platform.Storage;
 
 namespace SerumSprint.Game.Debug;
 
@@ -37,12 +36,13 @@ public static class BalanceSimulator
         {
             try
             {
+                var racer = new BalanceRacer(settings);
                 for (var k = Interlocked.Increment(ref next); k < total && Volatile.Read(ref fault) is null; k = Interlocked.Increment(ref next))
                 {
                     var level = settings.Levels[k / perLevel];
                     var pairing = pairings[k % perLevel / settings.Races];
                     var race = k % settings.Races;
-                    outcomes[k] = RunRace(settings, level, pairing, RaceSeed(settings.Seed, level, race));
+                    outcomes[k] = racer.Run(level, pairing, RaceSeed(settings.Seed, level, race));
                     progress?.Invoke(Interlocked.Increment(ref done), total);
                 }
             }
@@ -83,57 +83,11 @@ public static class BalanceSimulator
 
     /// <summary>
     /// One race of level <paramref name="level"/> with the player carrying <paramref name="pairing"/>, in a fresh engine
-    /// seeded with <paramref name="seed"/> on the calling thread; it ends once the player and one bot have crossed, or
-    /// at the cap.
+    /// seeded with <paramref name="seed"/> on the calling thread, with the content read anew; it ends once the player and
+    /// one bot have crossed, or at the cap.
     /// </summary>
-    public static RaceOutcome RunRace(BalanceSettings settings, int level, MorphPairing pairing, int seed)
-    {
-        var levels = LevelCatalogue.Load(settings.ContentFolder);
-        var morphs = MorphCatalogue.Load(settings.ContentFolder);
-        var playerMorphs = RaceSceneBuilder.ResolveMorphs(morphs, pairing.Morphs, out var error)
-            ?? throw new InvalidOperationException(error);
-        var log = new Log { MinimumLevel = LogLevel.None };
-        using var engine = new Engine(log)
-        {
-            Store = new MemoryKeyValueStore(),
-            Random = new GameRandom(seed),
-        };
-        engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
-        {
-            Log = log,
-            StartInitialized = true,
-            ContentFolder = settings.ContentFolder,
-            RemoteOverrides = settings.RemoteOverrides,
-        });
-        // Nothing draws these races, as nothing draws a headless one.
-        engine.Rendering.IsDrawn = false;
-        RaceSceneBuilder.Register(engine.Scenes, levels, morphs, new RaceSettings(level, playerMorphs) { CapSeconds = settings.CapSeconds });
-        engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
-        var director = engine.Scenes.FindFirst<RaceDirector>()
-            ?? throw new InvalidOperationException("The race scene has no race director.");
-        var frames = 0L;
-        // The launch takes a few seconds behind the loading screen and the countdown; past the cap nothing changes.
-        var maximumFrames = (long)((settings.CapSeconds + 60f) * 60f);
-        while (frames < maximumFrames)
-        {
-            engine.Frame(1.0 / 60.0);
-            frames++;
-            if (!director.launch.IsInitialized)
-            {
-                continue;
-            }
-            var times = director.FinishTimes;
-            if (times.Count > 0 && Finished(times) is { } outcome)
-            {
-                return outcome with { Frames = frames };
-            }
-            if (director.launch.RaceSeconds >= settings.CapSeconds)
-            {
-                return new RaceOutcome(times.Count > 0 ? times[0] : float.NaN, FirstBot(times), frames);
-            }
-        }
-        throw new InvalidOperationException($"Level {level} with {pairing.Name} never released its racers.");
-    }
+    public static RaceOutcome RunRace(BalanceSettings settings, int level, MorphPairing pairing, int seed) =>
+        new BalanceRacer(settings).Run(level, pairing, seed);
 
     /// <summary>The seed of race <paramref name="race"/> of <paramref name="level"/>: the same for every pairing, so
     /// each pairing meets the same bots with the same morphs (a fairer comparison than independent draws).</summary>
@@ -165,13 +119,13 @@ public static class BalanceSimulator
     }
 
     // The player is racer 0; a race is decided once the player has crossed and so has at least one bot.
-    private static RaceOutcome? Finished(IReadOnlyList<float> times)
+    internal static RaceOutcome? Finished(IReadOnlyList<float> times)
     {
         var firstBot = FirstBot(times);
         return float.IsNaN(times[0]) || float.IsNaN(firstBot) ? null : new RaceOutcome(times[0], firstBot, 0);
     }
 
-    private static float FirstBot(IReadOnlyList<float> times)
+    internal static float FirstBot(IReadOnlyList<float> times)
     {
         var first = float.NaN;
         for (var i = 1; i < times.Count; i++)

@@ -15,6 +15,7 @@ using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
+using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Debug;
 
@@ -33,6 +34,9 @@ public sealed record RaceSettings(int Level, IReadOnlyList<MorphData> PlayerMorp
 
     /// <summary>How many racers the effect rings are sized for: a level's own at most, more for a benchmark's crowd.</summary>
     public int EffectRacers { get; init; } = RaceEffects.MaxRacers;
+
+    /// <summary>Builds the race behind <see cref="BareRaceInterface"/> instead of the game's canvas: for races nobody watches.</summary>
+    public bool BareInterface { get; init; }
 }
 
 /// <summary>
@@ -103,10 +107,20 @@ public static class RaceSceneBuilder
         // The race's effects (footstep dust, splashes, grips, punches, trails, stun stars) come from these rings.
         RaceEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>(), settings.EffectRacers);
 
-        var ui = GameUiBuilder.Build();
-        EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);
-        EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
-        var finishedLabel = RaceFinishedPanel.Build(ui.RaceScreen.GameObject);
+        TextLabel finishedLabel;
+        if (settings.BareInterface)
+        {
+            (var screens, finishedLabel) = BareRaceInterface.Build();
+            EmojiTemplates.AddCanvasCamera(screens.Transform);
+            EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
+        }
+        else
+        {
+            var ui = GameUiBuilder.Build();
+            EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);
+            EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
+            finishedLabel = RaceFinishedPanel.Build(ui.RaceScreen.GameObject);
+        }
 
         var invoker = new GameObject("CommandInvoker");
         var launch = Child(invoker, "LaunchRunnerCommand").AddComponent<LaunchRunnerCommand>();

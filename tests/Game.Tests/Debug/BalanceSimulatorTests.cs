@@ -51,6 +51,31 @@ public sealed class BalanceSimulatorTests
     }
 
     [Fact]
+    public void A_worker_reusing_its_content_behind_the_bare_interface_races_as_a_fresh_full_build_does()
+    {
+        // A road level, one with pools, one with climbing and brick walls, one with falling stones; one worker races
+        // them one after another in one order and then back, so anything a race left behind would reach the next.
+        (int Level, string Pairing)[] races = [(1, "plain"), (7, "Crocodile Tail"), (8, "Spider Arms + Cheetah Legs"), (14, "Wings + Cheetah Legs")];
+        var settings = new BalanceSettings(ShippedLevels.ContentFolder, [1], 1, 3);
+        var worker = new BalanceRacer(settings);
+        var fresh = new BalanceRacer(settings, reuse: false);
+        static (int, int, long) Bits(RaceOutcome outcome) =>
+            (BitConverter.SingleToInt32Bits(outcome.PlayerSeconds), BitConverter.SingleToInt32Bits(outcome.FirstBotSeconds), outcome.Frames);
+
+        foreach (var seed in new[] { 11, 12 })
+        {
+            foreach (var (level, pairing) in seed == 11 ? races : races.Reverse())
+            {
+                var morphs = new MorphPairing(pairing == "plain" ? [] : pairing.Split(" + "));
+                var reused = worker.Run(level, morphs, seed);
+                var built = fresh.Run(level, morphs, seed);
+                Assert.True(Bits(built) == Bits(reused), $"level {level}, {pairing}, seed {seed}: fresh {built}, reused {reused}");
+                Assert.False(float.IsNaN(reused.PlayerSeconds), $"level {level}: the player never finished");
+            }
+        }
+    }
+
+    [Fact]
     public void Pairings_are_the_plain_dummy_each_custom_morph_and_each_pair_that_stays_on_the_body_together()
     {
         var pairings = MorphPairing.All(Morphs);

@@ -1,0 +1,93 @@
+using SerumSprint.Game.Content.Levels;
+using SerumSprint.Game.Content.Levels.Build;
+using SerumSprint.Game.Content.Morphs;
+using SerumSprint.Game.Race;
+using SerumSprint.Platform.Diagnostics;
+using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Services;
+using SerumSprint.Platform.Storage;
+
+namespace SerumSprint.Game.Debug;
+
+/// <summary>
+/// One balance worker's racing kit: the levels and morphs read once, then any number of races on the calling thread,
+/// each in an engine of its own behind <see cref="BareRaceInterface"/>. A race is a pure function of its level,
+/// pairing and seed: nothing of one race's engine reaches the next.
+/// </summary>
+public sealed class BalanceRacer
+{
+    private readonly BalanceSettings settings;
+    private readonly bool reuse;
+    private List<LevelSystem.LevelsContainer> levels;
+    private MorphCatalogue morphs;
+
+    /// <summary>
+    /// Reads the content of <paramref name="settings"/>. Without <paramref name="reuse"/> every race reads the content
+    /// anew and runs behind the game's own canvas, as a race in the window does: the reference the simulator's races
+    /// are checked against.
+    /// </summary>
+    public BalanceRacer(BalanceSettings settings, bool reuse = true)
+    {
+        this.settings = settings;
+        this.reuse = reuse;
+        (levels, morphs) = ReadContent();
+    }
+
+    /// <summary>
+    /// One race of level <paramref name="level"/> with the player carrying <paramref name="pairing"/>, seeded with
+    /// <paramref name="seed"/>; it ends once the player and one bot have crossed, or at the cap.
+    /// </summary>
+    public RaceOutcome Run(int level, MorphPairing pairing, int seed)
+    {
+        if (!reuse)
+        {
+            (levels, morphs) = ReadContent();
+        }
+        var playerMorphs = RaceSceneBuilder.ResolveMorphs(morphs, pairing.Morphs, out var error)
+            ?? throw new InvalidOperationException(error);
+        var log = new Log { MinimumLevel = LogLevel.None };
+        using var engine = new Engine(log)
+        {
+            Store = new MemoryKeyValueStore(),
+            Random = new GameRandom(seed),
+        };
+        engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
+        {
+            Log = log,
+            StartInitialized = true,
+            ContentFolder = settings.ContentFolder,
+            RemoteOverrides = settings.RemoteOverrides,
+        });
+        // Nothing draws these races, as nothing draws a headless one.
+        engine.Rendering.IsDrawn = false;
+        RaceSceneBuilder.Register(engine.Scenes, levels, morphs, new RaceSettings(level, playerMorphs) { CapSeconds = settings.CapSeconds, BareInterface = reuse });
+        engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
+        var director = engine.Scenes.FindFirst<RaceDirector>()
+            ?? throw new InvalidOperationException("The race scene has no race director.");
+        var frames = 0L;
+        // The launch takes a few seconds behind the loading screen and the countdown; past the cap nothing changes.
+        var maximumFrames = (long)((settings.CapSeconds + 60f) * 60f);
+        while (frames < maximumFrames)
+        {
+            engine.Frame(1.0 / 60.0);
+            frames++;
+            if (!director.launch.IsInitialized)
+            {
+                continue;
+            }
+            var times = director.FinishTimes;
+            if (times.Count > 0 && BalanceSimulator.Finished(times) is { } outcome)
+            {
+                return outcome with { Frames = frames };
+            }
+            if (director.launch.RaceSeconds >= settings.CapSeconds)
+            {
+                return new RaceOutcome(times.Count > 0 ? times[0] : float.NaN, BalanceSimulator.FirstBot(times), frames);
+            }
+        }
+        throw new InvalidOperationException($"Level {level} with {pairing.Name} never released its racers.");
+    }
+
+    private (List<LevelSystem.LevelsContainer> Levels, MorphCatalogue Morphs) ReadContent() =>
+        (RaceLevels.Containers(LevelCatalogue.Load(settings.ContentFolder)), MorphCatalogue.Load(settings.ContentFolder));
+}
