@@ -37,6 +37,9 @@ public sealed record RaceSettings(int Level, IReadOnlyList<MorphData> PlayerMorp
 
     /// <summary>Builds the race behind <see cref="BareRaceInterface"/> instead of the game's canvas: for races nobody watches.</summary>
     public bool BareInterface { get; init; }
+
+    /// <summary>With <see cref="BareInterface"/>: the emoji kinds, painted once for a worker's races; null paints them for this race.</summary>
+    public EmotionsSystem.EmojiType[]? EmojiTypes { get; init; }
 }
 
 /// <summary>
@@ -112,7 +115,7 @@ public static class RaceSceneBuilder
         {
             (var screens, finishedLabel) = BareRaceInterface.Build();
             EmojiTemplates.AddCanvasCamera(screens.Transform);
-            EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
+            EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"), settings.EmojiTypes ?? EmojiTemplates.Types());
         }
         else
         {
