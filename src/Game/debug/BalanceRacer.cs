@@ -1,6 +1,9 @@
+using System.Text.Json.Nodes;
+using SerumSprint.Game.Content.Emoji;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Levels.Build;
 using SerumSprint.Game.Content.Morphs;
+using SerumSprint.Game.Morph;
 using SerumSprint.Game.Race;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Loop;
@@ -17,18 +20,28 @@ namespace SerumSprint.Game.Debug;
 public sealed class BalanceRacer
 {
     private readonly BalanceSettings settings;
+    private readonly JsonObject remote;
     private readonly bool reuse;
     private List<LevelSystem.LevelsContainer> levels;
     private MorphCatalogue morphs;
 
+    // Painted once: a face's pixels take longer than the level's build, and nothing in a race changes them.
+    private EmotionsSystem.EmojiType[]? emojiTypes;
+
     /// <summary>
-    /// Reads the content of <paramref name="settings"/>. Without <paramref name="reuse"/> every race reads the content
-    /// anew and runs behind the game's own canvas, as a race in the window does: the reference the simulator's races
-    /// are checked against.
+    /// Reads the content of <paramref name="settings"/>; every race runs with the remote configuration
+    /// <paramref name="remoteConfiguration"/> (JSON, as the table read it once), or when null with
+    /// <see cref="BalanceSimulator.RemoteConfiguration"/> of <paramref name="settings"/> read now. Without
+    /// <paramref name="reuse"/> every race reads the content and the remote settings anew and runs behind the game's own
+    /// canvas, as a race in the window does: the reference the simulator's races are checked against.
     /// </summary>
-    public BalanceRacer(BalanceSettings settings, bool reuse = true)
+    public BalanceRacer(BalanceSettings settings, string? remoteConfiguration = null, bool reuse = true)
     {
         this.settings = settings;
+        remote = remoteConfiguration is null
+            ? BalanceSimulator.RemoteConfiguration(settings)
+            : JsonNode.Parse(remoteConfiguration) as JsonObject
+                ?? throw new ArgumentException("The remote configuration is not a JSON object.", nameof(remoteConfiguration));
         this.reuse = reuse;
         (levels, morphs) = ReadContent();
     }
@@ -51,16 +64,36 @@ public sealed class BalanceRacer
             Store = new MemoryKeyValueStore(),
             Random = new GameRandom(seed),
         };
-        engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
+        if (reuse)
         {
-            Log = log,
-            StartInitialized = true,
-            ContentFolder = settings.ContentFolder,
-            RemoteOverrides = settings.RemoteOverrides,
-        });
+            // The content folder gives the strings; the remote settings are the table's, whatever the files hold now.
+            var sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = log, StartInitialized = true, ContentFolder = settings.ContentFolder });
+            sdk.SetRemoteConfiguration(remote);
+            engine.Sdk = sdk;
+        }
+        else
+        {
+            engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
+            {
+                Log = log,
+                StartInitialized = true,
+                ContentFolder = settings.ContentFolder,
+                RemoteFile = settings.RemoteFile,
+                RemoteOverrides = settings.RemoteOverrides,
+            });
+        }
         // Nothing draws these races, as nothing draws a headless one.
         engine.Rendering.IsDrawn = false;
-        RaceSceneBuilder.Register(engine.Scenes, levels, morphs, new RaceSettings(level, playerMorphs) { CapSeconds = settings.CapSeconds, BareInterface = reuse });
+        if (reuse)
+        {
+            emojiTypes ??= EmojiTemplates.Types();
+        }
+        RaceSceneBuilder.Register(engine.Scenes, levels, morphs, new RaceSettings(level, playerMorphs)
+        {
+            CapSeconds = settings.CapSeconds,
+            BareInterface = reuse,
+            EmojiTypes = emojiTypes,
+        });
         engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
         var director = engine.Scenes.FindFirst<RaceDirector>()
             ?? throw new InvalidOperationException("The race scene has no race director.");

@@ -1,8 +1,8 @@
+using System.Text.Json.Nodes;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Flow;
 using SerumSprint.Platform.Diagnostics;
-using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Services;
 
 namespace SerumSprint.Game.Debug;
@@ -24,6 +24,8 @@ public static class BalanceSimulator
         ArgumentOutOfRangeException.ThrowIfLessThan(settings.Races, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(settings.Workers, 1);
         var pairings = SelectPairings(MorphCatalogue.Load(settings.ContentFolder), settings.Pairings);
+        // Read once for the whole table: every race runs with the same settings even if the file changes meanwhile.
+        var remote = RemoteConfiguration(settings).ToJsonString();
         var levelNames = LevelNames(settings);
         var perLevel = pairings.Count * settings.Races;
         var total = settings.Levels.Count * perLevel;
@@ -36,7 +38,7 @@ public static class BalanceSimulator
         {
             try
             {
-                var racer = new BalanceRacer(settings);
+                var racer = new BalanceRacer(settings, remote);
                 for (var k = Interlocked.Increment(ref next); k < total && Volatile.Read(ref fault) is null; k = Interlocked.Increment(ref next))
                 {
                     var level = settings.Levels[k / perLevel];
@@ -142,17 +144,30 @@ public static class BalanceSimulator
     public static IReadOnlyList<string> SelectedList(BalanceSettings settings)
     {
         var catalogue = LevelCatalogue.Load(settings.ContentFolder);
-        var log = new Log { MinimumLevel = LogLevel.None };
-        var previous = Engine.CurrentOrNull;
-        int version;
-        using (var engine = new Engine(log))
-        {
-            engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = log, StartInitialized = true, ContentFolder = settings.ContentFolder, RemoteOverrides = settings.RemoteOverrides });
-            version = PublisherSdk.MirvoGameConfig.levelsContainer;
-        }
-        previous?.MakeCurrent();
+        var version = MirvoGameConfigReader.Read(RemoteConfiguration(settings), Quiet).levelsContainer;
         return [.. catalogue.Select(version).Levels.Select(level => level.Name)];
     }
+
+    /// <summary>
+    /// The remote configuration the races of <paramref name="settings"/> run with: the content's, then the remote file's,
+    /// then the overrides. A layer that is not a JSON object and a game setting that is not a whole number are warned
+    /// about on <paramref name="log"/> (none: silently ignored), as every run of the game does.
+    /// </summary>
+    public static JsonObject RemoteConfiguration(BalanceSettings settings, Log? log = null)
+    {
+        var sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
+        {
+            Log = log ?? Quiet,
+            StartInitialized = true,
+            ContentFolder = settings.ContentFolder,
+            RemoteFile = settings.RemoteFile,
+            RemoteOverrides = settings.RemoteOverrides,
+        });
+        MirvoGameConfigReader.Read(sdk.RemoteConfiguration, log ?? Quiet);
+        return sdk.RemoteConfiguration;
+    }
+
+    private static Log Quiet => new() { MinimumLevel = LogLevel.None };
 
     // Numbers past the list wrap round it, as the game's level number does.
     private static string[] LevelNames(BalanceSettings settings)

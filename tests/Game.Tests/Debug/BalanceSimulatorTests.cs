@@ -75,6 +75,49 @@ public sealed class BalanceSimulatorTests
         }
     }
 
+    public static TheoryData<string, string?, string[], int, (string Key, string Value)[]> RemoteSources => new()
+    {
+        // name, the remote file's game settings (null: no file), --remote overrides, level, what the race should see
+        { "the file takes the obstacles away", "{\"allObstacles\":0}", [], 2, [("allObstacles", "0")] },
+        { "an override takes them away", null, ["allObstacles=0"], 2, [("allObstacles", "0")] },
+        { "an override wins over the file", "{\"allObstacles\":0}", ["allObstacles=1"], 2, [("allObstacles", "1")] },
+        { "the file picks list B, which the races run", "{\"levelsContainer\":1}", [], 1, [("levelsContainer", "1")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemoteSources))]
+    public void Remote_settings_from_the_file_and_the_command_line_reach_the_simulated_races(string name, string? fileSettings, string[] overrides, int level, (string Key, string Value)[] seen)
+    {
+        var folder = Directory.CreateTempSubdirectory("serum-balance-remote-");
+        try
+        {
+            string? file = null;
+            if (fileSettings is not null)
+            {
+                file = Path.Combine(folder.FullName, "remote.json");
+                File.WriteAllText(file, "{\"game_settings\":" + fileSettings + "}");
+            }
+            var settings = new BalanceSettings(ShippedLevels.ContentFolder, [level], 1, 0)
+            {
+                RemoteFile = file,
+                RemoteOverrides = [.. overrides.Select(o => new KeyValuePair<string, string>(o.Split('=')[0], o.Split('=')[1]))],
+            };
+
+            var outcome = BalanceSimulator.RunRace(settings, level, new MorphPairing(["Cheetah Legs"]), 3);
+
+            // The same race in the race scene, given the settings it should have seen on the command line.
+            using var scene = new RaceScene(level, [Morphs.Find("Cheetah Legs")!], 3, remote: [.. seen.Select(pair => new KeyValuePair<string, string>(pair.Key, pair.Value))]);
+            var player = scene.RunToEnd().Single(line => line.EndsWith("(player)", StringComparison.Ordinal));
+            Assert.True(player.Contains($"  {outcome.PlayerSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s  ", StringComparison.Ordinal), $"{name}: simulated {outcome.PlayerSeconds} s, the race scene: {player}");
+            var list = seen.Any(pair => pair.Key == "levelsContainer") ? 1 : 0;
+            Assert.Equal(ShippedLevels.Catalogue.Select(list).Levels[level - 1].Name, BalanceSimulator.SelectedList(settings)[level - 1]);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Pairings_are_the_plain_dummy_each_custom_morph_and_each_pair_that_stays_on_the_body_together()
     {
