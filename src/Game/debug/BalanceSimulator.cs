@@ -26,9 +26,10 @@ public static class BalanceSimulator
         var pairings = SelectPairings(MorphCatalogue.Load(settings.ContentFolder), settings.Pairings);
         // Read once for the whole table: every race runs with the same settings even if the file changes meanwhile.
         var remote = RemoteConfiguration(settings).ToJsonString();
-        var levelNames = LevelNames(settings);
+        var levels = Described(settings);
         var perLevel = pairings.Count * settings.Races;
         var total = settings.Levels.Count * perLevel;
+        var order = LongestFirst(levels, perLevel);
         var outcomes = new RaceOutcome[total];
         var next = -1;
         var done = 0;
@@ -39,8 +40,9 @@ public static class BalanceSimulator
             try
             {
                 var racer = new BalanceRacer(settings, remote);
-                for (var k = Interlocked.Increment(ref next); k < total && Volatile.Read(ref fault) is null; k = Interlocked.Increment(ref next))
+                for (var n = Interlocked.Increment(ref next); n < total && Volatile.Read(ref fault) is null; n = Interlocked.Increment(ref next))
                 {
+                    var k = order[n];
                     var level = settings.Levels[k / perLevel];
                     var pairing = pairings[k % perLevel / settings.Races];
                     var race = k % settings.Races;
@@ -77,7 +79,7 @@ public static class BalanceSimulator
             for (var p = 0; p < pairings.Count; p++)
             {
                 var start = l * perLevel + p * settings.Races;
-                rows.Add(BalanceRow.From(settings.Levels[l], levelNames[l], pairings[p].Name, outcomes.AsSpan(start, settings.Races)));
+                rows.Add(BalanceRow.From(settings.Levels[l], levels[l].Name, pairings[p].Name, outcomes.AsSpan(start, settings.Races)));
             }
         }
         return new BalanceTable(rows, settings.Seed);
@@ -141,12 +143,7 @@ public static class BalanceSimulator
     }
 
     /// <summary>The names of the levels of the list the remote settings of <paramref name="settings"/> select, in order.</summary>
-    public static IReadOnlyList<string> SelectedList(BalanceSettings settings)
-    {
-        var catalogue = LevelCatalogue.Load(settings.ContentFolder);
-        var version = MirvoGameConfigReader.Read(RemoteConfiguration(settings), Quiet).levelsContainer;
-        return [.. catalogue.Select(version).Levels.Select(level => level.Name)];
-    }
+    public static IReadOnlyList<string> SelectedList(BalanceSettings settings) => [.. SelectedLevels(settings).Select(level => level.Name)];
 
     /// <summary>
     /// The remote configuration the races of <paramref name="settings"/> run with: the content's, then the remote file's,
@@ -170,9 +167,27 @@ public static class BalanceSimulator
     private static Log Quiet => new() { MinimumLevel = LogLevel.None };
 
     // Numbers past the list wrap round it, as the game's level number does.
-    private static string[] LevelNames(BalanceSettings settings)
+    private static LevelDescription[] Described(BalanceSettings settings)
     {
-        var list = SelectedList(settings);
+        var list = SelectedLevels(settings);
         return [.. settings.Levels.Select(level => list[(level - 1) % list.Count])];
+    }
+
+    private static IReadOnlyList<LevelDescription> SelectedLevels(BalanceSettings settings)
+    {
+        var catalogue = LevelCatalogue.Load(settings.ContentFolder);
+        var version = MirvoGameConfigReader.Read(RemoteConfiguration(settings), Quiet).levelsContainer;
+        return catalogue.Select(version).Levels;
+    }
+
+    /// <summary>
+    /// The races' indices (level by level, <paramref name="perLevel"/> each) in the order the workers take them: the
+    /// levels with the longest tracks first, so the last races handed out are short ones and no worker is left
+    /// running a long race while the others have finished. Ties keep table order.
+    /// </summary>
+    internal static int[] LongestFirst(IReadOnlyList<LevelDescription> levels, int perLevel)
+    {
+        var byLength = Enumerable.Range(0, levels.Count).OrderByDescending(l => levels[l].TrackLength);
+        return [.. byLength.SelectMany(l => Enumerable.Range(l * perLevel, perLevel))];
     }
 }

@@ -34,6 +34,18 @@ public sealed class BalanceSimulatorTests
     }
 
     [Fact]
+    public void Workers_take_every_race_once_the_longest_levels_first()
+    {
+        var levels = ShippedLevels.Catalogue.Select(0).Levels;
+
+        var order = BalanceSimulator.LongestFirst(levels, 3);
+
+        Assert.Equal(Enumerable.Range(0, levels.Count * 3), order.Order());
+        var lengths = order.Select(k => levels[k / 3].TrackLength).ToList();
+        Assert.Equal(lengths.OrderByDescending(length => length), lengths);
+    }
+
+    [Fact]
     public void A_race_outcome_is_the_race_scenes_own_player_and_first_bot_times()
     {
         var settings = new BalanceSettings(ShippedLevels.ContentFolder, [1], 1, 0);
