@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using SerumSprint.Game.Content.Creature;
 using SerumSprint.Game.Content.Emoji;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Levels.Build;
@@ -7,6 +8,7 @@ using SerumSprint.Game.Morph;
 using SerumSprint.Game.Race;
 using SerumSprint.Platform.Diagnostics;
 using SerumSprint.Platform.Loop;
+using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Services;
 using SerumSprint.Platform.Storage;
 
@@ -25,8 +27,10 @@ public sealed class BalanceRacer
     private List<LevelSystem.LevelsContainer> levels;
     private MorphCatalogue morphs;
 
-    // Painted once: a face's pixels take longer than the level's build, and nothing in a race changes them.
+    // Made once: a face's pixels take longer than the level's build, the dummy's meshes and textures about as long,
+    // and nothing in a race changes them.
     private EmotionsSystem.EmojiType[]? emojiTypes;
+    private Template? dummyTemplate;
 
     /// <summary>
     /// Reads the content of <paramref name="settings"/>; every race runs with the remote configuration
@@ -87,12 +91,14 @@ public sealed class BalanceRacer
         if (reuse)
         {
             emojiTypes ??= EmojiTemplates.Types();
+            dummyTemplate ??= new DummyModel(morphs.DummyProperty).Template;
         }
         RaceSceneBuilder.Register(engine.Scenes, levels, morphs, new RaceSettings(level, playerMorphs)
         {
             CapSeconds = settings.CapSeconds,
             BareInterface = reuse,
             EmojiTypes = emojiTypes,
+            DummyTemplate = dummyTemplate,
         });
         engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
         var director = engine.Scenes.FindFirst<RaceDirector>()

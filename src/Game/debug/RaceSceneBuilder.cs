@@ -40,6 +40,12 @@ public sealed record RaceSettings(int Level, IReadOnlyList<MorphData> PlayerMorp
 
     /// <summary>With <see cref="BareInterface"/>: the emoji kinds, painted once for a worker's races; null paints them for this race.</summary>
     public EmotionsSystem.EmojiType[]? EmojiTypes { get; init; }
+
+    /// <summary>
+    /// The dummy's template (<see cref="DummyModel.Template"/> of the morphs' dummy property), built once for a worker's
+    /// races: its copies share only its meshes, textures, material and controller; null builds one for this race.
+    /// </summary>
+    public Template? DummyTemplate { get; init; }
 }
 
 /// <summary>
@@ -104,7 +110,7 @@ public static class RaceSceneBuilder
         levelSystem.fogStart = LevelSetup.FogStart;
         levelSystem.fogEnd = LevelSetup.FogEnd;
         var morphSystem = Child(runtime, "MorphSystem").AddComponent<MorphSystem>();
-        morphSystem.dummyTemplate = new DummyModel(morphs.DummyProperty).Template;
+        morphSystem.dummyTemplate = settings.DummyTemplate ?? new DummyModel(morphs.DummyProperty).Template;
         morphs.Configure(morphSystem);
         runtime.AddComponent<Runtime>();
         // The race's effects (footstep dust, splashes, grips, punches, trails, stun stars) come from these rings.
