@@ -9,7 +9,7 @@ namespace SerumSprint.Game.Morph;
 /// <summary>
 /// Shows the racers' emoji: a random effect of the requested kind, drawn by the camera of the screens 5 units in
 /// front of it, either at a fixed point near the top of the screen or where a racer's head appears, and taken off the
-/// screen two seconds later (kept, inactive, to be shown again). An emoji stays where it was placed; it does not follow its racer. Nothing is shown unless the
+/// screen two seconds later (kept, inactive, to be shown again; copies are made ahead, see <see cref="PrepareCopies"/>). An emoji stays where it was placed; it does not follow its racer. Nothing is shown unless the
 /// remote setting enabledEmoji is 1.
 /// </summary>
 public sealed partial class EmotionsSystem : Singleton<EmotionsSystem>
@@ -121,6 +121,35 @@ public sealed partial class EmotionsSystem : Singleton<EmotionsSystem>
         return copy;
     }
 
+    /// <summary>
+    /// Makes idle copies of every emoji effect until there are <paramref name="copies"/> of each, shown or idle, so
+    /// that showing emoji allocates nothing while no more than that many of one effect are on the screen at once; a
+    /// race makes as many as it has racers before the start.
+    /// </summary>
+    public void PrepareCopies(int copies)
+    {
+        for (var k = 0; k < types.Length; k++)
+        {
+            var templates = types[k]?.emoji ?? [];
+            for (var i = 0; i < templates.Length; i++)
+            {
+                var template = templates[i];
+                if (template is null)
+                {
+                    continue;
+                }
+                for (var made = CopiesOf(template); made < copies; made++)
+                {
+                    var copy = Engine.Scenes.Instantiate(template, Transform);
+                    copy.SetActive(false);
+                    idle.Add(new ShownEmoji(template, copy, 0));
+                }
+            }
+        }
+        // Room for every copy on the screen at once, so the list of those shown never grows mid-race.
+        shown.Capacity = Math.Max(shown.Capacity, idle.Count + shown.Count);
+    }
+
     /// <summary>Takes the emoji whose time is up off the canvas camera, idle under this node until shown again.</summary>
     protected override void OnAfterUpdate()
     {
@@ -140,6 +169,26 @@ public sealed partial class EmotionsSystem : Singleton<EmotionsSystem>
                 idle.Add(new ShownEmoji(entry.Template, entry.Copy, 0));
             }
         }
+    }
+
+    private int CopiesOf(Template template)
+    {
+        var count = 0;
+        for (var i = 0; i < idle.Count; i++)
+        {
+            if (ReferenceEquals(idle[i].Template, template) && idle[i].Copy.IsAlive)
+            {
+                count++;
+            }
+        }
+        for (var i = 0; i < shown.Count; i++)
+        {
+            if (ReferenceEquals(shown[i].Template, template) && shown[i].Copy.IsAlive)
+            {
+                count++;
+            }
+        }
+        return count;
     }
 
     private GameObject? TakeIdle(Template template)

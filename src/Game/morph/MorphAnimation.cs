@@ -34,6 +34,12 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
 
     private Animator[]? animators;
 
+    // Per animator: which of animationNames its controller has as bool parameters (bit i for name i), and the
+    // controller and parameter count that answer was read from; looked up again when either changes.
+    private int[] boolParameterMasks = [];
+    private AnimatorController?[] maskedControllers = [];
+    private int[] maskedParameterCounts = [];
+
     /// <summary>Every animator on an active node at or below the part's root, collected when the part is created; null before.</summary>
     public Animator[]? Animators => animators;
 
@@ -179,10 +185,37 @@ public abstract class MorphAnimation : Behaviour, IMorphAnimation
         for (var i = 0; i < animators!.Length; i++)
         {
             var animator = animators[i];
-            if (animator.HasState(0, id) && animator.Controller!.FindParameter(animationNames[index])?.Type == AnimatorParameterType.Bool)
+            if (animator.HasState(0, id) && (BoolParameterMask(i, animator.Controller!) & (1 << index)) != 0)
             {
                 animator.SetBool(id, value);
             }
         }
+    }
+
+    /// <summary>The bits of <see cref="animationNames"/> that <paramref name="controller"/> has as bool parameters:
+    /// read once per controller, not by name every frame.</summary>
+    private int BoolParameterMask(int animatorIndex, AnimatorController controller)
+    {
+        if (boolParameterMasks.Length != animators!.Length)
+        {
+            boolParameterMasks = new int[animators.Length];
+            maskedControllers = new AnimatorController?[animators.Length];
+            maskedParameterCounts = new int[animators.Length];
+        }
+        if (!ReferenceEquals(maskedControllers[animatorIndex], controller) || maskedParameterCounts[animatorIndex] != controller.Parameters.Count)
+        {
+            var mask = 0;
+            for (var n = 0; n < animationNames.Length; n++)
+            {
+                if (controller.FindParameter(animationNames[n])?.Type == AnimatorParameterType.Bool)
+                {
+                    mask |= 1 << n;
+                }
+            }
+            boolParameterMasks[animatorIndex] = mask;
+            maskedControllers[animatorIndex] = controller;
+            maskedParameterCounts[animatorIndex] = controller.Parameters.Count;
+        }
+        return boolParameterMasks[animatorIndex];
     }
 }

@@ -7,7 +7,7 @@ public sealed class FlyMoveScenario : MoveScenario
 {
     /// <inheritdoc />
     public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs<FlyMoveScenario>(pathMovementController, pathSegment);
+        CloneAs(pathMovementController, pathSegment, new FlyMoveScenario());
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.holeSpeed.value, 1f, RoadSegmentType.Hole);

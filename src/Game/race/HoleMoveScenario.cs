@@ -7,7 +7,7 @@ public sealed class HoleMoveScenario : MoveScenario
 {
     /// <inheritdoc />
     public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs<HoleMoveScenario>(pathMovementController, pathSegment);
+        CloneAs(pathMovementController, pathSegment, new HoleMoveScenario());
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.holeSpeed.value, 1f, RoadSegmentType.Hole);

@@ -79,8 +79,19 @@ public sealed class Level : Behaviour, IRaceLevel
         {
             road.Initialize();
         }
+        SampleCurves();
         onRoadPrepared?.Invoke(this);
         yield return new WaitForSeconds(InitializeDelay);
+    }
+
+    /// <summary>Readies every segment's queries now, behind the loading screen (see <see cref="PathSegment.PrepareQueries"/>).</summary>
+    private void SampleCurves()
+    {
+        var segments = GetComponentsInChildren<PathSegment>(includeInactive: true);
+        for (var i = 0; i < segments.Count; i++)
+        {
+            segments[i].PrepareQueries();
+        }
     }
 
     /// <summary>
@@ -142,6 +153,8 @@ public sealed class Level : Behaviour, IRaceLevel
             yield return null;
             dummy.BakeBodyParts();
         }
+        // Any racer may show any emoji: one copy of each per racer, made behind the loading screen.
+        Engine.Scenes.FindFirst<EmotionsSystem>()?.PrepareCopies(pathMovers.Count);
         yield return null;
     }
 

@@ -86,11 +86,13 @@ public abstract class MoveScenario : Behaviour
     /// <summary>One frame: advance the animation and feed the speeds to the path movement.</summary>
     protected abstract void UpdateState();
 
-    /// <summary>The shared part of <see cref="Clone"/>: a new <typeparamref name="TScenario"/> on the racer, bound.</summary>
-    protected static TScenario CloneAs<TScenario>(PathMovementController pathMovementController, PathSegment pathSegment)
-        where TScenario : MoveScenario, new()
+    /// <summary>The shared part of <see cref="Clone"/>: <paramref name="scenario"/>, new, put on the racer and bound.
+    /// Each kind constructs its own (a generic <c>new</c> would go through the runtime's activator, whose cache a full
+    /// collection drops, and the next entry would allocate it again).</summary>
+    protected static TScenario CloneAs<TScenario>(PathMovementController pathMovementController, PathSegment pathSegment, TScenario scenario)
+        where TScenario : MoveScenario
     {
-        var scenario = pathMovementController.GameObject.AddComponent<TScenario>();
+        pathMovementController.GameObject.AddComponent(scenario);
         scenario.Initialize(pathMovementController, pathSegment);
         return scenario;
     }

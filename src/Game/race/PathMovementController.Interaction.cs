@@ -59,6 +59,18 @@ public sealed partial class PathMovementController
 
     private Vector3 InteractCenter => moveablePart.Position + Vector3.UnitY * interactCenterOffset;
 
+    /// <summary>Makes the stun's steps and routine handle before the race (a routine that ends at once), so that even a
+    /// racer's first hit allocates nothing.</summary>
+    private void PrepareStun()
+    {
+        if (stunSteps is not null || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        stunSteps = new StunSteps(this);
+        stunRoutine = StartRoutine(stunSteps, stunRoutine);
+    }
+
     private void CheckForInteract()
     {
         // Overlaps come in creation order, and the racer's own colliders (its tagged body, its dummy's parts) are among
@@ -99,7 +111,9 @@ public sealed partial class PathMovementController
     private sealed class StunSteps(PathMovementController racer) : IEnumerator
     {
         private IObstacle? obstacle;
-        private bool released;
+
+        // Until the first hit the steps are over: started before the race they end at once.
+        private bool released = true;
 
         public object? Current { get; private set; }
 

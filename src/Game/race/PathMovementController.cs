@@ -112,6 +112,7 @@ public sealed partial class PathMovementController : Behaviour, IRoadFollower
         InitializeInput();
         currentPathSegment = level.Start.Path;
         DestroyScenario();
+        PrepareStun();
         InitializeDummy(dummy);
         condition ??= Condition;
         pathMovement.Condition = condition;

@@ -7,7 +7,7 @@ public sealed class PoolMoveScenario : MoveScenario
 {
     /// <inheritdoc />
     public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs<PoolMoveScenario>(pathMovementController, pathSegment);
+        CloneAs(pathMovementController, pathSegment, new PoolMoveScenario());
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.SpeedByRoadType(RoadSegmentType.Pool), 1f, RoadSegmentType.Pool);

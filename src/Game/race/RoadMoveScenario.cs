@@ -7,7 +7,7 @@ public sealed class RoadMoveScenario : MoveScenario
 {
     /// <inheritdoc />
     public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs<RoadMoveScenario>(pathMovementController, pathSegment);
+        CloneAs(pathMovementController, pathSegment, new RoadMoveScenario());
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.SpeedByRoadType(RoadSegmentType.Road), 1f, RoadSegmentType.Road);

@@ -18,7 +18,7 @@ public sealed class WallMoveScenario : MoveScenario
 
     /// <inheritdoc />
     public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs<WallMoveScenario>(pathMovementController, pathSegment);
+        CloneAs(pathMovementController, pathSegment, new WallMoveScenario());
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.SpeedByRoadType(RoadSegmentType.Wall), 0f, RoadSegmentType.Wall);

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using SerumSprint.Game.Common;
 using SerumSprint.Platform.Paths;
@@ -28,6 +27,7 @@ public sealed partial class PathSegment : Behaviour
 
     private PathCreator? path;
     private IPathModificator[] modificators = [];
+    private ProjectData[] projectionBuffer = [];
 
     /// <summary>The curve: the first path component on this node or below it, looked up once; throws when there is none.</summary>
     public PathCreator Path => path ??= GetComponentInChildren<PathCreator>(includeInactive: true)
@@ -191,29 +191,45 @@ public sealed partial class PathSegment : Behaviour
         {
             return null;
         }
-        var projections = ArrayPool<ProjectData>.Shared.Rent(count);
-        try
+        // The segment's own buffer: a shared pool gives its arrays up at a full collection, and the next racer to
+        // leave the segment would allocate one mid-race.
+        var projections = ProjectionBuffer(count);
+        for (var i = 0; i < count; i++)
+        {
+            InsertByDistance(projections, i, childSegments[i].GetProjectDataAtTime(point, 0f));
+        }
+        if (where is not null)
         {
             for (var i = 0; i < count; i++)
             {
-                InsertByDistance(projections, i, childSegments[i].GetProjectDataAtTime(point, 0f));
-            }
-            if (where is not null)
-            {
-                for (var i = 0; i < count; i++)
+                if (where(projections[i]))
                 {
-                    if (where(projections[i]))
-                    {
-                        return projections[i];
-                    }
+                    return projections[i];
                 }
             }
-            return projections[0];
         }
-        finally
+        return projections[0];
+    }
+
+    /// <summary>Looks the curve up, samples it and makes the buffer of <see cref="GetNearLinkedProjectData"/>, so
+    /// that the first racer on the segment does none of it mid-race; a segment without a curve is left alone.</summary>
+    public void PrepareQueries()
+    {
+        if (GetComponentInChildren<PathCreator>(includeInactive: true) is null)
         {
-            ArrayPool<ProjectData>.Shared.Return(projections, clearArray: true);
+            return;
         }
+        _ = Path.path;
+        ProjectionBuffer(childSegments.Count);
+    }
+
+    private ProjectData[] ProjectionBuffer(int count)
+    {
+        if (projectionBuffer.Length < count)
+        {
+            projectionBuffer = new ProjectData[count];
+        }
+        return projectionBuffer;
     }
 
     /// <summary>The usable length, world units: the curve's length through every length modificator, in component order.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace SerumSprint.Platform.Physics;
 
@@ -17,6 +18,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        simulationChanged = true;
         var transform = rigidbody.Transform;
         var body = world.CreateRigidBody();
         body.Tag = rigidbody;
@@ -47,6 +49,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        simulationChanged = true;
         ReleaseJointsOf(rigidbody);
         rigidbody.StoreVelocities(body.Velocity, body.AngularVelocity);
         // The colliders it carried fall to the next body above, or become static.
@@ -70,8 +73,9 @@ public sealed partial class PhysicsWorld
         colliderScratch.Clear();
     }
 
-    internal static void KinematicChanged(Rigidbody rigidbody)
+    internal void KinematicChanged(Rigidbody rigidbody)
     {
+        simulationChanged = true;
         var body = rigidbody.Body!;
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rigidbody.RecordSync();
@@ -97,6 +101,7 @@ public sealed partial class PhysicsWorld
                 factor /= joint.ConnectedMassScale;
             }
         }
+        simulationChanged = true;
         rigidbody.SolverMassFactor = factor;
         rigidbody.Body!.SetMassInertia(rigidbody.Mass * factor);
     }
@@ -129,7 +134,7 @@ public sealed partial class PhysicsWorld
             var transform = rigidbody.Transform;
             if (rigidbody.IsKinematic)
             {
-                DriveKinematic(rigidbody, body, rigidbody.PositionTarget ?? transform.Position, rigidbody.RotationTarget ?? transform.Rotation, seconds);
+                simulationChanged |= DriveKinematic(rigidbody, body, rigidbody.PositionTarget ?? transform.Position, rigidbody.RotationTarget ?? transform.Rotation, seconds);
                 continue;
             }
             // Only the body's own local pose counts: an ancestor that moved leaves the body where the simulation has it,
@@ -140,23 +145,29 @@ public sealed partial class PhysicsWorld
                 body.Orientation = transform.Rotation;
                 rigidbody.RecordSync();
                 rigidbody.TeleportPending = false;
+                simulationChanged = true;
             }
-            ApplyForcesAndDrag(rigidbody, body, seconds);
-            LimitSpin(body, rigidbody.MaxAngularVelocity);
+            simulationChanged |= ApplyForcesAndDrag(rigidbody, body, seconds);
+            simulationChanged |= LimitSpin(body, rigidbody.MaxAngularVelocity);
         }
     }
 
-    private static void LimitSpin(RigidBody body, float limit)
+    /// <summary>Slows a spin faster than <paramref name="limit"/> down to it; true when it did.</summary>
+    private static bool LimitSpin(RigidBody body, float limit)
     {
         var spin = (Vector3)body.AngularVelocity;
         var squared = spin.LengthSquared();
         if (squared > limit * limit)
         {
             body.AngularVelocity = spin * (limit / MathF.Sqrt(squared));
+            return true;
         }
+        return false;
     }
 
-    private static void DriveKinematic(Rigidbody rigidbody, RigidBody body, Vector3 targetPosition, Quaternion targetRotation, float seconds)
+    /// <summary>Gives a kinematic body the velocities that take it to its target over the step, or teleports it there
+    /// (a body new to the world); true unless it was held still.</summary>
+    private static bool DriveKinematic(Rigidbody rigidbody, RigidBody body, Vector3 targetPosition, Quaternion targetRotation, float seconds)
     {
         if (rigidbody.TeleportPending)
         {
@@ -165,7 +176,7 @@ public sealed partial class PhysicsWorld
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             rigidbody.TeleportPending = false;
-            return;
+            return true;
         }
         var offset = targetPosition - (Vector3)body.Position;
         body.Velocity = offset.LengthSquared() > KinematicRestTolerance * KinematicRestTolerance ? offset / seconds : Vector3.Zero;
@@ -178,9 +189,13 @@ public sealed partial class PhysicsWorld
         var sine = new Vector3(turn.X, turn.Y, turn.Z).Length();
         var angle = 2f * MathF.Atan2(sine, turn.W);
         body.AngularVelocity = angle > KinematicRestTolerance ? new Vector3(turn.X, turn.Y, turn.Z) / sine * (angle / seconds) : Vector3.Zero;
+        // A kinematic body given a velocity wakes; one held still stays as it was.
+        return body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero;
     }
 
-    private static void ApplyForcesAndDrag(Rigidbody rigidbody, RigidBody body, float seconds)
+    /// <summary>Applies the forces gathered since the last step and the drags; true when it changed the velocities of
+    /// a pushed body (an awake one is simulated anyway).</summary>
+    private static bool ApplyForcesAndDrag(Rigidbody rigidbody, RigidBody body, float seconds)
     {
         var acceleration = rigidbody.PendingAcceleration;
         var angularAcceleration = rigidbody.PendingAngularAcceleration;
@@ -188,12 +203,13 @@ public sealed partial class PhysicsWorld
         var pushed = acceleration != Vector3.Zero || angularAcceleration != Vector3.Zero;
         if (!pushed && (!body.IsActive || (drag == 0f && angularDrag == 0f)))
         {
-            return;
+            return false;
         }
         body.Velocity = ((Vector3)body.Velocity + (acceleration * seconds)) / (1f + (drag * seconds));
         body.AngularVelocity = ((Vector3)body.AngularVelocity + (angularAcceleration * seconds)) / (1f + (angularDrag * seconds));
         rigidbody.PendingAcceleration = Vector3.Zero;
         rigidbody.PendingAngularAcceleration = Vector3.Zero;
+        return pushed;
     }
 
     /// <summary>Writes the poses of awake dynamic bodies, and of kinematic bodies moved by MovePosition/MoveRotation, to their transforms.</summary>

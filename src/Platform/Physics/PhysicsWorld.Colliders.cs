@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
 
     internal void TriggerChanged(Collider collider)
     {
+        simulationChanged = true;
         if (collider.IsTrigger)
         {
             triggers.Add(collider);
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Builds the collider's shapes again in place (its body and creation order stay).</summary>
     internal void RebuildShapes(Collider collider)
     {
+        simulationChanged = true;
         if (collider.Carrier is { } carrier)
         {
             carrier.Body!.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
@@ -106,6 +108,8 @@ public sealed partial class PhysicsWorld
                 body.Position = matrix.Translation;
                 body.Orientation = transform.Rotation;
                 collider.SyncedMatrix = matrix;
+                // A solid static collider that moves wakes the bodies resting on it; a trigger touches none.
+                simulationChanged |= !collider.IsTrigger;
             }
         }
         movedStatics.Clear();
@@ -113,6 +117,7 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider collider)
     {
+        simulationChanged = true;
         var carrier = collider.CanBeCarried ? FindCarrier(collider.Transform) : null;
         if (carrier is not null)
         {
@@ -137,6 +142,7 @@ public sealed partial class PhysicsWorld
 
     private void Detach(Collider collider)
     {
+        simulationChanged = true;
         if (collider.Carrier is { } carrier)
         {
             carrier.Body!.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);

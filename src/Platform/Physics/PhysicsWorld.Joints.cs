@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        simulationChanged = true;
         var connected = joint.BuiltConnected;
         for (var i = 0; i < joint.Constraints.Length; i++)
         {

@@ -15,11 +15,17 @@ namespace SerumSprint.Platform.Physics;
 /// forces and drag are applied; the simulation advances in <see cref="SubstepCount"/> substeps; dynamic poses are written to their
 /// transforms; trigger pairs are updated and their events raised. The same scene stepped the same way gives
 /// bit-identical poses. Queries see static colliders where their transforms are now and bodies where the last step left them.
+/// A step at rest — every body asleep and still, nothing added, removed, reshaped, teleported or woken since the last
+/// step the simulation took — leaves the simulation alone: it would change nothing, and the library's step costs tens
+/// of microseconds even then (it scans its whole pair table).
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly Engine engine;
     private readonly World world;
+
+    // Set by whatever can wake or move a body other than through its velocity (see IsAtRest); cleared by each step taken.
+    private bool simulationChanged = true;
 
     internal PhysicsWorld(Engine engine)
     {
@@ -39,7 +45,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => world.Gravity;
-        set => world.Gravity = value;
+        set
+        {
+            world.Gravity = value;
+            simulationChanged = true;
+        }
     }
 
     /// <summary>How many substeps make one fixed step (1 or more); 2 by default.</summary>
@@ -55,6 +65,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>How many fixed steps the world has taken.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>How many of those steps the simulation itself advanced (the others were at rest, see the class notes).</summary>
+    public long SimulatedStepCount { get; private set; }
+
     /// <summary>
     /// The broad phase's pair filter: the library's own (no pair within one body), and no pair of two static bodies.
     /// Two static bodies never touch, and the static colliders game code moves (racers' trigger spheres, every frame)
@@ -63,6 +76,19 @@ public sealed partial class PhysicsWorld : IDisposable
     private static bool KeepsPair(IDynamicTreeProxy first, IDynamicTreeProxy second) =>
         World.DefaultDynamicTreeFilter(first, second)
         && !(first is RigidBodyShape a && second is RigidBodyShape b && a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static);
+
+    /// <summary>Something may wake or move a body at the next step: a body or collider added, removed or reshaped, a
+    /// mass, gravity or motion type changed, a joint made or undone, a body teleported, woken or given a velocity, a
+    /// solid static collider moved.</summary>
+    internal void MarkSimulationChanged() => simulationChanged = true;
+
+    /// <summary>
+    /// True when stepping the simulation would change nothing: no body is awake and nothing that could wake one
+    /// happened since the last step taken (a sleeping body keeps its last small velocity, so velocities are not
+    /// looked at; setting one counts as a change). Moving a trigger collider does not count: triggers never touch
+    /// bodies, and the tree the queries search is updated at the move.
+    /// </summary>
+    private bool IsAtRest() => !simulationChanged && world.RigidBodies.ActiveCount == 0;
 
     /// <summary>Frees the simulation's unmanaged buffers. Its engine calls this when it is disposed; game code never does.
     /// A second call does nothing.</summary>
@@ -76,7 +102,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         SyncStatics();
         PrepareBodies(seconds);
-        world.Step(seconds, false);
+        if (!IsAtRest())
+        {
+            world.Step(seconds, false);
+            simulationChanged = false;
+            SimulatedStepCount++;
+        }
         StepCount++;
         WriteBackBodies();
         UpdateTriggers();

@@ -37,9 +37,11 @@ public sealed partial class Rigidbody
                 break;
             case ForceMode.Impulse:
                 Body.Velocity = (Vector3)Body.Velocity + (force / mass);
+                Engine.Physics.MarkSimulationChanged();
                 break;
             default:
                 Body.Velocity = (Vector3)Body.Velocity + force;
+                Engine.Physics.MarkSimulationChanged();
                 break;
         }
     }
@@ -64,9 +66,11 @@ public sealed partial class Rigidbody
                 break;
             case ForceMode.Impulse:
                 Body.AngularVelocity = (Vector3)Body.AngularVelocity + ThroughInverseInertia(torque);
+                Engine.Physics.MarkSimulationChanged();
                 break;
             default:
                 Body.AngularVelocity = (Vector3)Body.AngularVelocity + torque;
+                Engine.Physics.MarkSimulationChanged();
                 break;
         }
     }
@@ -125,7 +129,14 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>Wakes a sleeping body at the next step; nothing while out of the world.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is not null)
+        {
+            Body.SetActivationState(true);
+            Engine.Physics.MarkSimulationChanged();
+        }
+    }
 
     /// <summary>The angular velocity change a world-space torque impulse gives this body at its current orientation.</summary>
     private Vector3 ThroughInverseInertia(Vector3 torque)

@@ -84,6 +84,7 @@ public sealed partial class Rigidbody : Component
             if (Body is not null)
             {
                 Body.AffectedByGravity = value;
+                Engine.Physics.MarkSimulationChanged();
             }
         }
     }
@@ -101,7 +102,7 @@ public sealed partial class Rigidbody : Component
             isKinematic = value;
             if (Body is not null)
             {
-                PhysicsWorld.KinematicChanged(this);
+                Engine.Physics.KinematicChanged(this);
             }
         }
     }
@@ -148,6 +149,7 @@ public sealed partial class Rigidbody : Component
             if (Body is not null)
             {
                 Body.Velocity = value;
+                Engine.Physics.MarkSimulationChanged();
             }
         }
     }
@@ -162,6 +164,7 @@ public sealed partial class Rigidbody : Component
             if (Body is not null)
             {
                 Body.AngularVelocity = value;
+                Engine.Physics.MarkSimulationChanged();
             }
         }
     }

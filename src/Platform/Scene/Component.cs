@@ -12,7 +12,7 @@ public abstract class Component : EngineObject
 {
     private GameObject? gameObject;
 
-    /// <summary>Creates a detached component; it is attached by <see cref="GameObject.AddComponent{T}"/>.</summary>
+    /// <summary>Creates a detached component; it is attached by <see cref="GameObject.AddComponent{T}()"/>.</summary>
     protected Component()
     {
         State = new ComponentState { UpdateSlot = -1, AfterUpdateSlot = -1, PhysicsSlot = -1 };

@@ -97,6 +97,22 @@ public sealed partial class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>
+    /// Adds <paramref name="component"/>, made by the caller and never attached (throws otherwise); as
+    /// <see cref="AddComponent{T}()"/> from there. A caller that constructs its type itself skips the runtime's generic
+    /// activator, whose per-type cache a full collection drops (the next add after one allocates it again).
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.GameObjectOrNull is not null || component is Transform)
+        {
+            throw new ArgumentException($"{component.GetType().Name} is already attached or cannot be added.", nameof(component));
+        }
+        AttachComponent(component);
+        return component;
+    }
+
     /// <summary>Adds a new component of <paramref name="type"/> (a non-abstract <see cref="Component"/> with a parameterless constructor).</summary>
     public Component AddComponent(Type type)
     {

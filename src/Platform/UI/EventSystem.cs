@@ -20,12 +20,37 @@ internal sealed class EventSystem(UiSystem ui, PointerInput pointer) : IFrameSys
 
     public void Run(Engine engine)
     {
-        ui.BuildDrawList(items);
+        // The hit test's draw list is read by the hover and by presses only, and is built before any handler runs; a
+        // frame with no pointer on the screen (every headless race frame) walks no canvas.
+        if (NeedsHitTest())
+        {
+            ui.BuildDrawList(items);
+        }
+        else
+        {
+            items.Clear();
+        }
         UpdateHover(engine);
         for (var i = 0; i < pointer.Count; i++)
         {
             Process(engine, pointer[i]);
         }
+    }
+
+    private bool NeedsHitTest()
+    {
+        if (pointer.HasPosition)
+        {
+            return true;
+        }
+        for (var i = 0; i < pointer.Count; i++)
+        {
+            if (pointer[i].PressedThisFrame)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Process(Engine engine, PointerRecord record)

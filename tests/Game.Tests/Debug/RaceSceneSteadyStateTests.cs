@@ -1,3 +1,5 @@
+using SerumSprint.Game.Track;
+
 namespace SerumSprint.Game.Tests.Debug;
 
 [Collection(SerumSprint.Tests.AllocationMeasuring.Name)]
@@ -24,6 +26,73 @@ public sealed class RaceSceneSteadyStateTests
         Assert.Equal(0, allocated);
         Assert.Equal(segments, scene.Launch.ActiveLevel.PathMovers.Select(racer => racer.CurrentPathSegment));
         Assert.InRange(scene.Launch.RaceSeconds, 1.6f, 1.7f);
+        Assert.Null(scene.Results);
+    }
+
+    /// <summary>The most a racer's entry into a segment allocates: the segment's new move scenario component on the
+    /// racer (a fresh one per entry, see MoveScenarioTests), 120 bytes, 136 for a wall's.</summary>
+    private const long ScenarioBytes = 136;
+
+    [Fact]
+    public void Half_a_minute_of_racing_through_segment_changes_and_obstacle_hits_allocates_only_the_entered_segments_scenarios()
+    {
+        // Level 16 with its own bots: past its first brick wall's fall (the physics library's own lists grow then),
+        // the racers cross roads, pools, holes, the flying branch and walls, and meet mines and road blocks.
+        using var scene = new RaceScene(16, seed: 3, quitWhenDone: false);
+        scene.RunUntil(() => scene.Launch.IsInitialized && scene.Launch.RaceSeconds >= 18f);
+        var racers = scene.Launch.ActiveLevel!.PathMovers;
+        var segments = new PathSegment?[racers.Count];
+        var stopped = new bool[racers.Count];
+        for (var i = 0; i < racers.Count; i++)
+        {
+            segments[i] = racers[i].CurrentPathSegment;
+            stopped[i] = racers[i].IsStoppedByObstacle;
+        }
+        var entries = 0;
+        var hits = 0;
+        long quietBytes = 0;
+        long entryBytes = 0;
+        var entryFrames = 0;
+
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
+        while (scene.Launch.RaceSeconds < 46f)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var entered = 0;
+            for (var i = 0; i < racers.Count; i++)
+            {
+                var racer = racers[i];
+                if (!ReferenceEquals(racer.CurrentPathSegment, segments[i]))
+                {
+                    segments[i] = racer.CurrentPathSegment;
+                    entered++;
+                }
+                if (racer.IsStoppedByObstacle && !stopped[i])
+                {
+                    hits++;
+                }
+                stopped[i] = racer.IsStoppedByObstacle;
+            }
+            entries += entered;
+            if (entered == 0)
+            {
+                quietBytes += bytes;
+            }
+            else
+            {
+                entryFrames++;
+                entryBytes += bytes;
+                Assert.True(bytes <= entered * ScenarioBytes, $"{bytes} bytes at {scene.Launch.RaceSeconds} s for {entered} entries");
+            }
+        }
+
+        Assert.Equal(0, quietBytes);
+        Assert.True(entries >= 20, $"{entries} segment entries in {entryFrames} frames");
+        Assert.True(hits >= 1, $"{hits} obstacle hits");
+        Assert.InRange(entryBytes, 0, entries * ScenarioBytes);
         Assert.Null(scene.Results);
     }
 }

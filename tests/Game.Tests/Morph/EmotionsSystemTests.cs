@@ -54,6 +54,30 @@ public sealed class EmotionsSystemTests
         Assert.Equal(placed, emoji.Transform.Position);
     }
 
+    [Fact]
+    public void Prepared_copies_are_shown_without_new_ones_and_two_of_one_emoji_at_once_are_distinct()
+    {
+        using var game = new EmojiFixture();
+        game.Emotions.PrepareCopies(2);
+        // Six effects in the fixture's kinds, two copies of each, idle under the system's node.
+        Assert.Equal(12, game.Emotions.Transform.ChildCount);
+        game.Emotions.PrepareCopies(2);
+        Assert.Equal(12, game.Emotions.Transform.ChildCount);
+        var bot = new GameObject("Bot").Transform;
+        bot.Position = new Vector3(0f, -1f, 10f);
+
+        var first = game.Emotions.ShowEmoji(TypeEmoji.NegativeBot, bot)!;
+        var second = game.Emotions.ShowEmoji(TypeEmoji.NegativeBot, bot)!;
+
+        Assert.NotSame(first, second);
+        Assert.True(first.ActiveSelf && second.ActiveSelf);
+        Assert.Equal(["NegativeBot0", "NegativeBot0"], game.Shown());
+        Assert.Equal(10, game.Emotions.Transform.ChildCount);
+        game.Frames(150);
+        Assert.Empty(game.Shown());
+        Assert.Equal(12, game.Emotions.Transform.ChildCount);
+    }
+
     /// <summary>Bots whose head point is not in front of the main camera: behind it the projection would come out
     /// mirrored through the screen's centre and the emoji would pop up in front of the player.</summary>
     [Theory]

@@ -68,6 +68,26 @@ public sealed class GameObjectTests
     }
 
     [Fact]
+    public void A_component_made_by_the_caller_is_attached_once_and_an_attached_one_is_refused()
+    {
+        using var world = new TestWorld();
+        var first = TestWorld.Spawn("A");
+        var second = TestWorld.Spawn("B");
+        var probe = new Probe();
+
+        Assert.Same(probe, first.AddComponent(probe));
+        Assert.Same(first, probe.GameObject);
+        Assert.Contains("A.OnCreate", TestWorld.Journal);
+        Assert.Contains("A.OnEnable", TestWorld.Journal);
+        Assert.Throws<ArgumentException>(() => first.AddComponent(probe));
+        Assert.Throws<ArgumentException>(() => second.AddComponent(probe));
+        Assert.Throws<ArgumentException>(() => second.AddComponent(first.Transform));
+        Assert.Throws<ArgumentNullException>(() => second.AddComponent<Probe>(null!));
+        Assert.Equal(2, first.Components.Count);
+        Assert.Single(second.Components);
+    }
+
+    [Fact]
     public void Data_assets_have_a_name_and_an_identity_unique_across_threads_and_engine_objects()
     {
         using var world = new TestWorld();
