@@ -29,10 +29,15 @@ internal static class BalanceCommand
         var settings = new BalanceSettings(contentFolder, options.Levels ?? [], options.Races ?? DefaultRaces, options.Seed ?? DefaultSeed)
         {
             Workers = options.Workers ?? Environment.ProcessorCount,
+            RemoteFile = options.RemoteFile is { } remoteFile ? Path.GetFullPath(remoteFile) : null,
             RemoteOverrides = [.. options.RemoteOverrides.Select(o => new KeyValuePair<string, string>(o.Key, o.Value.ToString(CultureInfo.InvariantCulture)))],
         };
         try
         {
+            // Read once now so that, as in every run, remote settings the races cannot use are warned about.
+            var log = new Log { MinimumLevel = options.LogLevel };
+            log.AddSink(new TextWriterLogSink(Console.Error));
+            BalanceSimulator.RemoteConfiguration(settings, log);
             MorphCatalogue.Load(contentFolder);
             if (settings.Levels.Count == 0)
             {
@@ -43,6 +48,12 @@ internal static class BalanceCommand
         {
             Console.Error.WriteLine($"SerumSprint: {exception.Message}");
             return 1;
+        }
+        catch (FileNotFoundException exception)
+        {
+            // The remote file went missing since it was checked.
+            Console.Error.WriteLine($"SerumSprint: {exception.Message}");
+            return ExitCodes.Usage;
         }
         var outFolder = Path.GetFullPath(options.OutDir ?? DefaultOut);
 

@@ -13,7 +13,13 @@ public sealed record BalanceSettings(string ContentFolder, IReadOnlyList<int> Le
     /// <summary>The pairings to race, by name (<see cref="MorphPairing.Name"/>); null races every pairing.</summary>
     public IReadOnlyList<string>? Pairings { get; init; }
 
-    /// <summary>Remote settings overriding the content's, in order (they select the level list too).</summary>
+    /// <summary>
+    /// A remote configuration file (the format of the content's <c>remote-config.json</c>) layered over the content's,
+    /// before <see cref="RemoteOverrides"/>; null for none. It is read once, when the table starts.
+    /// </summary>
+    public string? RemoteFile { get; init; }
+
+    /// <summary>Remote settings overriding the content's and the file's, in order (they select the level list too).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> RemoteOverrides { get; init; } = [];
 
     /// <summary>Game seconds after the release at which a race is given up; a player still running then has not finished.</summary>

@@ -1,10 +1,9 @@
+using System.Text.Json.Nodes;
 using SerumSprint.Game.Content.Levels;
 using SerumSprint.Game.Content.Morphs;
 using SerumSprint.Game.Flow;
 using SerumSprint.Platform.Diagnostics;
-using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Services;
-using SerumSprint.Platform.Storage;
 
 namespace SerumSprint.Game.Debug;
 
@@ -25,9 +24,12 @@ public static class BalanceSimulator
         ArgumentOutOfRangeException.ThrowIfLessThan(settings.Races, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(settings.Workers, 1);
         var pairings = SelectPairings(MorphCatalogue.Load(settings.ContentFolder), settings.Pairings);
-        var levelNames = LevelNames(settings);
+        // Read once for the whole table: every race runs with the same settings even if the file changes meanwhile.
+        var remote = RemoteConfiguration(settings).ToJsonString();
+        var levels = Described(settings);
         var perLevel = pairings.Count * settings.Races;
         var total = settings.Levels.Count * perLevel;
+        var order = LongestFirst(levels, perLevel);
         var outcomes = new RaceOutcome[total];
         var next = -1;
         var done = 0;
@@ -37,12 +39,14 @@ public static class BalanceSimulator
         {
             try
             {
-                for (var k = Interlocked.Increment(ref next); k < total && Volatile.Read(ref fault) is null; k = Interlocked.Increment(ref next))
+                var racer = new BalanceRacer(settings, remote);
+                for (var n = Interlocked.Increment(ref next); n < total && Volatile.Read(ref fault) is null; n = Interlocked.Increment(ref next))
                 {
+                    var k = order[n];
                     var level = settings.Levels[k / perLevel];
                     var pairing = pairings[k % perLevel / settings.Races];
                     var race = k % settings.Races;
-                    outcomes[k] = RunRace(settings, level, pairing, RaceSeed(settings.Seed, level, race));
+                    outcomes[k] = racer.Run(level, pairing, RaceSeed(settings.Seed, level, race));
                     progress?.Invoke(Interlocked.Increment(ref done), total);
                 }
             }
@@ -75,7 +79,7 @@ public static class BalanceSimulator
             for (var p = 0; p < pairings.Count; p++)
             {
                 var start = l * perLevel + p * settings.Races;
-                rows.Add(BalanceRow.From(settings.Levels[l], levelNames[l], pairings[p].Name, outcomes.AsSpan(start, settings.Races)));
+                rows.Add(BalanceRow.From(settings.Levels[l], levels[l].Name, pairings[p].Name, outcomes.AsSpan(start, settings.Races)));
             }
         }
         return new BalanceTable(rows, settings.Seed);
@@ -83,57 +87,11 @@ public static class BalanceSimulator
 
     /// <summary>
     /// One race of level <paramref name="level"/> with the player carrying <paramref name="pairing"/>, in a fresh engine
-    /// seeded with <paramref name="seed"/> on the calling thread; it ends once the player and one bot have crossed, or
-    /// at the cap.
+    /// seeded with <paramref name="seed"/> on the calling thread, with the content read anew; it ends once the player and
+    /// one bot have crossed, or at the cap.
     /// </summary>
-    public static RaceOutcome RunRace(BalanceSettings settings, int level, MorphPairing pairing, int seed)
-    {
-        var levels = LevelCatalogue.Load(settings.ContentFolder);
-        var morphs = MorphCatalogue.Load(settings.ContentFolder);
-        var playerMorphs = RaceSceneBuilder.ResolveMorphs(morphs, pairing.Morphs, out var error)
-            ?? throw new InvalidOperationException(error);
-        var log = new Log { MinimumLevel = LogLevel.None };
-        using var engine = new Engine(log)
-        {
-            Store = new MemoryKeyValueStore(),
-            Random = new GameRandom(seed),
-        };
-        engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
-        {
-            Log = log,
-            StartInitialized = true,
-            ContentFolder = settings.ContentFolder,
-            RemoteOverrides = settings.RemoteOverrides,
-        });
-        // Nothing draws these races, as nothing draws a headless one.
-        engine.Rendering.IsDrawn = false;
-        RaceSceneBuilder.Register(engine.Scenes, levels, morphs, new RaceSettings(level, playerMorphs) { CapSeconds = settings.CapSeconds });
-        engine.Scenes.LoadScene(RaceSceneBuilder.SceneName);
-        var director = engine.Scenes.FindFirst<RaceDirector>()
-            ?? throw new InvalidOperationException("The race scene has no race director.");
-        var frames = 0L;
-        // The launch takes a few seconds behind the loading screen and the countdown; past the cap nothing changes.
-        var maximumFrames = (long)((settings.CapSeconds + 60f) * 60f);
-        while (frames < maximumFrames)
-        {
-            engine.Frame(1.0 / 60.0);
-            frames++;
-            if (!director.launch.IsInitialized)
-            {
-                continue;
-            }
-            var times = director.FinishTimes;
-            if (times.Count > 0 && Finished(times) is { } outcome)
-            {
-                return outcome with { Frames = frames };
-            }
-            if (director.launch.RaceSeconds >= settings.CapSeconds)
-            {
-                return new RaceOutcome(times.Count > 0 ? times[0] : float.NaN, FirstBot(times), frames);
-            }
-        }
-        throw new InvalidOperationException($"Level {level} with {pairing.Name} never released its racers.");
-    }
+    public static RaceOutcome RunRace(BalanceSettings settings, int level, MorphPairing pairing, int seed) =>
+        new BalanceRacer(settings).Run(level, pairing, seed);
 
     /// <summary>The seed of race <paramref name="race"/> of <paramref name="level"/>: the same for every pairing, so
     /// each pairing meets the same bots with the same morphs (a fairer comparison than independent draws).</summary>
@@ -165,13 +123,13 @@ public static class BalanceSimulator
     }
 
     // The player is racer 0; a race is decided once the player has crossed and so has at least one bot.
-    private static RaceOutcome? Finished(IReadOnlyList<float> times)
+    internal static RaceOutcome? Finished(IReadOnlyList<float> times)
     {
         var firstBot = FirstBot(times);
         return float.IsNaN(times[0]) || float.IsNaN(firstBot) ? null : new RaceOutcome(times[0], firstBot, 0);
     }
 
-    private static float FirstBot(IReadOnlyList<float> times)
+    internal static float FirstBot(IReadOnlyList<float> times)
     {
         var first = float.NaN;
         for (var i = 1; i < times.Count; i++)
@@ -185,25 +143,51 @@ public static class BalanceSimulator
     }
 
     /// <summary>The names of the levels of the list the remote settings of <paramref name="settings"/> select, in order.</summary>
-    public static IReadOnlyList<string> SelectedList(BalanceSettings settings)
+    public static IReadOnlyList<string> SelectedList(BalanceSettings settings) => [.. SelectedLevels(settings).Select(level => level.Name)];
+
+    /// <summary>
+    /// The remote configuration the races of <paramref name="settings"/> run with: the content's, then the remote file's,
+    /// then the overrides. A layer that is not a JSON object and a game setting that is not a whole number are warned
+    /// about on <paramref name="log"/> (none: silently ignored), as every run of the game does.
+    /// </summary>
+    public static JsonObject RemoteConfiguration(BalanceSettings settings, Log? log = null)
     {
-        var catalogue = LevelCatalogue.Load(settings.ContentFolder);
-        var log = new Log { MinimumLevel = LogLevel.None };
-        var previous = Engine.CurrentOrNull;
-        int version;
-        using (var engine = new Engine(log))
+        var sdk = new SimulatedPublisherSdk(new PublisherSdkOptions
         {
-            engine.Sdk = new SimulatedPublisherSdk(new PublisherSdkOptions { Log = log, StartInitialized = true, ContentFolder = settings.ContentFolder, RemoteOverrides = settings.RemoteOverrides });
-            version = PublisherSdk.MirvoGameConfig.levelsContainer;
-        }
-        previous?.MakeCurrent();
-        return [.. catalogue.Select(version).Levels.Select(level => level.Name)];
+            Log = log ?? Quiet,
+            StartInitialized = true,
+            ContentFolder = settings.ContentFolder,
+            RemoteFile = settings.RemoteFile,
+            RemoteOverrides = settings.RemoteOverrides,
+        });
+        MirvoGameConfigReader.Read(sdk.RemoteConfiguration, log ?? Quiet);
+        return sdk.RemoteConfiguration;
     }
 
+    private static Log Quiet => new() { MinimumLevel = LogLevel.None };
+
     // Numbers past the list wrap round it, as the game's level number does.
-    private static string[] LevelNames(BalanceSettings settings)
+    private static LevelDescription[] Described(BalanceSettings settings)
     {
-        var list = SelectedList(settings);
+        var list = SelectedLevels(settings);
         return [.. settings.Levels.Select(level => list[(level - 1) % list.Count])];
+    }
+
+    private static IReadOnlyList<LevelDescription> SelectedLevels(BalanceSettings settings)
+    {
+        var catalogue = LevelCatalogue.Load(settings.ContentFolder);
+        var version = MirvoGameConfigReader.Read(RemoteConfiguration(settings), Quiet).levelsContainer;
+        return catalogue.Select(version).Levels;
+    }
+
+    /// <summary>
+    /// The races' indices (level by level, <paramref name="perLevel"/> each) in the order the workers take them: the
+    /// levels with the longest tracks first, so the last races handed out are short ones and no worker is left
+    /// running a long race while the others have finished. Ties keep table order.
+    /// </summary>
+    internal static int[] LongestFirst(IReadOnlyList<LevelDescription> levels, int perLevel)
+    {
+        var byLength = Enumerable.Range(0, levels.Count).OrderByDescending(l => levels[l].TrackLength);
+        return [.. byLength.SelectMany(l => Enumerable.Range(l * perLevel, perLevel))];
     }
 }

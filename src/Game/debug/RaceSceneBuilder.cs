@@ -15,6 +15,7 @@ using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
+using SerumSprint.Platform.UI;
 
 namespace SerumSprint.Game.Debug;
 
@@ -33,6 +34,18 @@ public sealed record RaceSettings(int Level, IReadOnlyList<MorphData> PlayerMorp
 
     /// <summary>How many racers the effect rings are sized for: a level's own at most, more for a benchmark's crowd.</summary>
     public int EffectRacers { get; init; } = RaceEffects.MaxRacers;
+
+    /// <summary>Builds the race behind <see cref="BareRaceInterface"/> instead of the game's canvas: for races nobody watches.</summary>
+    public bool BareInterface { get; init; }
+
+    /// <summary>With <see cref="BareInterface"/>: the emoji kinds, painted once for a worker's races; null paints them for this race.</summary>
+    public EmotionsSystem.EmojiType[]? EmojiTypes { get; init; }
+
+    /// <summary>
+    /// The dummy's template (<see cref="DummyModel.Template"/> of the morphs' dummy property), built once for a worker's
+    /// races: its copies share only its meshes, textures, material and controller; null builds one for this race.
+    /// </summary>
+    public Template? DummyTemplate { get; init; }
 }
 
 /// <summary>
@@ -97,16 +110,26 @@ public static class RaceSceneBuilder
         levelSystem.fogStart = LevelSetup.FogStart;
         levelSystem.fogEnd = LevelSetup.FogEnd;
         var morphSystem = Child(runtime, "MorphSystem").AddComponent<MorphSystem>();
-        morphSystem.dummyTemplate = new DummyModel(morphs.DummyProperty).Template;
+        morphSystem.dummyTemplate = settings.DummyTemplate ?? new DummyModel(morphs.DummyProperty).Template;
         morphs.Configure(morphSystem);
         runtime.AddComponent<Runtime>();
         // The race's effects (footstep dust, splashes, grips, punches, trails, stun stars) come from these rings.
         RaceEffects.AddTo(new GameObject("GameObjectPool").AddComponent<GameObjectPool>(), settings.EffectRacers);
 
-        var ui = GameUiBuilder.Build();
-        EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);
-        EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
-        var finishedLabel = RaceFinishedPanel.Build(ui.RaceScreen.GameObject);
+        TextLabel finishedLabel;
+        if (settings.BareInterface)
+        {
+            (var screens, finishedLabel) = BareRaceInterface.Build();
+            EmojiTemplates.AddCanvasCamera(screens.Transform);
+            EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"), settings.EmojiTypes ?? EmojiTemplates.Types());
+        }
+        else
+        {
+            var ui = GameUiBuilder.Build();
+            EmojiTemplates.AddCanvasCamera(ui.Screens.Transform);
+            EmojiTemplates.AddEmotionsSystem(new GameObject("EmotionsSystem"));
+            finishedLabel = RaceFinishedPanel.Build(ui.RaceScreen.GameObject);
+        }
 
         var invoker = new GameObject("CommandInvoker");
         var launch = Child(invoker, "LaunchRunnerCommand").AddComponent<LaunchRunnerCommand>();

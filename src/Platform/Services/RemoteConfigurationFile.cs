@@ -64,13 +64,24 @@ public static class RemoteConfigurationFile
             throw new IOException(problem);
         }
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        // One byte past the bound tells a file that grew since it was measured from one that fits.
-        var buffer = new byte[MostBytes + 1];
+        // Sized to the file as measured, plus the byte that tells it grew; a file that grows (or, like those under
+        // /proc, says it is empty) gets room doubled up to one byte past the bound, which tells one that grew too far
+        // from one that fits. A buffer of the bound for every read cost 1 MiB each time.
+        var buffer = new byte[(int)Math.Min(MostBytes + 1L, stream.Length + 1L)];
         var read = 0;
         int count;
-        while (read < buffer.Length && (count = stream.Read(buffer, read, buffer.Length - read)) > 0)
+        while ((count = stream.Read(buffer, read, buffer.Length - read)) > 0)
         {
             read += count;
+            if (read < buffer.Length)
+            {
+                continue;
+            }
+            if (buffer.Length > MostBytes)
+            {
+                break;
+            }
+            Array.Resize(ref buffer, (int)Math.Min(MostBytes + 1L, buffer.Length * 2L));
         }
         if (read > MostBytes)
         {

@@ -34,6 +34,18 @@ public sealed class BalanceSimulatorTests
     }
 
     [Fact]
+    public void Workers_take_every_race_once_the_longest_levels_first()
+    {
+        var levels = ShippedLevels.Catalogue.Select(0).Levels;
+
+        var order = BalanceSimulator.LongestFirst(levels, 3);
+
+        Assert.Equal(Enumerable.Range(0, levels.Count * 3), order.Order());
+        var lengths = order.Select(k => levels[k / 3].TrackLength).ToList();
+        Assert.Equal(lengths.OrderByDescending(length => length), lengths);
+    }
+
+    [Fact]
     public void A_race_outcome_is_the_race_scenes_own_player_and_first_bot_times()
     {
         var settings = new BalanceSettings(ShippedLevels.ContentFolder, [1], 1, 0);
@@ -48,6 +60,74 @@ public sealed class BalanceSimulatorTests
         Assert.Equal(Time(player), outcome.PlayerSeconds.ToString("0.000 s", System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(Time(firstBot), outcome.FirstBotSeconds.ToString("0.000 s", System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(lines[0] == player, outcome.PlayerWon);
+    }
+
+    [Fact]
+    public void A_worker_reusing_its_content_behind_the_bare_interface_races_as_a_fresh_full_build_does()
+    {
+        // A road level, one with pools, one with climbing and brick walls, one with falling stones; one worker races
+        // them one after another in one order and then back, so anything a race left behind would reach the next.
+        (int Level, string Pairing)[] races = [(1, "plain"), (7, "Crocodile Tail"), (8, "Spider Arms + Cheetah Legs"), (14, "Wings + Cheetah Legs")];
+        var settings = new BalanceSettings(ShippedLevels.ContentFolder, [1], 1, 3);
+        var worker = new BalanceRacer(settings);
+        var fresh = new BalanceRacer(settings, reuse: false);
+        static (int, int, long) Bits(RaceOutcome outcome) =>
+            (BitConverter.SingleToInt32Bits(outcome.PlayerSeconds), BitConverter.SingleToInt32Bits(outcome.FirstBotSeconds), outcome.Frames);
+
+        foreach (var seed in new[] { 11, 12 })
+        {
+            foreach (var (level, pairing) in seed == 11 ? races : races.Reverse())
+            {
+                var morphs = new MorphPairing(pairing == "plain" ? [] : pairing.Split(" + "));
+                var reused = worker.Run(level, morphs, seed);
+                var built = fresh.Run(level, morphs, seed);
+                Assert.True(Bits(built) == Bits(reused), $"level {level}, {pairing}, seed {seed}: fresh {built}, reused {reused}");
+                Assert.False(float.IsNaN(reused.PlayerSeconds), $"level {level}: the player never finished");
+            }
+        }
+    }
+
+    public static TheoryData<string, string?, string[], int, (string Key, string Value)[]> RemoteSources => new()
+    {
+        // name, the remote file's game settings (null: no file), --remote overrides, level, what the race should see
+        { "the file takes the obstacles away", "{\"allObstacles\":0}", [], 2, [("allObstacles", "0")] },
+        { "an override takes them away", null, ["allObstacles=0"], 2, [("allObstacles", "0")] },
+        { "an override wins over the file", "{\"allObstacles\":0}", ["allObstacles=1"], 2, [("allObstacles", "1")] },
+        { "the file picks list B, which the races run", "{\"levelsContainer\":1}", [], 1, [("levelsContainer", "1")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemoteSources))]
+    public void Remote_settings_from_the_file_and_the_command_line_reach_the_simulated_races(string name, string? fileSettings, string[] overrides, int level, (string Key, string Value)[] seen)
+    {
+        var folder = Directory.CreateTempSubdirectory("serum-balance-remote-");
+        try
+        {
+            string? file = null;
+            if (fileSettings is not null)
+            {
+                file = Path.Combine(folder.FullName, "remote.json");
+                File.WriteAllText(file, "{\"game_settings\":" + fileSettings + "}");
+            }
+            var settings = new BalanceSettings(ShippedLevels.ContentFolder, [level], 1, 0)
+            {
+                RemoteFile = file,
+                RemoteOverrides = [.. overrides.Select(o => new KeyValuePair<string, string>(o.Split('=')[0], o.Split('=')[1]))],
+            };
+
+            var outcome = BalanceSimulator.RunRace(settings, level, new MorphPairing(["Cheetah Legs"]), 3);
+
+            // The same race in the race scene, given the settings it should have seen on the command line.
+            using var scene = new RaceScene(level, [Morphs.Find("Cheetah Legs")!], 3, remote: [.. seen.Select(pair => new KeyValuePair<string, string>(pair.Key, pair.Value))]);
+            var player = scene.RunToEnd().Single(line => line.EndsWith("(player)", StringComparison.Ordinal));
+            Assert.True(player.Contains($"  {outcome.PlayerSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s  ", StringComparison.Ordinal), $"{name}: simulated {outcome.PlayerSeconds} s, the race scene: {player}");
+            var list = seen.Any(pair => pair.Key == "levelsContainer") ? 1 : 0;
+            Assert.Equal(ShippedLevels.Catalogue.Select(list).Levels[level - 1].Name, BalanceSimulator.SelectedList(settings)[level - 1]);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
     [Fact]

@@ -40,10 +40,17 @@ public static class EmojiTemplates
     }
 
     /// <summary>Adds the emotions system to <paramref name="node"/> with every kind and the game's sizes.</summary>
-    public static EmotionsSystem AddEmotionsSystem(GameObject node)
+    public static EmotionsSystem AddEmotionsSystem(GameObject node) => AddEmotionsSystem(node, Types());
+
+    /// <summary>
+    /// Adds the emotions system to <paramref name="node"/> with the kinds <paramref name="types"/> (made by
+    /// <see cref="Types"/>, perhaps for an earlier engine: a face's template only shares its texture and quad with its
+    /// copies) and the game's sizes.
+    /// </summary>
+    public static EmotionsSystem AddEmotionsSystem(GameObject node, EmotionsSystem.EmojiType[] types)
     {
         var system = node.AddComponent<EmotionsSystem>();
-        system.types = Types();
+        system.types = types;
         // A face is 1 unit across at scale 1: 5 units in front of a 60° camera that is about a sixth of the screen's height.
         system._emojiScreenSize = 0.55f;
         system._emojiSize = 0.32f;
