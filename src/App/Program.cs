@@ -30,6 +30,10 @@ internal static class Program
             Console.Error.WriteLine($"SerumSprint: {problem}");
             return ExitCodes.Usage;
         }
+        if (options.Simulate && Balance.ServerCollectorRestart.TryRun(args) is { } simulated)
+        {
+            return simulated;
+        }
         return GameLauncher.Run(options);
     }
 }
