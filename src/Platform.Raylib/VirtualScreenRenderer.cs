@@ -56,6 +56,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         // Deformed meshes first: this frame's bone poses and blend-shape weights are final once the Draw phase runs.
         engine.Rendering.UpdateSkinnedMeshes();
         engine.Rendering.UpdateMeshGroups();
+        scene.PrepareShadows(engine.Rendering, frame);
         Rl.BeginTextureMode(Target);
         Rl.ClearBackground(RlColor.Black);
         var cameras = engine.Rendering.Cameras;
