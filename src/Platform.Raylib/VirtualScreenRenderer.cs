@@ -22,6 +22,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
     private readonly ShaderLibrary shaders;
     private readonly SceneRenderer scene;
     private readonly UiPainter ui;
+    private readonly EdgeSmoothing edges;
 
     public VirtualScreenRenderer(Engine engine, string? fontPath)
     {
@@ -33,6 +34,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         shaders = new ShaderLibrary(engine.Log);
         scene = new SceneRenderer(shaders);
         ui = new UiPainter(fonts, scene);
+        edges = new EdgeSmoothing(screen.Width, screen.Height);
         engine.UI.TextMeasurer = new FontMeasurer(fonts);
         if (fontPath is null)
         {
@@ -57,13 +59,15 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         engine.Rendering.UpdateSkinnedMeshes();
         engine.Rendering.UpdateMeshGroups();
         scene.PrepareShadows(engine.Rendering, frame);
-        Rl.BeginTextureMode(Target);
+        var smoothing = edges.Effective(engine.Rendering.AntiAliasing);
+        edges.BeginScene(smoothing, Target);
         Rl.ClearBackground(RlColor.Black);
         var cameras = engine.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
             scene.Draw(cameras[i], engine.Rendering, frame, width, height, ref counters);
         }
+        edges.FinishScene(smoothing, Target);
         ui.Paint(engine, frame, ref counters);
         Rl.EndTextureMode();
         engine.Rendering.Stats = new Rendering.RenderStats(counters.DrawCalls, counters.Triangles, counters.Culled, counters.UiDrawCalls);
@@ -77,6 +81,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
     {
         // The font's glyph atlases go with the window; later layout (a headless run after this) falls back to the estimate.
         engine.UI.TextMeasurer = new EstimatedTextMeasurer();
+        edges.Dispose();
         scene.Dispose();
         shaders.Dispose();
         fonts.Dispose();
