@@ -27,7 +27,7 @@ internal sealed partial class LevelAssembly
     private static readonly Color Bark = Color.FromHex("#7A5232");
     private static readonly Color Leaves = Color.FromHex("#4F9B3B");
     private static readonly Color LeavesLight = Color.FromHex("#66B24A");
-    // Vertex colours are stored as bytes, so brightness beyond white goes on the clouds' own material (see LevelMaterials.Cloud).
+    // Drawn with the backdrop material, which raises it past white (vertex colours are stored as bytes and clamp there).
     private static readonly Color Cloud = Color.White;
 
     private float groundHeight;
@@ -57,8 +57,8 @@ internal sealed partial class LevelAssembly
         var ground = new PaintedMesh();
         var corner = new Vector3(min.X - GroundMargin, groundHeight, min.Z - GroundMargin);
         var span = new Vector2(max.X - min.X + (2f * GroundMargin), max.Z - min.Z + (2f * GroundMargin));
-        ground.Chequer(corner, Vector3.UnitZ * span.Y, Vector3.UnitX * span.X, (int)(span.Y / 40f) + 1, (int)(span.X / 40f) + 1, GrassLight, GrassDark);
-        Paint(scenery, "Ground", ground, Vector3.Zero, Quaternion.Identity).GetComponent<MeshRenderer>()!.Material = materials.Ground;
+        ground.Chequer(corner, Vector3.UnitZ * span.Y, Vector3.UnitX * span.X, (int)(span.Y / 40f) + 1, (int)(span.X / 40f) + 1, LevelMaterials.BackdropPaint(GrassLight), LevelMaterials.BackdropPaint(GrassDark));
+        Paint(scenery, "Ground", ground, Vector3.Zero, Quaternion.Identity).GetComponent<MeshRenderer>()!.Material = materials.Backdrop;
 
         var pillars = new PaintedMesh();
         for (var i = 0; i < pieces.Length; i++)
@@ -104,7 +104,7 @@ internal sealed partial class LevelAssembly
                 clouds.Box(centre + offset, size, Quaternion.Identity, Cloud);
             }
         }
-        Paint(scenery, "Clouds", clouds, Vector3.Zero, Quaternion.Identity).GetComponent<MeshRenderer>()!.Material = materials.Cloud;
+        Paint(scenery, "Clouds", clouds, Vector3.Zero, Quaternion.Identity).GetComponent<MeshRenderer>()!.Material = materials.Backdrop;
     }
 
     /// <summary>Square stone pillars from the ground up to the underside of a road or a pool, every 20 units along it.</summary>

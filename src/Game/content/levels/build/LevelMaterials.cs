@@ -31,10 +31,10 @@ internal sealed class LevelMaterials
         Painted = Caster(Plain("Painted", Color.White));
         Brick = Plain("Brick", Color.White);
         Obstacle = Plain("Obstacle", Color.White);
-        Ground = Plain("Ground", Color.White);
-        // Lit from below by the ambient light only, a white cloud would turn grey: its colour is raised past white
-        // here, where the shader's material colour is not clamped as vertex colours are.
-        Cloud = Plain("Cloud", new Color(2.4f, 2.4f, 2.5f));
+        // Lit from below by the ambient light only, a white cloud would turn grey: the backdrop's colour is raised past
+        // white here, where the shader's material colour is not clamped as vertex colours are, and the ground's vertex
+        // colours are painted that much darker (BackdropPaint), so the ground and the clouds share one draw.
+        Backdrop = Plain("Backdrop", new Color(BackdropGain, BackdropGain, BackdropGain));
     }
 
     public Material RoadTop { get; }
@@ -58,11 +58,17 @@ internal sealed class LevelMaterials
     /// <summary>White, like <see cref="Painted"/>, for road obstacles, which fall and vanish, so they cast no still shadow.</summary>
     public Material Obstacle { get; }
 
-    /// <summary>White, like <see cref="Painted"/>, for the ground: it takes shadows and casts none.</summary>
-    public Material Ground { get; }
+    /// <summary>How much brighter than its vertex colours the backdrop material draws.</summary>
+    public const float BackdropGain = 3f;
 
-    /// <summary>Vertex colours raised past white, for the clouds, which cast no shadow.</summary>
-    public Material Cloud { get; }
+    /// <summary>
+    /// The ground and the clouds, which cast no shadow (the ground takes them): vertex colours × <see cref="BackdropGain"/>,
+    /// so a white cloud stays white even from below; paint the ground with <see cref="BackdropPaint"/>.
+    /// </summary>
+    public Material Backdrop { get; }
+
+    /// <summary>The vertex colour that the backdrop material shows as <paramref name="color"/>.</summary>
+    public static Color BackdropPaint(Color color) => new(color.R / BackdropGain, color.G / BackdropGain, color.B / BackdropGain, color.A);
 
     /// <summary>The scenery that stands still casts the sun's shadow.</summary>
     private static Material Caster(Material material)
