@@ -20,6 +20,10 @@ internal sealed class DrawCategories
     private readonly List<ParticleSystem> particles = [];
     private readonly long[] totals = new long[Names.Length];
     private readonly int[] frame = new int[Names.Length];
+    private readonly int[] frameTriangles = new int[Names.Length];
+    private int[] trianglesAtPeak = new int[Names.Length];
+    private int mostTriangles = -1;
+    private int mostTrianglesFrame;
     private int[] most = new int[Names.Length];
     private int mostDraws = -1;
     private int frames;
@@ -28,6 +32,7 @@ internal sealed class DrawCategories
     public void Count(Engine engine)
     {
         Array.Clear(frame);
+        Array.Clear(frameTriangles);
         var cameras = engine.Rendering.Cameras;
         for (var c = 0; c < cameras.Count; c++)
         {
@@ -37,7 +42,9 @@ internal sealed class DrawCategories
             for (var i = 0; i < visible.Count; i++)
             {
                 var renderer = visible[i];
-                frame[emoji ? 5 : Classify(renderer)] += Submeshes(renderer);
+                var kind = emoji ? 5 : Classify(renderer);
+                frame[kind] += Submeshes(renderer, out var triangles);
+                frameTriangles[kind] += triangles;
             }
             engine.Rendering.CullParticles(camera, particles);
             frame[4] += particles.Count > 0 ? 1 : 0;
@@ -50,6 +57,17 @@ internal sealed class DrawCategories
             sum += i == 7 ? 0 : frame[i];
         }
         frames++;
+        var triangleSum = 0;
+        for (var i = 0; i < frameTriangles.Length; i++)
+        {
+            triangleSum += frameTriangles[i];
+        }
+        if (triangleSum > mostTriangles)
+        {
+            mostTriangles = triangleSum;
+            mostTrianglesFrame = frames;
+            trianglesAtPeak = (int[])frameTriangles.Clone();
+        }
         if (sum > mostDraws)
         {
             mostDraws = sum;
@@ -62,7 +80,8 @@ internal sealed class DrawCategories
     {
         var mean = string.Join(", ", Names.Select((name, i) => $"{name} {(frames == 0 ? 0 : (double)totals[i] / frames):0.0}"));
         var peak = string.Join(", ", Names.Select((name, i) => $"{name} {most[i]}"));
-        return $"draws by kind, mean: {mean}; in the frame of most draws ({mostDraws} + UI): {peak}";
+        var triangles = string.Join(", ", Names.Take(7).Select((name, i) => $"{name} {trianglesAtPeak[i]:N0}"));
+        return $"draws by kind, mean: {mean}; in the frame of most draws ({mostDraws} + UI): {peak}; the frame of most triangles ({mostTriangles:N0}, frame {mostTrianglesFrame} after GO!): {triangles}";
     }
 
     private static int Classify(Renderer renderer)
@@ -82,13 +101,16 @@ internal sealed class DrawCategories
         return renderer.GameObject.Name.StartsWith("Static Level", StringComparison.Ordinal) ? 0 : 6;
     }
 
-    private static int Submeshes(Renderer renderer)
+    private static int Submeshes(Renderer renderer, out int triangles)
     {
         var mesh = renderer.DrawnMesh!;
         var count = 0;
+        triangles = 0;
         for (var s = 0; s < Math.Min(mesh.SubMeshCount, renderer.Materials.Length); s++)
         {
-            count += renderer.Materials[s] is not null && mesh.GetIndices(s).Length > 0 ? 1 : 0;
+            var drawn = renderer.Materials[s] is not null && mesh.GetIndices(s).Length > 0;
+            count += drawn ? 1 : 0;
+            triangles += drawn ? mesh.GetIndices(s).Length / 3 : 0;
         }
         return count;
     }

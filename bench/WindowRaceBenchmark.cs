@@ -24,17 +24,29 @@ internal static class WindowRaceBenchmark
     private const int CaptureEvery = 120;
     private const int DirectRepeats = 30;
 
+    /// <summary>Frames each look setting holds before the next takes over, in the run that cycles them.</summary>
+    private const int SettingFrames = 30;
+
+    /// <summary>The edge smoothing and shadow settings the coarse run cycles through, so each is timed under the same load.</summary>
+    private static readonly (string Name, AntiAliasing Edges, bool Shadows)[] Settings =
+    [
+        ("no smoothing, shadows", AntiAliasing.None, true),
+        ("FXAA, shadows", AntiAliasing.Fxaa, true),
+        ("MSAA 4x, shadows", AntiAliasing.Msaa4, true),
+        ("no smoothing, no shadows", AntiAliasing.None, false),
+    ];
+
     public static IReadOnlyList<BenchRow> Run(RunLength length)
     {
         var baseline = Measure(length, "window-race baseline: every racer at full detail", coarse: false, null);
-        return [baseline, Measure(length, "window-race: bots and far racers coarse", coarse: true, baseline)];
+        return [baseline, Measure(length, "window-race: bots and far racers coarse", coarse: true, baseline), Measure(length, "window-race: bots coarse, look settings cycled every 30 frames", coarse: true, baseline, cycle: true)];
     }
 
-    private static BenchRow Measure(RunLength length, string name, bool coarse, BenchRow? baseline)
+    private static BenchRow Measure(RunLength length, string name, bool coarse, BenchRow? baseline, bool cycle = false)
     {
         using var race = new RaceRun(Bots);
         var direct = new DirectDrawLoop();
-        var clock = new Clock(race, coarse, length == RunLength.Full ? FrameCap : SmokeFramesAfterGo, direct);
+        var clock = new Clock(race, coarse, length == RunLength.Full ? FrameCap : SmokeFramesAfterGo, direct) { Cycle = cycle };
         List<double> directTimes;
         using (var host = new WindowHost(race.Engine, new WindowHostOptions { Title = "Serum Sprint window-race", FixedStep = 1f / 60f, Frames = FrameCap + 3_000 }))
         {
@@ -55,7 +67,7 @@ internal static class WindowRaceBenchmark
         var directSorted = directTimes.Order().ToArray();
         var row = string.Create(
             CultureInfo.InvariantCulture,
-            $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms, longest after GO! {sorted[^1]:0.0} ms, before {clock.LongestBeforeGo:0.0} ms; direct loop p50 {directSorted[directSorted.Length / 2]:0.0} ms, mean {directTimes.Average():0.0} ms ({clock.AfterGo.Average() / directTimes.Average():0.00}x); draws {clock.Draws.Average():0.0} (most {clock.Draws.Max()}), triangles {clock.Triangles.Average():N0} (most {clock.Triangles.Max():N0}); {clock.Categories.Summary()}; {(race.PlayerFinished ? "to the finish" : "cut short")}");
+            $"{name}: frame p50 {p50:0.0} ms, p99 {p99:0.0} ms, longest after GO! {sorted[^1]:0.0} ms, before {clock.LongestBeforeGo:0.0} ms; direct loop p50 {directSorted[directSorted.Length / 2]:0.0} ms, mean {directTimes.Average():0.0} ms ({clock.AfterGo.Average() / directTimes.Average():0.00}x); draws {clock.Draws.Average():0.0} (most {clock.Draws.Max()}), triangles {clock.Triangles.Average():N0} (most {clock.Triangles.Max():N0}); {clock.Categories.Summary()}; {clock.SettingsSummary()}; {(race.PlayerFinished ? "to the finish" : "cut short")}");
         var nanoseconds = clock.AfterGo.Average() * 1e6;
         return new BenchRow(row, clock.AfterGo.Count, nanoseconds, clock.BytesPerFrameAfterGo, nanoseconds / baseline?.NanosecondsPerFrame);
     }
@@ -82,6 +94,26 @@ internal static class WindowRaceBenchmark
 
         public double LongestBeforeGo { get; private set; }
 
+        /// <summary>Cycle the look settings (<see cref="Settings"/>) every <see cref="SettingFrames"/> frames after "GO!".</summary>
+        public bool Cycle { get; init; }
+
+        private readonly List<double>[] bySetting = [.. Settings.Select(_ => new List<double>())];
+        private int setting = -1;
+
+        /// <summary>The p50 and p99 of each look setting's frames (a frame counts for the setting it was drawn with), or the one setting used.</summary>
+        public string SettingsSummary()
+        {
+            if (!Cycle)
+            {
+                return "look: FXAA, shadows";
+            }
+            return "look p50/p99 by setting: " + string.Join(", ", Settings.Select((item, i) =>
+            {
+                var times = bySetting[i].Order().ToArray();
+                return times.Length == 0 ? $"{item.Name} -" : string.Create(CultureInfo.InvariantCulture, $"{item.Name} {times[times.Length / 2]:0.0}/{times[Math.Min(times.Length - 1, (int)(times.Length * 0.99))]:0.0} ms ({times.Length} frames)");
+            }));
+        }
+
         public double BytesPerFrameAfterGo => AfterGo.Count <= 1 ? 0 : (double)(allocatedLast - allocatedAtGo - captureBytes) / (AfterGo.Count - 1);
 
         public void Run(Engine engine)
@@ -107,6 +139,21 @@ internal static class WindowRaceBenchmark
                 allocatedAtGo = GC.GetAllocatedBytesForCurrentThread();
             }
             AfterGo.Add(milliseconds);
+            if (Cycle)
+            {
+                // This frame was drawn with the setting chosen at the end of the previous one.
+                if (setting >= 0)
+                {
+                    bySetting[setting].Add(milliseconds);
+                }
+                setting = (AfterGo.Count / SettingFrames) % Settings.Length;
+                engine.Rendering.AntiAliasing = Settings[setting].Edges;
+                var lights = engine.Rendering.Lights;
+                for (var i = 0; i < lights.Count; i++)
+                {
+                    lights[i].ShadowStrength = Settings[setting].Shadows ? 0.7f : 0f;
+                }
+            }
             if (AfterGo.Count % CaptureEvery == 1)
             {
                 // A capture uploads meshes; its time and memory are kept out of the race's frames.

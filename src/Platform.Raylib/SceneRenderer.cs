@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextureCache textures = new();
     private readonly SkyPainter sky = new();
     private readonly ParticlePainter particles = new();
+    private readonly StaticShadowMap shadows;
     private readonly List<Renderer> visible = [];
     private DrawItem[] transparent = new DrawItem[64];
     private RlMaterial material;
@@ -38,8 +39,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(ShaderLibrary shaders)
     {
         this.shaders = shaders;
+        shadows = new StaticShadowMap(meshes);
         material = Rl.LoadMaterialDefault();
     }
+
+    /// <summary>The static shadow map (drawn by <see cref="PrepareShadows"/>).</summary>
+    public StaticShadowMap Shadows => shadows;
+
+    /// <summary>Brings the static shadow map up to date; call once a frame before any render target is bound.</summary>
+    public void PrepareShadows(RenderWorld world, long frame) => shadows.Update(world, frame);
 
     /// <summary>Draws <paramref name="camera"/>'s view into the bound target of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
     public void Draw(Camera camera, RenderWorld world, long frame, int width, int height, ref FrameCounters counters)
@@ -60,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         var cameraPosition = camera.Transform.Position;
+        material.Maps[ShaderProgram.ShadowMapSlot].Texture = shadows.Ready ? shadows.Texture : default;
         var transparentCount = 0;
         for (var i = 0; i < visible.Count; i++)
         {
@@ -100,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         visible.Clear();
+        material.Maps[ShaderProgram.ShadowMapSlot].Texture = default;
         particles.Draw(camera, world, frame, ref counters);
 
         Rlgl.DrawRenderBatchActive();
@@ -154,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         sky.Dispose();
         particles.Dispose();
+        shadows.Dispose();
         // The default material owns only its maps array; its shader and texture are raylib's defaults.
         Rl.MemFree(material.Maps);
     }
@@ -191,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var program = shaders.Get(source.ShaderName);
         if (program.ScenePass != pass)
         {
-            SetSceneUniforms(program, world, camera);
+            SetSceneUniforms(program, world, camera, shadows);
             program.ScenePass = pass;
         }
         draw++;
@@ -263,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         nextSlot++;
     }
 
-    private static void SetSceneUniforms(ShaderProgram program, RenderWorld world, Camera camera)
+    private static void SetSceneUniforms(ShaderProgram program, RenderWorld world, Camera camera, StaticShadowMap shadows)
     {
         var shader = program.Shader;
         var environment = world.Environment;
@@ -283,6 +294,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         var fog = new Vector4(mode, environment.FogDensity, environment.FogStart, environment.FogEnd);
         Rl.SetShaderValue(shader, program.FogParams, fog, ShaderUniformDataType.Vec4);
+        if (program.ShadowParams < 0)
+        {
+            return;
+        }
+        if (shadows.Ready && light is not null)
+        {
+            Rl.SetShaderValueMatrix(shader, program.LightViewProjection, Matrix4x4.Transpose(shadows.LightViewProjection));
+            // Pushed off by one and a half texels along the normal; a depth bias of about a tenth of a texel's depth on top.
+            var parameters = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), shadows.TexelWorldSize * 1.5f, 0.0005f);
+            Rl.SetShaderValue(shader, program.ShadowParams, parameters, ShaderUniformDataType.Vec4);
+        }
+        else
+        {
+            Rl.SetShaderValue(shader, program.ShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+        }
     }
 
     /// <summary>An engine colour as raylib bytes.</summary>

@@ -24,7 +24,18 @@ internal sealed class ShaderProgram : IDisposable
         CameraPosition = Rl.GetShaderLocation(shader, "cameraPosition");
         FogColor = Rl.GetShaderLocation(shader, "fogColor");
         FogParams = Rl.GetShaderLocation(shader, "fogParams");
+        LightViewProjection = Rl.GetShaderLocation(shader, "lightViewProj");
+        ShadowParams = Rl.GetShaderLocation(shader, "shadowParams");
+        var shadowMap = Rl.GetShaderLocation(shader, "shadowMap");
+        unsafe
+        {
+            // raylib binds material map slot i to the sampler whose location sits in locs[MapAlbedo + i].
+            shader.Locs[(int)ShaderLocationIndex.MapAlbedo + ShadowMapSlot] = shadowMap;
+        }
     }
+
+    /// <summary>The material map slot the shadow map is bound in (raylib's BRDF slot, a plain 2D texture no material here uses).</summary>
+    public const int ShadowMapSlot = 10;
 
     public Shader Shader { get; }
 
@@ -39,6 +50,10 @@ internal sealed class ShaderProgram : IDisposable
     public int FogColor { get; }
 
     public int FogParams { get; }
+
+    public int LightViewProjection { get; }
+
+    public int ShadowParams { get; }
 
     /// <summary>The camera pass whose scene uniforms (light, fog, camera) the program holds.</summary>
     public int ScenePass { get; set; } = -1;

@@ -24,6 +24,43 @@ internal static class ShaderSources
         """;
 
     /// <summary>
+    /// <c>shadowLight(world, normal)</c>: 1 where the main light reaches the point, falling to 0 in the static shadow
+    /// map's shadow, blended over the 2×2 nearest texels so the edge is soft; 1 everywhere when no map is bound.
+    /// shadowParams = (on: 1, strength (unused here), normal offset in world units, depth bias).
+    /// </summary>
+    internal const string ShadowFunction = """
+
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProj;
+        uniform vec4 shadowParams;
+
+        float shadowTap(ivec2 at, ivec2 last, float depth)
+        {
+            return depth <= texelFetch(shadowMap, clamp(at, ivec2(0), last), 0).r ? 1.0 : 0.0;
+        }
+
+        float shadowLight(vec3 world, vec3 n)
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            // Off the surface along its normal by about a texel, so a face never shadows itself.
+            vec4 clip = lightViewProj * vec4(world + n * shadowParams.z, 1.0);
+            vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            ivec2 size = textureSize(shadowMap, 0);
+            ivec2 last = size - ivec2(1);
+            vec2 texel = p.xy * vec2(size) - 0.5;
+            vec2 base = floor(texel);
+            vec2 f = texel - base;
+            ivec2 i = ivec2(base);
+            float depth = p.z - shadowParams.w;
+            float a = mix(shadowTap(i, last, depth), shadowTap(i + ivec2(1, 0), last, depth), f.x);
+            float b = mix(shadowTap(i + ivec2(0, 1), last, depth), shadowTap(i + ivec2(1, 1), last, depth), f.x);
+            return mix(a, b, f.y);
+        }
+
+        """;
+
+    /// <summary>
     /// The scene's light and fog uniforms, the fragment's output and <c>fogAmount(distance)</c>: what every lit surface
     /// shader declares before its main function, so the light and the fog read the same everywhere.
     /// </summary>
@@ -35,7 +72,7 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec4 fogParams;
         out vec4 finalColor;
-        """ + FogFunction;
+        """ + FogFunction + ShadowFunction;
 
     /// <summary>
     /// "_Weight" (0..1, unset 0) shrinks the mesh towards its local origin by 1 − "_Weight": a morph part at 0 is drawn as
@@ -67,8 +104,8 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Lambert from one directional light over a hemisphere ambient (a little brighter facing up, as under a sky),
-    /// vertex colour × material colour × texture, then fog by distance from the camera.
+    /// Lambert from one directional light over a hemisphere ambient (a little brighter facing up, as under a sky), the
+    /// direct light cut by the static shadow map, vertex colour × material colour × texture, then fog by distance from the camera.
     /// fogParams: x = mode (0 off, 1 linear, 2 exponential), y = density, z = start, w = end.
     /// </summary>
     public const string LitFragment = """
@@ -85,6 +122,7 @@ internal static class ShaderSources
             vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
+            if (diffuse > 0.0 && shadowParams.y > 0.0) diffuse *= 1.0 - shadowParams.y * (1.0 - shadowLight(fragWorld, n));
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 lit = albedo.rgb * (ambient + lightColor * diffuse);
             float fog = fogAmount(length(fragWorld - cameraPosition));

@@ -191,6 +191,7 @@ internal static class SurfaceShaderSources
             vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
+            if (diffuse > 0.0 && shadowParams.y > 0.0) diffuse *= 1.0 - shadowParams.y * (1.0 - shadowLight(fragWorld, n));
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 lit = albedo.rgb * (ambient + lightColor * diffuse) * (1.0 - 0.45 * fragDent);
             float fog = fogAmount(length(fragWorld - cameraPosition));

@@ -22,6 +22,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
     private readonly ShaderLibrary shaders;
     private readonly SceneRenderer scene;
     private readonly UiPainter ui;
+    private readonly EdgeSmoothing edges;
 
     public VirtualScreenRenderer(Engine engine, string? fontPath)
     {
@@ -33,6 +34,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         shaders = new ShaderLibrary(engine.Log);
         scene = new SceneRenderer(shaders);
         ui = new UiPainter(fonts, scene, shaders);
+        edges = new EdgeSmoothing(screen.Width, screen.Height);
         engine.UI.TextMeasurer = new FontMeasurer(fonts);
         if (fontPath is null)
         {
@@ -56,13 +58,17 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         // Deformed meshes first: this frame's bone poses and blend-shape weights are final once the Draw phase runs.
         engine.Rendering.UpdateSkinnedMeshes();
         engine.Rendering.UpdateMeshGroups();
-        Rl.BeginTextureMode(Target);
+        scene.PrepareShadows(engine.Rendering, frame);
+        var smoothing = edges.Effective(engine.Rendering.AntiAliasing);
+        edges.BeginScene(smoothing, Target);
         Rl.ClearBackground(RlColor.Black);
         var cameras = engine.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
             scene.Draw(cameras[i], engine.Rendering, frame, width, height, ref counters);
         }
+        edges.FinishScene(smoothing, Target);
+        // Gizmo lines go over the smoothed picture: a debug line one pixel wide would blur away under FXAA.
         if (engine.Gizmos.IsDrawn && engine.Rendering.MainCamera is { } main)
         {
             SceneRenderer.DrawLines(main, engine.Gizmos.Lines);
@@ -80,6 +86,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
     {
         // The font's glyph atlases go with the window; later layout (a headless run after this) falls back to the estimate.
         engine.UI.TextMeasurer = new EstimatedTextMeasurer();
+        edges.Dispose();
         scene.Dispose();
         shaders.Dispose();
         fonts.Dispose();

@@ -5,7 +5,8 @@ namespace SerumSprint.Window.Tests;
 
 /// <summary>
 /// What a player sees of the game's own look, read from screenshots of the 720×1280 virtual screen at the fixed step:
-/// the boot screen's name and emblem, water over a pool's tiles, and a hole that reads as a drop. The regions are where
+/// the boot screen's name and emblem, water over a pool's tiles, a hole that reads as a drop, a tree's shadow, smooth kerb
+/// edges and white clouds. The regions are where
 /// these stand in the named frames of the seeded races (the camera follows the player, who runs the middle lane).
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -17,6 +18,19 @@ public sealed class LookWindowTests(VirtualDisplay display)
 
     // Level 1, 400 frames in: the pool ahead of the racers, between its curbs.
     private static readonly PixelRegion Pool = new(260, 470, 200, 60);
+
+    // Level 1, 400 frames in, as well: a tree on the ground left of the road, the shadow of its crown on the grass beside its
+    // trunk and the sunlit grass just below that; the road's left kerb against the grass far below; a cloud under the top
+    // band at the left edge, and the sky below it.
+    private static readonly PixelRegion TreeShadow = new(560, 615, 50, 20);
+    private static readonly PixelRegion SunlitGrass = new(560, 655, 50, 15);
+    private const int KerbTop = 596;
+    private const int KerbBottom = 640;
+    private static readonly PixelRegion Cloud = new(0, 70, 45, 42);
+    private static readonly PixelRegion SkyUnderCloud = new(0, 125, 45, 20);
+
+    private static readonly Lock RaceOneLock = new();
+    private static PngImage? raceOne;
 
     // Level 3, 400 frames in: the hole ahead, its void between the two plank lanes, the stripes at its near lip and the
     // road just before them.
@@ -72,6 +86,90 @@ public sealed class LookWindowTests(VirtualDisplay display)
         var ink = image.Fraction(Lip, IsInk);
         Assert.True(yellow > 0.15 && ink > 0.05, $"the lip is not striped: {yellow:0.00} yellow, {ink:0.00} dark");
     }
+
+    [SkippableFact]
+    public void A_tree_casts_a_soft_shadow_darker_than_the_sunlit_grass_beside_it()
+    {
+        var image = RaceOne();
+
+        var shadow = image.Average(TreeShadow);
+        var sunlit = image.Average(SunlitGrass);
+        Assert.True(shadow.G > shadow.R && shadow.G > shadow.B, $"the shadow falls on something other than grass: {shadow}");
+        Assert.True(Luminance(shadow) < Luminance(sunlit) * 0.85, $"the grass in the tree's shadow ({shadow}) is not darker than the sunlit grass beside it ({sunlit})");
+    }
+
+    /// <summary>
+    /// What the window shows is what the screenshot reads: the picture after its edges were smoothed. Along the kerb's
+    /// outer edge, one of the two pixels just outside the first pure-white one is neither grass nor kerb but a blend; a
+    /// picture drawn one sample a pixel with no pass after it has none of those.
+    /// </summary>
+    [SkippableFact]
+    public void The_kerb_edge_against_the_grass_is_drawn_with_pixels_of_in_between_colour()
+    {
+        var image = RaceOne();
+
+        var rows = 0;
+        var blended = 0;
+        for (var y = KerbTop; y <= KerbBottom; y++)
+        {
+            var white = -1;
+            for (var x = 150; x < 260 && white < 0; x++)
+            {
+                white = image[x, y] is { R: >= 250, G: >= 250, B: >= 250 } ? x : -1;
+            }
+            if (white < 4)
+            {
+                continue;
+            }
+            rows++;
+            var grass = image[white - 4, y];
+            var kerb = image[white, y];
+            var inBetween = false;
+            for (var x = white - 2; x < white; x++)
+            {
+                inBetween |= Distance(image[x, y], grass) > 24 && Distance(image[x, y], kerb) > 24;
+            }
+            blended += inBetween ? 1 : 0;
+        }
+        Assert.True(rows >= 40, $"the kerb's edge was found in {rows} rows only");
+        Assert.True(blended >= rows * 0.8, $"{blended} of {rows} rows have an in-between pixel on the kerb's edge");
+    }
+
+    [SkippableFact]
+    public void A_cloud_under_the_top_band_is_no_darker_than_the_sky_below_it()
+    {
+        var image = RaceOne();
+
+        // Cloud pixels are the nearly grey ones (the sky is plainly blue); even the darkest tenth of them, their undersides,
+        // must be as light as the sky.
+        var cloud = new List<double>();
+        for (var y = Cloud.Y; y < Cloud.Bottom; y++)
+        {
+            for (var x = Cloud.X; x < Cloud.Right; x++)
+            {
+                var pixel = image[x, y];
+                if (pixel.B - pixel.R < 40)
+                {
+                    cloud.Add(Luminance(pixel));
+                }
+            }
+        }
+        Assert.True(cloud.Count > 300, $"no cloud under the top band: {cloud.Count} grey pixels");
+        cloud.Sort();
+        var darkest = cloud[cloud.Count / 10];
+        var sky = Luminance(image.Average(SkyUnderCloud));
+        Assert.True(darkest >= sky * 0.95, $"the cloud's darker tenth has luminance {darkest:0} under a sky of {sky:0}");
+    }
+
+    private PngImage RaceOne()
+    {
+        lock (RaceOneLock)
+        {
+            return raceOne ??= Run(["--race", "1", "--seed", "3", "--fixed-step", "--frames", "400"]);
+        }
+    }
+
+    private static int Distance(Rgba a, Rgba b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     private PngImage Run(string[] arguments)
     {

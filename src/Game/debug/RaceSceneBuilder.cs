@@ -102,7 +102,7 @@ public static class RaceSceneBuilder
 
         var light = new GameObject("Directional Light");
         light.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
-        light.AddComponent<DirectionalLight>();
+        light.AddComponent<DirectionalLight>().ShadowMapSize = LevelSetup.ShadowMapSize;
 
         var runtime = new GameObject("Runtime");
         var levelSystem = Child(runtime, "LevelSystem").AddComponent<LevelSystem>();

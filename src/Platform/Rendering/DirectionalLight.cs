@@ -12,6 +12,15 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>Multiplier of <see cref="Color"/>; 1 is full strength.</summary>
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>
+    /// Texels along each side of the static shadow map (see <see cref="Material.CastsStaticShadow"/>); 0 casts no shadows.
+    /// The map covers the bounds of every static caster seen along the light.
+    /// </summary>
+    public int ShadowMapSize { get; set; }
+
+    /// <summary>How much of the light's direct light a shadow takes away: 0 none, 1 all (ambient light stays).</summary>
+    public float ShadowStrength { get; set; } = 0.7f;
+
     /// <summary>The direction the light travels in world space (unit length): the transform's forward.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
 

@@ -25,6 +25,7 @@ public sealed class Material : ShaderProperties
 
     private string shaderName;
     private bool transparent;
+    private bool castsStaticShadow;
 
     /// <summary>A material of <paramref name="shaderName"/> with "_Color" white.</summary>
     public Material(string shaderName = StandardShader, string name = "Material")
@@ -39,6 +40,7 @@ public sealed class Material : ShaderProperties
         : this(source.shaderName, source.Name)
     {
         transparent = source.transparent;
+        castsStaticShadow = source.castsStaticShadow;
         CopyPropertiesFrom(source);
     }
 
@@ -63,6 +65,21 @@ public sealed class Material : ShaderProperties
         set
         {
             transparent = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// True when geometry drawn with this material stands still and casts the main light's shadow: the window backend
+    /// draws every enabled renderer's submeshes of such materials into a shadow map once, again only when the set of
+    /// those renderers or their meshes changes, and the "Standard" shader darkens what lies in that shadow.
+    /// </summary>
+    public bool CastsStaticShadow
+    {
+        get => castsStaticShadow;
+        set
+        {
+            castsStaticShadow = value;
             MarkChanged();
         }
     }

@@ -27,6 +27,9 @@ public sealed class RenderWorld
     /// </summary>
     public bool IsDrawn { get; set; } = true;
 
+    /// <summary>How the window backend smooths edges of the cameras' picture; read every frame, so it may change at any time.</summary>
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Fxaa;
+
     /// <summary>What the backend drew in the last frame; written by the backend after each frame's drawing.</summary>
     public RenderStats Stats { get; set; }
 

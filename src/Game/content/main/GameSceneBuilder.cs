@@ -57,7 +57,7 @@ public static class GameSceneBuilder
 
         var light = new GameObject("Directional Light");
         light.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
-        light.AddComponent<DirectionalLight>();
+        light.AddComponent<DirectionalLight>().ShadowMapSize = LevelSetup.ShadowMapSize;
 
         var runtimeObject = new GameObject("Runtime");
         var levelSystem = Child(runtimeObject, "LevelSystem").AddComponent<LevelSystem>();

@@ -82,10 +82,11 @@ internal sealed partial class LevelAssembly
         for (var rope = 1; rope < SwimLanes; rope++)
         {
             var across = -water + (piece.Width * rope / SwimLanes);
-            var floats = (int)(length / 0.5f);
+            // Floats of about a unit, red and white in turn: one box each keeps the pools within the race's triangle budget.
+            var floats = Math.Max(1, (int)(length / 1f));
             for (var f = 0; f < floats; f++)
             {
-                var colour = f % 4 < 2 ? RopeRed : Chalk;
+                var colour = f % 2 == 0 ? RopeRed : Chalk;
                 paint.Box(new Vector3(across, 0.03f, (f + 0.5f) * length / floats), new Vector3(0.16f, 0.12f, (length / floats) - 0.06f), Quaternion.Identity, colour);
             }
         }
@@ -270,6 +271,6 @@ internal sealed partial class LevelAssembly
         return node;
     }
 
-    /// <summary>How many tiles of about half a unit fit along <paramref name="length"/>.</summary>
-    private static int Cells(float length) => Math.Max(1, (int)MathF.Round(length / 0.5f));
+    /// <summary>How many pool tiles of about three quarters of a unit fit along <paramref name="length"/> (a pool's tiles are a fifth of a level's triangles at half a unit).</summary>
+    private static int Cells(float length) => Math.Max(1, (int)MathF.Round(length / 0.75f));
 }

@@ -38,7 +38,7 @@ internal sealed partial class LevelAssembly
         {
             return;
         }
-        obstacleLooks ??= new ObstacleLooks(materials.Painted);
+        obstacleLooks ??= new ObstacleLooks(materials.Obstacle);
         for (var i = 0; i < obstacles.Count; i++)
         {
             var description = obstacles[i];

@@ -15,6 +15,9 @@ internal sealed partial class LevelAssembly
     private const float GroundMargin = 220f;
 
     private const float PillarSpacing = 20f;
+
+    /// <summary>The width of a square pillar, world units.</summary>
+    private const float PillarSide = 1.4f;
     private const int TreeCount = 60;
     private const int CloudCount = 14;
 
@@ -24,8 +27,8 @@ internal sealed partial class LevelAssembly
     private static readonly Color Bark = Color.FromHex("#7A5232");
     private static readonly Color Leaves = Color.FromHex("#4F9B3B");
     private static readonly Color LeavesLight = Color.FromHex("#66B24A");
-    // Far brighter than white: a cloud is mostly seen from below, where only the dim ambient light reaches.
-    private static readonly Color Cloud = new(3.2f, 3.2f, 3.3f);
+    // Drawn with the backdrop material, which raises it past white (vertex colours are stored as bytes and clamp there).
+    private static readonly Color Cloud = Color.White;
 
     private float groundHeight;
 
@@ -54,8 +57,8 @@ internal sealed partial class LevelAssembly
         var ground = new PaintedMesh();
         var corner = new Vector3(min.X - GroundMargin, groundHeight, min.Z - GroundMargin);
         var span = new Vector2(max.X - min.X + (2f * GroundMargin), max.Z - min.Z + (2f * GroundMargin));
-        ground.Chequer(corner, Vector3.UnitZ * span.Y, Vector3.UnitX * span.X, (int)(span.Y / 40f) + 1, (int)(span.X / 40f) + 1, GrassLight, GrassDark);
-        Paint(scenery, "Ground", ground, Vector3.Zero, Quaternion.Identity);
+        ground.Chequer(corner, Vector3.UnitZ * span.Y, Vector3.UnitX * span.X, (int)(span.Y / 40f) + 1, (int)(span.X / 40f) + 1, LevelMaterials.BackdropPaint(GrassLight), LevelMaterials.BackdropPaint(GrassDark));
+        Paint(scenery, "Ground", ground, Vector3.Zero, Quaternion.Identity).GetComponent<MeshRenderer>()!.Material = materials.Backdrop;
 
         var pillars = new PaintedMesh();
         for (var i = 0; i < pieces.Length; i++)
@@ -101,7 +104,7 @@ internal sealed partial class LevelAssembly
                 clouds.Box(centre + offset, size, Quaternion.Identity, Cloud);
             }
         }
-        Paint(scenery, "Clouds", clouds, Vector3.Zero, Quaternion.Identity);
+        Paint(scenery, "Clouds", clouds, Vector3.Zero, Quaternion.Identity).GetComponent<MeshRenderer>()!.Material = materials.Backdrop;
     }
 
     /// <summary>Square stone pillars from the ground up to the underside of a road or a pool, every 20 units along it.</summary>
@@ -121,10 +124,16 @@ internal sealed partial class LevelAssembly
         for (var at = PillarSpacing / 2f; at < geometry.Length; at += PillarSpacing)
         {
             var top = geometry.PointAt(at) - new Vector3(0f, underside, 0f);
-            var height = top.Y - groundHeight;
-            if (height > 1f)
+            // A pillar stands upright, turned only to the road's heading: turned to the slope of a ramp as well, its
+            // top would tilt and poke through the road. Its flat top sits under the lower side of the sloping road.
+            var direction = geometry.DirectionAt(at);
+            var flat = MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z));
+            var slope = flat > 1e-4f ? MathF.Abs(direction.Y) / flat : 0f;
+            var height = top.Y - (PillarSide / 2f * slope) - groundHeight;
+            if (height > 1f && flat > 1e-4f)
             {
-                pillars.Box(new Vector3(top.X, groundHeight + (height / 2f), top.Z), new Vector3(1.4f, height, 1.4f), Rotations.LookRotation(geometry.DirectionAt(at)), PillarStone);
+                var heading = Rotations.LookRotation(new Vector3(direction.X, 0f, direction.Z));
+                pillars.Box(new Vector3(top.X, groundHeight + (height / 2f), top.Z), new Vector3(PillarSide, height, PillarSide), heading, PillarStone);
             }
         }
     }

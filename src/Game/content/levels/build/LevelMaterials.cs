@@ -20,16 +20,21 @@ internal sealed class LevelMaterials
 
     public LevelMaterials()
     {
-        RoadTop = Textured("Road Top", Stripes("Road Top", (0.09f, RoadEdge), (0.11f, RoadEdgeLine), (0.89f, RoadColor), (0.91f, RoadEdgeLine), (1f, RoadEdge)));
-        RoadSide = Plain("Road Side", Color.FromHex("#A45A3A"));
+        RoadTop = Caster(Textured("Road Top", Stripes("Road Top", (0.09f, RoadEdge), (0.11f, RoadEdgeLine), (0.89f, RoadColor), (0.91f, RoadEdgeLine), (1f, RoadEdge))));
+        RoadSide = Caster(Plain("Road Side", Color.FromHex("#A45A3A")));
         // Opaque enough from above that the tiles only show through faintly; the ripples move with PoolWater's clock.
         Water = new Material(Material.WaterShader, "Water") { Color = Color.FromHex("#1C8FDB").WithAlpha(0.8f), Transparent = true };
         // Three boards with dark gaps, the middle one a lighter grain, so a lane reads as planks, not as road.
-        LaneTop = Textured("Lane Top", Stripes("Lane Top", (0.05f, LaneGap), (0.31f, LaneWood), (0.35f, LaneGap), (0.65f, LaneWoodLight), (0.69f, LaneGap), (0.95f, LaneWood), (1f, LaneGap)));
-        LaneSide = Plain("Lane Side", Color.FromHex("#6A4224"));
-        WallFace = Plain("Wall Face", Color.FromHex("#8C9BB4"));
-        Painted = Plain("Painted", Color.White);
+        LaneTop = Caster(Textured("Lane Top", Stripes("Lane Top", (0.05f, LaneGap), (0.31f, LaneWood), (0.35f, LaneGap), (0.65f, LaneWoodLight), (0.69f, LaneGap), (0.95f, LaneWood), (1f, LaneGap))));
+        LaneSide = Caster(Plain("Lane Side", Color.FromHex("#6A4224")));
+        WallFace = Caster(Plain("Wall Face", Color.FromHex("#8C9BB4")));
+        Painted = Caster(Plain("Painted", Color.White));
         Brick = Plain("Brick", Color.White);
+        Obstacle = Plain("Obstacle", Color.White);
+        // Lit from below by the ambient light only, a white cloud would turn grey: the backdrop's colour is raised past
+        // white here, where the shader's material colour is not clamped as vertex colours are, and the ground's vertex
+        // colours are painted that much darker (BackdropPaint), so the ground and the clouds share one draw.
+        Backdrop = Plain("Backdrop", new Color(BackdropGain, BackdropGain, BackdropGain));
     }
 
     public Material RoadTop { get; }
@@ -49,6 +54,28 @@ internal sealed class LevelMaterials
 
     /// <summary>White: bricks carry their shade as vertex colours; each brick draws on its own, as it flies apart.</summary>
     public Material Brick { get; }
+
+    /// <summary>White, like <see cref="Painted"/>, for road obstacles, which fall and vanish, so they cast no still shadow.</summary>
+    public Material Obstacle { get; }
+
+    /// <summary>How much brighter than its vertex colours the backdrop material draws.</summary>
+    public const float BackdropGain = 3f;
+
+    /// <summary>
+    /// The ground and the clouds, which cast no shadow (the ground takes them): vertex colours × <see cref="BackdropGain"/>,
+    /// so a white cloud stays white even from below; paint the ground with <see cref="BackdropPaint"/>.
+    /// </summary>
+    public Material Backdrop { get; }
+
+    /// <summary>The vertex colour that the backdrop material shows as <paramref name="color"/>.</summary>
+    public static Color BackdropPaint(Color color) => new(color.R / BackdropGain, color.G / BackdropGain, color.B / BackdropGain, color.A);
+
+    /// <summary>The scenery that stands still casts the sun's shadow.</summary>
+    private static Material Caster(Material material)
+    {
+        material.CastsStaticShadow = true;
+        return material;
+    }
 
     private static Material Plain(string name, Color color) => new(name: name) { Color = color };
 

@@ -18,6 +18,12 @@ public static class LevelSetup
     /// <summary>The name of the merged static geometry's objects, numbered from 0, under the level's root.</summary>
     public const string StaticBatchName = "Static Level";
 
+    /// <summary>
+    /// Texels along a side of the sun's shadow map of a level's still scenery, drawn once when the level is built: 2048
+    /// over the longest level's track and trees (about 430 × 245 units) gives about a quarter of a unit a texel.
+    /// </summary>
+    public const int ShadowMapSize = 2048;
+
     /// <summary>Distance from the camera, world units, at which a level's fog begins and where it hides everything.</summary>
     public const float FogStart = 45f;
 

@@ -155,6 +155,51 @@ public sealed class LevelBuildTests
         Assert.True(walls > 0, "no shipped level has a climbing wall");
     }
 
+    /// <summary>
+    /// Every corner of a pillar's top lies under the track surface above it: a pillar turned to a ramp's slope tilted its top
+    /// through the road, where it showed as a flat white square.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void Pillars_stay_under_the_track_they_hold_up_even_under_ramps(string file)
+    {
+        var description = ShippedLevels.ByFile(file);
+        using var engine = new Engine();
+        // Before the static geometry is merged, while the pillars are still a node of their own.
+        var root = engine.Scenes.Instantiate(LevelBuilder.Build(description));
+        var road = root.GetComponentInChildren<Road>()!;
+        road.Initialize();
+        var surface = new List<Vector3>();
+        foreach (var segment in road.RoadSegments)
+        {
+            for (var t = 0f; t <= 1f; t += 0.002f)
+            {
+                surface.Add(segment.SegmentSampledPath.GetPointAtTime(t));
+            }
+        }
+        var pillars = root.Transform.Find("Scenery")?.Find("Pillars");
+        if (pillars is null)
+        {
+            return;
+        }
+        var positions = pillars.GetComponent<MeshRenderer>()!.Mesh!.Positions.ToArray().Select(pillars.TransformPoint).ToArray();
+        var ground = positions.Min(point => point.Y);
+        var tops = 0;
+        foreach (var corner in positions.Where(point => point.Y > ground + 0.5f))
+        {
+            // The track's points right over the corner (within a unit across) and not far above or below it.
+            var over = surface.Where(point => MathF.Abs(point.Y - corner.Y) < 3f && Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(corner.X, corner.Z)) < 1f).ToList();
+            if (over.Count == 0)
+            {
+                continue;
+            }
+            tops++;
+            var lowest = over.Min(point => point.Y);
+            Assert.True(corner.Y < lowest, $"{file}: a pillar's top corner at {corner} rises {corner.Y - lowest:0.00} above the track at {over.MinBy(point => point.Y)}");
+        }
+        Assert.True(tops > 0, $"{file}: no pillar top was found under the track");
+    }
+
     [Fact]
     public void Rings_float_over_every_hole_with_a_flying_branch_up_to_its_full_height()
     {
