@@ -56,13 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Clear(camera, world.Environment, width, height);
         counters.Culled += world.Cull(camera, visible);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        BeginCamera(camera);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -114,10 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        EndCamera();
         Rlgl.DisableDepthTest();
     }
 
@@ -128,6 +119,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return;
         }
+        BeginCamera(camera);
+        Rlgl.DisableDepthTest();
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Rl.DrawLine3D(lines[i].From, lines[i].To, ToRaylib(lines[i].Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        EndCamera();
+    }
+
+    // Flushes what is batched and sets the camera's projection and view; EndCamera puts the previous ones back.
+    private static void BeginCamera(Camera camera)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -135,12 +139,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
-        Rlgl.DisableDepthTest();
-        for (var i = 0; i < lines.Length; i++)
-        {
-            Rl.DrawLine3D(lines[i].From, lines[i].To, ToRaylib(lines[i].Color));
-        }
-        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void EndCamera()
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);

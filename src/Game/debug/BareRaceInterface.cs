@@ -1,5 +1,6 @@
 using System.Numerics;
 using SerumSprint.Game.Content.Scenes;
+using SerumSprint.Game.Content.Ui;
 using SerumSprint.Game.Localization;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Ui;
@@ -31,37 +32,22 @@ public static class BareRaceInterface
         surface.GameObject.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 1f / 512f);
         surface.GameObject.AddComponent<InputHandler>();
 
-        var race = Screen<GameRunnerScreen>("RaceScreen", root);
+        var race = GameUiBuilder.AddScreen<GameRunnerScreen>(SceneUi.FullNode("RaceScreen", root));
         var pill = SceneUi.Node("FinishedPanel", race.GameObject, new Vector2(0.5f, 0.16f), new Vector2(600f, 170f));
         var text = SceneUi.FullNode("Finished", pill.GameObject);
         var label = SceneUi.Label(text, string.Empty, 44, TextAlignment.MiddleCenter, Color.White);
         text.GameObject.AddComponent<LocalizationText>().labelProUGUI = label;
         pill.GameObject.SetActive(false);
-        var lose = Screen<LoseRunnerScreen>("LoseScreen", root);
-        var loading = Screen<LoadingScreen>("LoadingScreen", root);
+        var lose = GameUiBuilder.AddScreen<LoseRunnerScreen>(SceneUi.FullNode("LoseScreen", root));
+        var loading = GameUiBuilder.AddScreen<LoadingScreen>(SceneUi.FullNode("LoadingScreen", root));
 
         var screens = root.AddComponent<UIScreens>();
         screens.canvas = canvas;
         screens.graphicRaycaster = raycaster;
-        screens.compositions.Add(Composition(TypeScreen.RUNNER_SCREEN, race));
-        screens.compositions.Add(Composition(TypeScreen.WIN_SCREEN, race));
-        screens.compositions.Add(Composition(TypeScreen.LOSE_SCREEN, lose));
-        screens.compositions.Add(Composition(TypeScreen.LOADING_SCREEN, loading));
+        screens.compositions.Add(GameUiBuilder.Composition(TypeScreen.RUNNER_SCREEN, race));
+        screens.compositions.Add(GameUiBuilder.Composition(TypeScreen.WIN_SCREEN, race));
+        screens.compositions.Add(GameUiBuilder.Composition(TypeScreen.LOSE_SCREEN, lose));
+        screens.compositions.Add(GameUiBuilder.Composition(TypeScreen.LOADING_SCREEN, loading));
         return (screens, label);
     }
-
-    private static T Screen<T>(string name, GameObject root) where T : FadeScreenElement, new()
-    {
-        var node = SceneUi.FullNode(name, root);
-        var group = node.GameObject.AddComponent<CanvasGroup>();
-        var screen = node.GameObject.AddComponent<T>();
-        screen.group = group;
-        return screen;
-    }
-
-    private static UIScreens.CompositionScreen Composition(TypeScreen type, IScreenElement element) => new()
-    {
-        type = type,
-        elements = [new UIScreens.CompositionScreen.Element { element = element }],
-    };
 }

@@ -101,4 +101,18 @@ internal sealed class PickupFixture : IDisposable
             Engine.Frame(FrameSeconds);
         }
     }
+
+    /// <summary>The race's currency counter on a canvas with the screens, as the race's pickups reach it.</summary>
+    public static CurencyWidget AddCounter()
+    {
+        var screens = new GameObject("Screens");
+        screens.AddComponent<Canvas>();
+        var counter = new GameObject("CurencyWidget");
+        counter.Transform.SetParent(screens.Transform, false);
+        counter.AddComponent<RectTransform>();
+        var widget = counter.AddComponent<CurencyWidget>();
+        widget.moneyLabel = counter.AddComponent<TextLabel>();
+        screens.AddComponent<UIScreens>();
+        return widget;
+    }
 }

@@ -3,11 +3,10 @@ using SerumSprint.Game.Morph;
 using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Tests.Morph;
+using SerumSprint.Game.Tests.Pickups;
 using SerumSprint.Game.Track;
-using SerumSprint.Game.Ui;
 using SerumSprint.Platform.Physics;
 using SerumSprint.Platform.Scene;
-using SerumSprint.Platform.UI;
 using static SerumSprint.Game.Tests.Race.RaceWorld;
 using static SerumSprint.Game.Tests.Track.TrackFixture;
 
@@ -45,7 +44,7 @@ public sealed class PickupRaceTests : IDisposable
     [Fact]
     public void The_player_collects_the_row_in_its_lane_and_the_counter_shows_each_one_at_once()
     {
-        var widget = AddCounter();
+        var widget = PickupFixture.AddCounter();
         var road = Road(100f);
         var level = new TestLevel(road.GetComponent<PathStart>()!);
         level.Add(NewDummy(), isPlayer: true, across: 0.2f);
@@ -59,19 +58,6 @@ public sealed class PickupRaceTests : IDisposable
         Assert.All(mine.Concat(theirs), pickup => Assert.False(pickup.IsAlive));
         Assert.Equal(5, widget.ValueCollect);
         Assert.Equal("5", widget.moneyLabel!.Text);
-    }
-
-    private CurencyWidget AddCounter()
-    {
-        var screens = new GameObject("Screens");
-        screens.AddComponent<Canvas>();
-        var counter = new GameObject("CurencyWidget");
-        counter.Transform.SetParent(screens.Transform, false);
-        counter.AddComponent<RectTransform>();
-        var widget = counter.AddComponent<CurencyWidget>();
-        widget.moneyLabel = counter.AddComponent<TextLabel>();
-        screens.AddComponent<UIScreens>();
-        return widget;
     }
 
     private static PathSegment Road(float length) => Segment("Road", Straight(length), new Vector2(3f, 0f), add: node =>

@@ -4,12 +4,11 @@ using SerumSprint.Game.Morph;
 using SerumSprint.Game.Pickups;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Tests.Morph;
+using SerumSprint.Game.Tests.Pickups;
 using SerumSprint.Game.Track;
-using SerumSprint.Game.Ui;
 using SerumSprint.Platform.Physics;
 using SerumSprint.Platform.Scene;
 using SerumSprint.Platform.Tweening;
-using SerumSprint.Platform.UI;
 using static SerumSprint.Game.Tests.Track.TrackFixture;
 
 namespace SerumSprint.Game.Tests.Race;
@@ -35,7 +34,7 @@ public sealed class PickupSteadyStateTests : IDisposable
         pool.SetActive(false);
         RaceEffects.AddTo(pool.AddComponent<GameObjectPool>());
         pool.SetActive(true);
-        var widget = AddCounter();
+        var widget = PickupFixture.AddCounter();
         var road = Segment("Road", Straight(300f), new Vector2(3f, 0f), add: node =>
         {
             node.AddComponent<RoadMoveScenario>();
@@ -131,19 +130,6 @@ public sealed class PickupSteadyStateTests : IDisposable
         trigger.Radius = 0.5f;
         trigger.IsTrigger = true;
         return pickup;
-    }
-
-    private static CurencyWidget AddCounter()
-    {
-        var screens = new GameObject("Screens");
-        screens.AddComponent<Canvas>();
-        var counter = new GameObject("CurencyWidget");
-        counter.Transform.SetParent(screens.Transform, false);
-        counter.AddComponent<RectTransform>();
-        var widget = counter.AddComponent<CurencyWidget>();
-        widget.moneyLabel = counter.AddComponent<TextLabel>();
-        screens.AddComponent<UIScreens>();
-        return widget;
     }
 
     private Dummy NewDummy() => world.Engine.Scenes.Instantiate(MorphFixture.DummyTemplate()).GetComponent<Dummy>()!;

@@ -199,7 +199,8 @@ public static partial class GameUiBuilder
         return screen;
     }
 
-    private static T AddScreen<T>(RectTransform node) where T : FadeScreenElement, new()
+    /// <summary>Adds a fading screen of type <typeparamref name="T"/> to <paramref name="node"/>, with the canvas group it fades.</summary>
+    internal static T AddScreen<T>(RectTransform node) where T : FadeScreenElement, new()
     {
         var group = node.GameObject.AddComponent<CanvasGroup>();
         var screen = node.GameObject.AddComponent<T>();
@@ -207,7 +208,8 @@ public static partial class GameUiBuilder
         return screen;
     }
 
-    private static UIScreens.CompositionScreen Composition(TypeScreen type, IScreenElement element) => new()
+    /// <summary>A composition of <paramref name="type"/> that shows <paramref name="element"/> alone.</summary>
+    internal static UIScreens.CompositionScreen Composition(TypeScreen type, IScreenElement element) => new()
     {
         type = type,
         elements = [new UIScreens.CompositionScreen.Element { element = element }],
