@@ -114,7 +114,7 @@ public static partial class GameUiBuilder
 
         var panel = Node("TopPanel", node, new Vector2(0.5f, 1f), PanelSize, panelOffset);
         panel.Pivot = new Vector2(0.5f, 1f);
-        Picture(panel, PanelColor, Shape(panel, 34f, 1.5f, "Panel"));
+        Picture(panel, PanelColor.WithAlpha(1f), Shape(panel, 34f, 1.5f, "Panel"));
 
         var level = Node("Level", panel.GameObject, new Vector2(0.5f, 1f), new Vector2(560f, 48f), new Vector2(0f, -16f));
         level.Pivot = new Vector2(0.5f, 1f);
