@@ -27,7 +27,8 @@ internal static class RaceFingerprint
         using var race = new RaceRun(bots);
         race.Engine.Rendering.IsDrawn = false;
         race.RunToRelease();
-        var hash = new HashCode();
+        // FNV-1a over the bits: System.HashCode is seeded anew in each process, so its values do not compare.
+        var hash = 2_166_136_261u;
         var frames = 0;
         while (!AllFinished(race.FinishTimes) && frames < FrameCap)
         {
@@ -37,13 +38,23 @@ internal static class RaceFingerprint
             for (var i = 0; i < racers.Count; i++)
             {
                 var position = racers[i].moveablePart.Position;
-                hash.Add(BitConverter.SingleToInt32Bits(position.X));
-                hash.Add(BitConverter.SingleToInt32Bits(position.Y));
-                hash.Add(BitConverter.SingleToInt32Bits(position.Z));
+                hash = Mix(hash, position.X);
+                hash = Mix(hash, position.Y);
+                hash = Mix(hash, position.Z);
             }
         }
         var times = string.Join(' ', race.FinishTimes.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture)));
-        return string.Create(CultureInfo.InvariantCulture, $"{bots} bots: {frames} frames, positions {hash.ToHashCode():x8}, finishes {times}");
+        return string.Create(CultureInfo.InvariantCulture, $"{bots} bots: {frames} frames, positions {hash:x8}, finishes {times}");
+    }
+
+    private static uint Mix(uint hash, float value)
+    {
+        var bits = BitConverter.SingleToUInt32Bits(value);
+        for (var i = 0; i < 4; i++)
+        {
+            hash = (hash ^ ((bits >> (8 * i)) & 0xFF)) * 16_777_619u;
+        }
+        return hash;
     }
 
     private static bool AllFinished(IReadOnlyList<float> times) => times.Count > 0 && times.All(t => !float.IsNaN(t));
