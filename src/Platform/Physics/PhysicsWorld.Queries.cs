@@ -109,24 +109,25 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private Collider? FirstLooseOverlap(Vector3 position, float radius, in SupportPrimitives.Sphere sphere, Transform? excluded, int layerMask, bool hitTriggers, Collider? first)
     {
-        var near = nearSpheres;
-        near.Clear();
-        spheres.Query(position - new Vector3(radius), position + new Vector3(radius), near);
         var best = first?.CreationOrder ?? int.MaxValue;
         JVector center = position;
         var orientation = JQuaternion.Identity;
-        for (var i = 0; i < near.Count; i++)
+        var min = position - new Vector3(radius);
+        var max = position + new Vector3(radius);
+        var cursor = 0;
+        for (var chain = spheres.NextChain(min, max, ref cursor); chain is not null; chain = spheres.NextChain(min, max, ref cursor))
         {
-            var collider = near[i];
-            if (collider.CreationOrder >= best || !TouchesSphere(collider, position, radius, in sphere, center, orientation)
-                || !Accepts(collider, layerMask, hitTriggers) || (excluded is not null && collider.Transform.IsChildOf(excluded)))
+            for (var collider = chain; collider is not null; collider = collider.BucketNext)
             {
-                continue;
+                if (collider.CreationOrder >= best || !TouchesSphere(collider, position, radius, in sphere, center, orientation)
+                    || !Accepts(collider, layerMask, hitTriggers) || (excluded is not null && collider.Transform.IsChildOf(excluded)))
+                {
+                    continue;
+                }
+                best = collider.CreationOrder;
+                first = collider;
             }
-            best = collider.CreationOrder;
-            first = collider;
         }
-        near.Clear();
         return first;
     }
 

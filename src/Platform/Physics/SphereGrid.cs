@@ -92,6 +92,48 @@ internal sealed class SphereGrid
         }
     }
 
+    /// <summary>
+    /// The first sphere of the chain of each bucket a sphere centred in the box from <paramref name="min"/> to
+    /// <paramref name="max"/> could lie in, one bucket per call from <paramref name="cursor"/> (start it at 0); null
+    /// once every bucket was handed out. Walk each chain through <see cref="Collider.BucketNext"/>. A bucket may come
+    /// more than once. Allocates nothing, and unlike <see cref="Query"/> copies nothing.
+    /// </summary>
+    public Collider? NextChain(Vector3 min, Vector3 max, ref int cursor)
+    {
+        if (All.Count == 0)
+        {
+            return null;
+        }
+        var widen = new Vector3(MaxRadius);
+        var low = Cell(min - widen);
+        var high = Cell(max + widen);
+        var sizeX = high.X - low.X + 1;
+        var sizeY = high.Y - low.Y + 1;
+        var cells = (long)sizeX * sizeY * (high.Z - low.Z + 1);
+        if (cells >= BucketCount)
+        {
+            // A box wider than the buckets reads each bucket once instead.
+            while (cursor < BucketCount)
+            {
+                if (buckets[cursor++] is { } head)
+                {
+                    return head;
+                }
+            }
+            return null;
+        }
+        while (cursor < cells)
+        {
+            var index = cursor++;
+            var cell = (low.X + (index % sizeX), low.Y + (index / sizeX % sizeY), low.Z + (index / sizeX / sizeY));
+            if (buckets[Bucket(cell)] is { } head)
+            {
+                return head;
+            }
+        }
+        return null;
+    }
+
     private void Insert(Collider sphere)
     {
         var head = buckets[sphere.GridBucket];
