@@ -10,8 +10,8 @@ namespace SerumSprint.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly ProxySink sink = new();
-    private readonly List<(int Order, RigidBodyShape Shape)> firstCandidates = [];
-    private readonly List<Collider> nearSpheres = [];
+    // Sized for the level content round a racer from the start: growing in the middle of a race is an allocation.
+    private readonly List<(int Order, RigidBodyShape Shape)> firstCandidates = new(64);
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private int queryStamp;
@@ -249,26 +249,28 @@ public sealed partial class PhysicsWorld
             }
         }
         found.Clear();
-        var near = nearSpheres;
-        near.Clear();
-        spheres.Query(box.Min, box.Max, near);
-        for (var i = 0; i < near.Count; i++)
+        // A sphere in a bucket met twice is stamped by then; one that fails a test is tested again (the same answer).
+        Vector3 min = box.Min;
+        Vector3 max = box.Max;
+        var cursor = 0;
+        for (var chain = spheres.NextChain(min, max, ref cursor); chain is not null; chain = spheres.NextChain(min, max, ref cursor))
         {
-            var collider = near[i];
-            if (collider.QueryStamp == stamp || !Accepts(collider, layerMask, hitTriggers) || !BoxReaches(box, collider))
+            for (var collider = chain; collider is not null; collider = collider.BucketNext)
             {
-                continue;
-            }
-            var candidate = collider.Shapes[0];
-            JQuaternion looseOrientation = collider.LooseOrientation;
-            JVector loosePosition = collider.LoosePosition;
-            if (NarrowPhase.Overlap(in shape, in candidate, in orientation, in looseOrientation, in position, in loosePosition))
-            {
-                collider.QueryStamp = stamp;
-                results.Add(collider);
+                if (collider.QueryStamp == stamp || !Accepts(collider, layerMask, hitTriggers) || !BoxReaches(box, collider))
+                {
+                    continue;
+                }
+                var candidate = collider.Shapes[0];
+                JQuaternion looseOrientation = collider.LooseOrientation;
+                JVector loosePosition = collider.LoosePosition;
+                if (NarrowPhase.Overlap(in shape, in candidate, in orientation, in looseOrientation, in position, in loosePosition))
+                {
+                    collider.QueryStamp = stamp;
+                    results.Add(collider);
+                }
             }
         }
-        near.Clear();
     }
 
     /// <summary>False when the loose sphere's box, widened a little, misses <paramref name="box"/>: the exact test could

@@ -15,11 +15,13 @@ internal sealed class SphereGrid
     public const float CellSize = 4f;
 
     private const int BucketCount = 1 << 10;
+    private const int InitialCapacity = 512;
 
     private readonly Collider?[] buckets = new Collider?[BucketCount];
 
-    /// <summary>Every sphere held, in no particular order.</summary>
-    public List<Collider> All { get; } = [];
+    /// <summary>Every sphere held, in no particular order. Room for a few hundred from the start, as the library's
+    /// tree has, so that a sphere switched on in the middle of a race does not grow it.</summary>
+    public List<Collider> All { get; } = new(InitialCapacity);
 
     /// <summary>The largest world radius of any sphere added since the grid was made (a query widens its box by it).</summary>
     public float MaxRadius { get; private set; }
@@ -58,45 +60,10 @@ internal sealed class SphereGrid
     }
 
     /// <summary>
-    /// Appends to <paramref name="found"/> every sphere whose bucket belongs to a cell that a sphere centred inside the
-    /// box from <paramref name="min"/> to <paramref name="max"/> could lie in (the box is widened by
-    /// <see cref="MaxRadius"/>). A sphere can be listed more than once when two of those cells share a bucket.
-    /// </summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> found)
-    {
-        if (All.Count == 0)
-        {
-            return;
-        }
-        var widen = new Vector3(MaxRadius);
-        var low = Cell(min - widen);
-        var high = Cell(max + widen);
-        // A box spanning more buckets than there are reads each bucket once instead.
-        if ((long)(high.X - low.X + 1) * (high.Y - low.Y + 1) * (high.Z - low.Z + 1) >= BucketCount)
-        {
-            found.AddRange(All);
-            return;
-        }
-        for (var x = low.X; x <= high.X; x++)
-        {
-            for (var y = low.Y; y <= high.Y; y++)
-            {
-                for (var z = low.Z; z <= high.Z; z++)
-                {
-                    for (var sphere = buckets[Bucket((x, y, z))]; sphere is not null; sphere = sphere.BucketNext)
-                    {
-                        found.Add(sphere);
-                    }
-                }
-            }
-        }
-    }
-
-    /// <summary>
     /// The first sphere of the chain of each bucket a sphere centred in the box from <paramref name="min"/> to
     /// <paramref name="max"/> could lie in, one bucket per call from <paramref name="cursor"/> (start it at 0); null
     /// once every bucket was handed out. Walk each chain through <see cref="Collider.BucketNext"/>. A bucket may come
-    /// more than once. Allocates nothing, and unlike <see cref="Query"/> copies nothing.
+    /// more than once. Allocates nothing.
     /// </summary>
     public Collider? NextChain(Vector3 min, Vector3 max, ref int cursor)
     {
