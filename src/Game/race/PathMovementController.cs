@@ -140,6 +140,7 @@ public sealed partial class PathMovementController : Behaviour, IRoadFollower
         ReleaseScenario();
         PrepareScenarios();
         PrepareStun();
+        PrepareRunOut();
         InitializeDummy(dummy);
         condition ??= Condition;
         pathMovement.Condition = condition;
@@ -258,7 +259,7 @@ public sealed partial class PathMovementController : Behaviour, IRoadFollower
             return;
         }
         isCompleteLevel = true;
-        StartRoutine(CompletingRoad());
+        StartRunOut();
     }
 
     /// <summary>Takes the racer's scenario off the segment it served (it stays on the node, unbound until the next
