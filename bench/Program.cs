@@ -10,6 +10,10 @@ internal static class Program
     private static int Main(string[] args)
     {
         var wanted = args.Length == 0 ? "all" : args[0];
+        if (wanted == "race-fingerprint")
+        {
+            return RaceFingerprint.Print(Console.Out);
+        }
         var length = args.Length > 1 && args[1] == "--smoke" ? RunLength.Smoke : RunLength.Full;
         var rows = new List<BenchRow>();
         var ran = false;

@@ -65,6 +65,13 @@ public sealed class RaceRun : IDisposable
     /// <summary>The player's racer has crossed the end of the road.</summary>
     public bool PlayerFinished => director?.PlayerPlace > 0;
 
+    /// <summary>Game seconds after the release at which each racer crossed the end of the road (the player first); NaN
+    /// for one still running. Empty before the race is set up.</summary>
+    public IReadOnlyList<float> FinishTimes => director?.FinishTimes ?? [];
+
+    /// <summary>The racers of the level being raced, the player first; empty before the level exists.</summary>
+    public IReadOnlyList<PathMovementController> Racers => levelSystem?.CurrentLevel?.PathMovers ?? [];
+
     /// <summary>Loads the race scene, which launches the race on the next frames; a window, if any, is open by now.</summary>
     public void Start()
     {

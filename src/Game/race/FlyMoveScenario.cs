@@ -6,8 +6,7 @@ namespace SerumSprint.Game.Race;
 public sealed class FlyMoveScenario : MoveScenario
 {
     /// <inheritdoc />
-    public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs(pathMovementController, pathSegment, new FlyMoveScenario());
+    public override MoveScenario NewOfKind() => new FlyMoveScenario();
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.holeSpeed.value, 1f, RoadSegmentType.Hole);

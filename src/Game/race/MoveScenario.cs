@@ -6,8 +6,10 @@ namespace SerumSprint.Game.Race;
 
 /// <summary>
 /// How a racer moves on one kind of segment. The component on a path segment is only a marker of its kind: a
-/// racer entering the segment gets a fresh instance of that kind on its own node (<see cref="Clone"/>), bound to
-/// it and the segment and driven by its controller once per frame (<see cref="Evaluate"/>) until the next entry.
+/// racer has one instance of each kind on its own node, made before the race (<see cref="NewOfKind"/>); entering a
+/// segment binds the racer's instance of the segment's kind to it and the segment, starting as a new one would
+/// (<see cref="Initialize(PathMovementController, PathSegment)"/>), and its controller drives it once per frame
+/// (<see cref="Evaluate"/>) until the next entry. Segment entries are race events: they must allocate nothing.
 /// </summary>
 public abstract class MoveScenario : Behaviour
 {
@@ -50,15 +52,23 @@ public abstract class MoveScenario : Behaviour
     /// <summary>This kind's forward speed for the bound dummy, world units per second; the controller takes it at segment entry.</summary>
     public float MaxZSpeed => maxZSpeed;
 
-    /// <summary>
-    /// Adds a new scenario of this kind to <paramref name="pathMovementController"/>'s node, bound to it and
-    /// <paramref name="pathSegment"/>; this instance's own values are not copied.
-    /// </summary>
-    public abstract MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment);
+    /// <summary>A new, unbound scenario of this kind; this instance's own values are not copied. Each kind constructs
+    /// its own (a generic <c>new</c> would go through the runtime's activator).</summary>
+    public abstract MoveScenario NewOfKind();
 
-    /// <summary>Binds this instance to the racer and the segment, then runs the kind's own set-up.</summary>
+    /// <summary>
+    /// Binds this instance to the racer and the segment with every value as a new instance has it, then runs the
+    /// kind's own set-up: nothing of the segment it served before carries over.
+    /// </summary>
     public void Initialize(PathMovementController movementController, PathSegment pathSegment)
     {
+        isInitialized = false;
+        currentZSpeed = 0f;
+        animationTime = 0f;
+        maxZSpeed = 0f;
+        xSpeed = 0f;
+        ySpeed = 0f;
+        ResetState();
         pathMovementController = movementController;
         pathMovement = movementController.PathMovement;
         dummy = movementController.Dummy;
@@ -83,19 +93,13 @@ public abstract class MoveScenario : Behaviour
     /// <summary>The kind's own set-up: its speed, its animation phase and, for the player, the lean.</summary>
     protected abstract void Initialize();
 
+    /// <summary>Gives the kind's own fields the values a new instance has; runs at each binding, before the set-up.</summary>
+    protected virtual void ResetState()
+    {
+    }
+
     /// <summary>One frame: advance the animation and feed the speeds to the path movement.</summary>
     protected abstract void UpdateState();
-
-    /// <summary>The shared part of <see cref="Clone"/>: <paramref name="scenario"/>, new, put on the racer and bound.
-    /// Each kind constructs its own (a generic <c>new</c> would go through the runtime's activator, whose cache a full
-    /// collection drops, and the next entry would allocate it again).</summary>
-    protected static TScenario CloneAs<TScenario>(PathMovementController pathMovementController, PathSegment pathSegment, TScenario scenario)
-        where TScenario : MoveScenario
-    {
-        pathMovementController.GameObject.AddComponent(scenario);
-        scenario.Initialize(pathMovementController, pathSegment);
-        return scenario;
-    }
 
     /// <summary>Sets the speed and the starting phase, and the player's lean for <paramref name="leanType"/>.</summary>
     protected void Setup(float speed, float startAnimationTime, RoadSegmentType leanType)

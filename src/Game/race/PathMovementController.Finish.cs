@@ -1,5 +1,6 @@
 using System.Collections;
 using SerumSprint.Game.Flow;
+using SerumSprint.Platform.Loop;
 
 namespace SerumSprint.Game.Race;
 
@@ -8,22 +9,76 @@ public sealed partial class PathMovementController
 {
     private const float RunOutSeconds = 0.35f;
 
-    // The racer no longer moves on screen, but its distance covered keeps growing for a moment, so a racer that
-    // has finished stays ahead of those still running in the emoji comparison.
-    private IEnumerator CompletingRoad()
+    private RunOutSteps? runOutSteps;
+    private Routine? runOutRoutine;
+
+    /// <summary>Makes the run-out's steps and routine handle before the race (a routine that ends at once), so that a
+    /// racer's finish allocates nothing.</summary>
+    private void PrepareRunOut()
     {
-        dummy.IdleAnimate();
-        var delay = RunOutSeconds;
-        while (delay > 0f)
+        if (runOutSteps is not null || !GameObject.ActiveInHierarchy)
         {
-            delay -= Time.DeltaTime;
-            pathMovement.InputDelta(0f, 0f, currentZSpeed);
-            yield return null;
+            return;
         }
-        if (IsPlayer)
+        runOutSteps = new RunOutSteps(this);
+        runOutRoutine = StartRoutine(runOutSteps, runOutRoutine);
+    }
+
+    private void StartRunOut()
+    {
+        runOutSteps ??= new RunOutSteps(this);
+        runOutSteps.Begin();
+        runOutRoutine = StartRoutine(runOutSteps, runOutRoutine);
+    }
+
+    /// <summary>
+    /// The run-out as routine steps: the racer no longer moves on screen, but its distance covered keeps growing for
+    /// <see cref="RunOutSeconds"/>, so a racer that has finished stays ahead of those still running in the emoji
+    /// comparison; then the player's ends the race with the win.
+    /// </summary>
+    private sealed class RunOutSteps(PathMovementController racer) : IEnumerator
+    {
+        private float delay;
+        private bool started;
+
+        // Until the finish the steps are over: started before the race they end at once.
+        private bool done = true;
+
+        public object? Current => null;
+
+        public void Begin()
         {
-            cameraController?.SetupTarget(null);
-            Runtime.Instance.WinLevel();
+            started = false;
+            done = false;
         }
+
+        public bool MoveNext()
+        {
+            if (done)
+            {
+                return false;
+            }
+            if (!started)
+            {
+                started = true;
+                racer.dummy.IdleAnimate();
+                delay = RunOutSeconds;
+            }
+            if (delay > 0f)
+            {
+                delay -= racer.Time.DeltaTime;
+                racer.pathMovement.InputDelta(0f, 0f, racer.currentZSpeed);
+                return true;
+            }
+            done = true;
+            if (racer.IsPlayer)
+            {
+                racer.cameraController?.SetupTarget(null);
+                Runtime.Instance.WinLevel();
+            }
+            return false;
+        }
+
+        public void Reset() => Begin();
     }
 }

@@ -65,6 +65,9 @@ public sealed partial class PathMovementController : Behaviour, IRoadFollower
     private float maxZSpeed = 1f;
     private float currentZSpeed = 1f;
     private MoveScenario? moveScenario;
+
+    // One scenario of each kind, on this node, made before the race and reused at every segment entry.
+    private readonly List<MoveScenario> scenarios = [];
     private Func<PathSegment.ProjectData, bool>? condition;
 
     /// <summary>True for the player's racer.</summary>
@@ -134,8 +137,10 @@ public sealed partial class PathMovementController : Behaviour, IRoadFollower
         IsPlayer = isPlayer;
         InitializeInput();
         currentPathSegment = level.Start.Path;
-        DestroyScenario();
+        ReleaseScenario();
+        PrepareScenarios();
         PrepareStun();
+        PrepareRunOut();
         InitializeDummy(dummy);
         condition ??= Condition;
         pathMovement.Condition = condition;
@@ -225,14 +230,16 @@ public sealed partial class PathMovementController : Behaviour, IRoadFollower
     private void OnEnterSegmentHandler(PathSegment segment)
     {
         currentPathSegment = segment;
-        DestroyScenario();
+        ReleaseScenario();
         var template = segment.GetComponent<MoveScenario>();
         if (template is null)
         {
             Log.Error($"Path segment '{segment.GameObject.Path}' has no move scenario; racer '{GameObject.Path}' stands on it.");
             return;
         }
-        moveScenario = template.Clone(this, segment);
+        moveScenario = ScenarioOfKind(template);
+        moveScenario.Enabled = true;
+        moveScenario.Initialize(this, segment);
         maxZSpeed = moveScenario.MaxZSpeed * (IsPlayer ? 1f : botFixer);
         currentZSpeed = maxZSpeed;
     }
@@ -252,15 +259,54 @@ public sealed partial class PathMovementController : Behaviour, IRoadFollower
             return;
         }
         isCompleteLevel = true;
-        StartRoutine(CompletingRoad());
+        StartRunOut();
     }
 
-    private void DestroyScenario()
+    /// <summary>Takes the racer's scenario off the segment it served (it stays on the node, unbound until the next
+    /// entry of its kind rebinds it).</summary>
+    private void ReleaseScenario()
     {
         if (moveScenario is not null)
         {
-            Destroy(moveScenario);
+            moveScenario.Enabled = false;
             moveScenario = null;
         }
+    }
+
+    /// <summary>Puts one disabled scenario of every kind the levels use on this node, so that no segment entry
+    /// makes one.</summary>
+    private void PrepareScenarios()
+    {
+        if (scenarios.Count > 0)
+        {
+            return;
+        }
+        Keep(new RoadMoveScenario());
+        Keep(new WallMoveScenario());
+        Keep(new HoleMoveScenario());
+        Keep(new FlyMoveScenario());
+        Keep(new PoolMoveScenario());
+    }
+
+    /// <summary>The racer's scenario of <paramref name="marker"/>'s kind; a kind met for the first time gets one.</summary>
+    private MoveScenario ScenarioOfKind(MoveScenario marker)
+    {
+        var kind = marker.GetType();
+        for (var i = 0; i < scenarios.Count; i++)
+        {
+            if (scenarios[i].GetType() == kind && scenarios[i].IsAlive)
+            {
+                return scenarios[i];
+            }
+        }
+        return Keep(marker.NewOfKind());
+    }
+
+    private MoveScenario Keep(MoveScenario scenario)
+    {
+        GameObject.AddComponent(scenario);
+        scenario.Enabled = false;
+        scenarios.Add(scenario);
+        return scenario;
     }
 }

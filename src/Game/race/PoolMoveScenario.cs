@@ -6,8 +6,7 @@ namespace SerumSprint.Game.Race;
 public sealed class PoolMoveScenario : MoveScenario
 {
     /// <inheritdoc />
-    public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs(pathMovementController, pathSegment, new PoolMoveScenario());
+    public override MoveScenario NewOfKind() => new PoolMoveScenario();
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.SpeedByRoadType(RoadSegmentType.Pool), 1f, RoadSegmentType.Pool);

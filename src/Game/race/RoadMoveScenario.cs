@@ -6,8 +6,7 @@ namespace SerumSprint.Game.Race;
 public sealed class RoadMoveScenario : MoveScenario
 {
     /// <inheritdoc />
-    public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs(pathMovementController, pathSegment, new RoadMoveScenario());
+    public override MoveScenario NewOfKind() => new RoadMoveScenario();
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.SpeedByRoadType(RoadSegmentType.Road), 1f, RoadSegmentType.Road);

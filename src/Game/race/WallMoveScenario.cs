@@ -17,8 +17,15 @@ public sealed class WallMoveScenario : MoveScenario
     private float startAnimateTime;
 
     /// <inheritdoc />
-    public override MoveScenario Clone(PathMovementController pathMovementController, PathSegment pathSegment) =>
-        CloneAs(pathMovementController, pathSegment, new WallMoveScenario());
+    public override MoveScenario NewOfKind() => new WallMoveScenario();
+
+    /// <inheritdoc />
+    protected override void ResetState()
+    {
+        climbedOn = false;
+        endLength = 0f;
+        startAnimateTime = 0f;
+    }
 
     /// <inheritdoc />
     protected override void Initialize() => Setup(dummy.Property.SpeedByRoadType(RoadSegmentType.Wall), 0f, RoadSegmentType.Wall);

@@ -43,6 +43,35 @@ public abstract class Collider : Behaviour
     /// <summary>The transform's scale when the shapes were last built.</summary>
     internal Vector3 SyncedScale;
 
+    /// <summary>Held by its world's <see cref="SphereGrid"/> instead of the library's tree (a static trigger sphere):
+    /// its shapes belong to no body, and its pose is <see cref="LoosePosition"/> and <see cref="LooseOrientation"/>.</summary>
+    internal bool Loose;
+
+    /// <summary>A loose sphere's body pose: the transform's world position and rotation at its last sync.</summary>
+    internal Vector3 LoosePosition;
+
+    /// <inheritdoc cref="LoosePosition"/>
+    internal Quaternion LooseOrientation;
+
+    /// <summary>A loose sphere's centre in world space and its radius in world units, at its last sync.</summary>
+    internal Vector3 LooseCenter;
+
+    /// <inheritdoc cref="LooseCenter"/>
+    internal float LooseRadius;
+
+    /// <summary>A loose sphere's places in its grid: in the list of all, its bucket, and its neighbours in that
+    /// bucket's chain.</summary>
+    internal int GridSlot = -1;
+
+    /// <inheritdoc cref="GridSlot"/>
+    internal int GridBucket;
+
+    /// <inheritdoc cref="GridSlot"/>
+    internal Collider? BucketNext;
+
+    /// <inheritdoc cref="GridSlot"/>
+    internal Collider? BucketPrevious;
+
     /// <summary>A trigger reports overlaps (<see cref="ITriggerHandler"/>) and is found by queries that include
     /// triggers, but nothing collides with it.</summary>
     public bool IsTrigger
@@ -78,6 +107,10 @@ public abstract class Collider : Behaviour
             {
                 return new Bounds(Transform.Position, Vector3.Zero);
             }
+            if (Loose)
+            {
+                return new Bounds(LooseCenter, new Vector3(LooseRadius));
+            }
             var box = Shapes[0].WorldBoundingBox;
             Vector3 min = box.Min;
             Vector3 max = box.Max;
@@ -100,7 +133,7 @@ public abstract class Collider : Behaviour
     /// <summary>Queues a static collider for its world's next sync: its transform's world pose may have changed.</summary>
     internal void PoseMayHaveMoved()
     {
-        if (!SyncQueued && StaticBody is not null)
+        if (!SyncQueued && (StaticBody is not null || Loose))
         {
             SyncQueued = true;
             Engine.Physics.QueueSync(this);

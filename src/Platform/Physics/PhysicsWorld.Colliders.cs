@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> movedStatics = [];
     private readonly List<Collider> meshStatics = [];
     private readonly List<Collider> triggers = [];
+    private readonly SphereGrid spheres = new();
     private int nextCreationOrder;
 
     internal void Register(Collider collider)
@@ -46,6 +47,12 @@ public sealed partial class PhysicsWorld
     internal void TriggerChanged(Collider collider)
     {
         simulationChanged = true;
+        if (collider.Carrier is null && collider.Loose != IsLooseSphere(collider))
+        {
+            // A static sphere that becomes a trigger moves to the grid, one that stops being one to the library's tree.
+            Detach(collider);
+            Attach(collider);
+        }
         if (collider.IsTrigger)
         {
             triggers.Add(collider);
@@ -69,9 +76,15 @@ public sealed partial class PhysicsWorld
             RefreshMass(carrier);
             return;
         }
+        collider.Shapes.Clear();
+        if (collider.Loose)
+        {
+            PlaceLoose(collider);
+            spheres.Moved(collider);
+            return;
+        }
         var body = collider.StaticBody!;
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        collider.Shapes.Clear();
         PlaceStatic(collider, body);
     }
 
@@ -102,6 +115,11 @@ public sealed partial class PhysicsWorld
             {
                 RebuildShapes(collider);
             }
+            else if (matrix != collider.SyncedMatrix && collider.Loose)
+            {
+                SetLoosePose(collider, matrix);
+                spheres.Moved(collider);
+            }
             else if (matrix != collider.SyncedMatrix)
             {
                 var body = collider.StaticBody!;
@@ -128,11 +146,20 @@ public sealed partial class PhysicsWorld
             RefreshMass(carrier);
             return;
         }
-        var body = world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = collider;
-        collider.StaticBody = body;
-        PlaceStatic(collider, body);
+        if (IsLooseSphere(collider))
+        {
+            collider.Loose = true;
+            PlaceLoose(collider);
+            spheres.Add(collider);
+        }
+        else
+        {
+            var body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = collider;
+            collider.StaticBody = body;
+            PlaceStatic(collider, body);
+        }
         (collider.Transform.PoseWatchers ??= []).Add(collider);
         if (collider is MeshCollider)
         {
@@ -150,9 +177,17 @@ public sealed partial class PhysicsWorld
             RefreshMass(carrier);
             collider.Carrier = null;
         }
-        else if (collider.StaticBody is { } body)
+        else if (collider.StaticBody is not null || collider.Loose)
         {
-            world.Remove(body);
+            if (collider.StaticBody is { } body)
+            {
+                world.Remove(body);
+            }
+            else
+            {
+                spheres.Remove(collider);
+                collider.Loose = false;
+            }
             collider.Transform.PoseWatchers?.Remove(collider);
             meshStatics.Remove(collider);
             if (collider.SyncQueued)
@@ -177,6 +212,35 @@ public sealed partial class PhysicsWorld
         body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
         collider.SyncedMatrix = matrix;
         collider.SyncedScale = scale;
+    }
+
+    /// <summary>
+    /// A static trigger sphere lives in <see cref="spheres"/>, not in the library's tree: racers' interaction spheres
+    /// move every frame, and re-placing a proxy in the tree makes the tree look for every box near it (a pack of
+    /// racers made that cost grow with the square of the racers). Triggers take no part in the simulation, so the
+    /// tree gains nothing from holding them; every query looks in both.
+    /// </summary>
+    private static bool IsLooseSphere(Collider collider) => collider is SphereCollider && collider.IsTrigger;
+
+    /// <summary>Builds a loose sphere's shape (in its body space, as <see cref="PlaceStatic"/> does) and takes its pose.</summary>
+    private static void PlaceLoose(Collider collider)
+    {
+        var transform = collider.Transform;
+        var matrix = transform.LocalToWorldMatrix;
+        var scale = transform.LossyScale;
+        collider.BuildShapes(Matrix4x4.CreateScale(scale));
+        collider.SyncedScale = scale;
+        SetLoosePose(collider, matrix);
+    }
+
+    private static void SetLoosePose(Collider collider, in Matrix4x4 matrix)
+    {
+        var sphere = (SphereCollider)collider;
+        collider.LoosePosition = matrix.Translation;
+        collider.LooseOrientation = collider.Transform.Rotation;
+        collider.LooseCenter = collider.LoosePosition + Vector3.Transform(sphere.BuiltOffset, collider.LooseOrientation);
+        collider.LooseRadius = sphere.BuiltRadius;
+        collider.SyncedMatrix = matrix;
     }
 
     /// <summary>The collider's local space in its carrier's body space (origin and rotation of the carrier's transform).</summary>

@@ -10,7 +10,8 @@ namespace SerumSprint.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly ProxySink sink = new();
-    private readonly List<(int Order, RigidBodyShape Shape)> firstCandidates = [];
+    // Sized for the level content round a racer from the start: growing in the middle of a race is an allocation.
+    private readonly List<(int Order, RigidBodyShape Shape)> firstCandidates = new(64);
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private int queryStamp;
@@ -97,7 +98,56 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
+        return FirstLooseOverlap(position, radius, in sphere, excluded, layerMask, hitTriggers, first);
+    }
+
+    /// <summary>
+    /// The loose sphere that comes first in creation order among those overlapping the query sphere and before
+    /// <paramref name="first"/> (the tree's answer, or null); <paramref name="first"/> when there is none. The
+    /// distance of the centres decides at once unless it lies within a hair of the radii's sum, where the exact test
+    /// the tree's candidates get decides instead, so the answer is the one the exact test would give.
+    /// </summary>
+    private Collider? FirstLooseOverlap(Vector3 position, float radius, in SupportPrimitives.Sphere sphere, Transform? excluded, int layerMask, bool hitTriggers, Collider? first)
+    {
+        var best = first?.CreationOrder ?? int.MaxValue;
+        JVector center = position;
+        var orientation = JQuaternion.Identity;
+        var min = position - new Vector3(radius);
+        var max = position + new Vector3(radius);
+        var cursor = 0;
+        for (var chain = spheres.NextChain(min, max, ref cursor); chain is not null; chain = spheres.NextChain(min, max, ref cursor))
+        {
+            for (var collider = chain; collider is not null; collider = collider.BucketNext)
+            {
+                if (collider.CreationOrder >= best || !TouchesSphere(collider, position, radius, in sphere, center, orientation)
+                    || !Accepts(collider, layerMask, hitTriggers) || (excluded is not null && collider.Transform.IsChildOf(excluded)))
+                {
+                    continue;
+                }
+                best = collider.CreationOrder;
+                first = collider;
+            }
+        }
         return first;
+    }
+
+    private static bool TouchesSphere(Collider collider, Vector3 position, float radius, in SupportPrimitives.Sphere sphere, JVector center, JQuaternion orientation)
+    {
+        var reach = radius + collider.LooseRadius;
+        var margin = (reach * 1e-3f) + 1e-5f;
+        var distanceSquared = Vector3.DistanceSquared(position, collider.LooseCenter);
+        if (distanceSquared > (reach + margin) * (reach + margin))
+        {
+            return false;
+        }
+        if (reach > margin && distanceSquared < (reach - margin) * (reach - margin))
+        {
+            return true;
+        }
+        var shape = collider.Shapes[0];
+        JQuaternion looseOrientation = collider.LooseOrientation;
+        JVector loosePosition = collider.LoosePosition;
+        return NarrowPhase.Overlap(in sphere, in shape, in orientation, in looseOrientation, in center, in loosePosition);
     }
 
     /// <summary>
@@ -125,12 +175,48 @@ public sealed partial class PhysicsWorld
         var found = float.IsPositiveInfinity(maxDistance)
             ? world.DynamicTree.RayCast(from, along, rayPreFilter, rayPostFilter, out proxy, out normal, out distance)
             : world.DynamicTree.RayCast(from, along, maxDistance, rayPreFilter, rayPostFilter, out proxy, out normal, out distance);
-        if (!found || proxy is not IColliderShape shape)
+        Collider? owner = found && proxy is IColliderShape shape ? shape.Owner : null;
+        if (owner is null)
+        {
+            distance = maxDistance;
+        }
+        if (NearestLooseHit(origin, (Vector3)along, ref distance, ref normal) is { } loose)
+        {
+            owner = loose;
+        }
+        if (owner is null)
         {
             return false;
         }
-        hit = new RaycastHit(shape.Owner, origin + ((Vector3)along * distance), normal, distance);
+        hit = new RaycastHit(owner, origin + ((Vector3)along * distance), normal, distance);
         return true;
+    }
+
+    /// <summary>The accepted loose sphere hit nearest along the ray, nearer than <paramref name="distance"/> (which it
+    /// then holds, with the normal), or null. Rays are rare (pointer picks), so every loose sphere is tried.</summary>
+    private Collider? NearestLooseHit(Vector3 origin, Vector3 along, ref float distance, ref JVector normal)
+    {
+        Collider? nearest = null;
+        var all = spheres.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var collider = all[i];
+            if (!Accepts(collider, rayLayerMask, rayHitsTriggers))
+            {
+                continue;
+            }
+            var inverse = Quaternion.Conjugate(collider.LooseOrientation);
+            JVector localOrigin = Vector3.Transform(origin - collider.LoosePosition, inverse);
+            JVector localAlong = Vector3.Transform(along, inverse);
+            if (collider.Shapes[0].LocalRayCast(in localOrigin, in localAlong, out var localNormal, out var lambda)
+                && lambda < distance && (lambda > 0f || localNormal != JVector.Zero))
+            {
+                distance = lambda;
+                normal = Vector3.Transform(localNormal, collider.LooseOrientation);
+                nearest = collider;
+            }
+        }
+        return nearest;
     }
 
     /// <summary>Appends to <paramref name="results"/> every accepted collider, not yet stamped with <paramref name="stamp"/>,
@@ -163,6 +249,40 @@ public sealed partial class PhysicsWorld
             }
         }
         found.Clear();
+        // A sphere in a bucket met twice is stamped by then; one that fails a test is tested again (the same answer).
+        Vector3 min = box.Min;
+        Vector3 max = box.Max;
+        var cursor = 0;
+        for (var chain = spheres.NextChain(min, max, ref cursor); chain is not null; chain = spheres.NextChain(min, max, ref cursor))
+        {
+            for (var collider = chain; collider is not null; collider = collider.BucketNext)
+            {
+                if (collider.QueryStamp == stamp || !Accepts(collider, layerMask, hitTriggers) || !BoxReaches(box, collider))
+                {
+                    continue;
+                }
+                var candidate = collider.Shapes[0];
+                JQuaternion looseOrientation = collider.LooseOrientation;
+                JVector loosePosition = collider.LoosePosition;
+                if (NarrowPhase.Overlap(in shape, in candidate, in orientation, in looseOrientation, in position, in loosePosition))
+                {
+                    collider.QueryStamp = stamp;
+                    results.Add(collider);
+                }
+            }
+        }
+    }
+
+    /// <summary>False when the loose sphere's box, widened a little, misses <paramref name="box"/>: the exact test could
+    /// not find them touching.</summary>
+    private static bool BoxReaches(in JBoundingBox box, Collider sphere)
+    {
+        var reach = new Vector3((sphere.LooseRadius * 1.001f) + 1e-4f);
+        var min = sphere.LooseCenter - reach;
+        var max = sphere.LooseCenter + reach;
+        Vector3 boxMin = box.Min;
+        Vector3 boxMax = box.Max;
+        return min.X <= boxMax.X && max.X >= boxMin.X && min.Y <= boxMax.Y && max.Y >= boxMin.Y && min.Z <= boxMax.Z && max.Z >= boxMin.Z;
     }
 
     private bool HitsTriggers(QueryTriggerInteraction interaction) => interaction switch

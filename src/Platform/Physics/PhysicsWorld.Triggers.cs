@@ -1,4 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace SerumSprint.Platform.Physics;
 
@@ -72,6 +74,13 @@ public sealed partial class PhysicsWorld
         for (var s = 0; s < trigger.Shapes.Count; s++)
         {
             var shape = trigger.Shapes[s];
+            if (trigger.Loose)
+            {
+                var reach = new Vector3(trigger.LooseRadius);
+                var box = new JBoundingBox(trigger.LooseCenter - reach, trigger.LooseCenter + reach);
+                CollectOverlaps(in shape, trigger.LooseOrientation, trigger.LoosePosition, box, touching, LayerMask.AllLayers, true, stamp);
+                continue;
+            }
             var body = shape.RigidBody;
             CollectOverlaps(in shape, body.Orientation, body.Position, shape.WorldBoundingBox, touching, LayerMask.AllLayers, true, stamp);
         }

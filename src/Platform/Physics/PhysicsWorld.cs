@@ -39,6 +39,30 @@ public sealed partial class PhysicsWorld : IDisposable
         world.DynamicTree.Filter = KeepsPair;
         rayPreFilter = AcceptsRayCandidate;
         rayPostFilter = AcceptsRayHit;
+        WarmUpRemovals();
+    }
+
+    /// <summary>
+    /// Removes a crowd of overlapping static bodies once, far from anything, so that the library's working lists for
+    /// a removal have grown before a game frame needs them: a level object removed in the middle of a race (a mine
+    /// that went off) among the road pieces around it otherwise grows them then, an allocation in a race frame.
+    /// </summary>
+    private void WarmUpRemovals()
+    {
+        const int Crowd = 64;
+        var bodies = new RigidBody[Crowd];
+        for (var i = 0; i < Crowd; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = new Vector3(-1e5f, -1e5f, -1e5f);
+            body.AddShape(new SphereShape(1f), MassInertiaUpdateMode.Preserve);
+            bodies[i] = body;
+        }
+        for (var i = 0; i < Crowd; i++)
+        {
+            world.Remove(bodies[i]);
+        }
     }
 
     /// <summary>The acceleration of gravity on dynamic bodies, world units per second squared; (0, −9.81, 0) by default.</summary>

@@ -24,11 +24,19 @@ public sealed class SphereCollider : Collider
         set => SetShape(ref radius, value);
     }
 
+    /// <summary>The centre in body space and the radius in body units of the shape last built.</summary>
+    internal Vector3 BuiltOffset;
+
+    /// <inheritdoc cref="BuiltOffset"/>
+    internal float BuiltRadius;
+
     internal override void BuildShapes(in Matrix4x4 localToBody)
     {
         var scales = ShapeSpace.AxisScales(localToBody);
         var scaled = radius * MathF.Max(scales.X, MathF.Max(scales.Y, scales.Z));
         var offset = Vector3.Transform(center, localToBody);
+        BuiltOffset = offset;
+        BuiltRadius = ShapeSpace.Positive(scaled);
         if (offset == Vector3.Zero)
         {
             Shapes.Add(new ColliderSphere(this, ShapeSpace.Positive(scaled)));

@@ -95,4 +95,63 @@ public sealed class RaceSceneSteadyStateTests
         Assert.InRange(entryBytes, 0, entries * ScenarioBytes);
         Assert.Null(scene.Results);
     }
+
+    [Fact]
+    public void Racing_to_the_players_finish_allocates_nothing_but_a_brick_walls_fall_in_the_physics_library()
+    {
+        // Level 16 with its own bots, from past its first brick wall's fall to the player's crossing: segment entries
+        // (each racer rebinds its own scenario of the kind), stuns, the flying branch, the second brick wall's break
+        // and bots' finishes. Only the frames from that wall's break until its removal are left out: its bricks'
+        // contacts are the physics library's own allocations.
+        using var scene = new RaceScene(16, seed: 3, quitWhenDone: false);
+        scene.RunUntil(() => scene.Launch.IsInitialized && scene.Launch.RaceSeconds >= 18f);
+        var racers = scene.Launch.ActiveLevel!.PathMovers;
+        var segments = racers.Select(racer => racer.CurrentPathSegment).ToArray();
+        var walls = scene.Engine.Scenes.FindAll<WallStopper>().Where(wall => !wall.IsKilled).ToArray();
+        Assert.NotEmpty(walls);
+        var stopped = new bool[racers.Count];
+        int entries = 0, hits = 0, finishes = 0, broken = 0;
+        var fallFrames = 0;
+        var wasFalling = false;
+        long allocated = 0;
+
+        SerumSprint.Tests.AllocationMeasuring.Settle();
+
+        while (scene.Director.PlayerPlace == 0 && scene.Launch.RaceSeconds < 120f)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var falling = walls.Any(wall => wall.IsKilled && wall.IsAlive);
+            if (falling || wasFalling)
+            {
+                // The break itself, the fall and the wall's removal (the frame after the last one it was alive in).
+                broken = walls.Count(wall => wall.IsKilled);
+                fallFrames++;
+            }
+            else
+            {
+                allocated += bytes;
+            }
+            wasFalling = falling;
+            for (var i = 0; i < racers.Count; i++)
+            {
+                if (!ReferenceEquals(racers[i].CurrentPathSegment, segments[i]))
+                {
+                    segments[i] = racers[i].CurrentPathSegment;
+                    entries++;
+                }
+                hits += racers[i].IsStoppedByObstacle && !stopped[i] ? 1 : 0;
+                stopped[i] = racers[i].IsStoppedByObstacle;
+            }
+            finishes = scene.Director.FinishTimes.Count(time => !float.IsNaN(time));
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.True(scene.Director.PlayerPlace > 0, "the player never finished");
+        Assert.True(entries >= 30, $"{entries} segment entries");
+        Assert.True(hits >= 1, $"{hits} obstacle hits");
+        Assert.True(broken >= 1 && fallFrames < 60 * 4, $"{broken} brick walls broke, {fallFrames} frames left out");
+        Assert.True(finishes >= 2, $"{finishes} racers finished, the player among them");
+    }
 }

@@ -219,7 +219,7 @@ public sealed class MoveScenarioTests : IDisposable
     }
 
     [Fact]
-    public void A_scenario_instance_lives_on_the_racer_for_one_segment_and_the_markers_stay_untouched()
+    public void A_scenario_instance_serves_the_racer_for_one_segment_at_a_time_and_the_markers_stay_untouched()
     {
         var (start, piece) = Track(Ground.Pool);
         var (dummy, _) = NewDummy(Property());
@@ -236,10 +236,52 @@ public sealed class MoveScenarioTests : IDisposable
         }
         world.Step(1, Frame);
 
+        // The racer keeps one instance of each kind on its node; only the one of the segment it is on is in service.
         Assert.IsType<PoolMoveScenario>(racer.MoveScenario);
-        Assert.False(first.IsAlive);
-        Assert.Single(racer.GameObject.GetComponents<MoveScenario>());
+        Assert.False(first.Enabled);
+        Assert.Same(racer.MoveScenario, Assert.Single(racer.GameObject.GetComponents<MoveScenario>(), scenario => scenario.Enabled));
         Assert.Equal(0f, piece.GetComponent<MoveScenario>()!.MaxZSpeed);
+    }
+
+    [Fact]
+    public void A_second_segment_of_a_kind_starts_as_the_first_did()
+    {
+        // Lead road, wall, road along its top, a second wall as high, tail road: the racer's one wall scenario serves
+        // both walls, and nothing of the first (its climb phase, its climb onto the top) may carry into the second.
+        var start = Straight("Lead", 4f, width: 2f, add: node =>
+        {
+            Marker<RoadMoveScenario>(node);
+            node.AddComponent<PathStart>();
+        });
+        var firstWall = Segment("Wall 1", Vertical(PieceLength), new Vector2(2f, 0f), new Vector3(0f, 0f, 4f), add: Marker<WallMoveScenario>);
+        var top = Straight("Top", 4f, new Vector3(0f, PieceLength, 4f), 2f, Marker<RoadMoveScenario>);
+        var secondWall = Segment("Wall 2", Vertical(PieceLength), new Vector2(2f, 0f), new Vector3(0f, PieceLength, 8f), add: Marker<WallMoveScenario>);
+        var tail = Straight("Tail", 4f, new Vector3(0f, 2f * PieceLength, 8f), 2f, Marker<RoadMoveScenario>);
+        Link(start, firstWall);
+        Link(firstWall, top);
+        Link(top, secondWall);
+        Link(secondWall, tail);
+        var (dummy, journal) = NewDummy(Property());
+        var level = new TestLevel(start.GetComponent<PathStart>()!);
+        var racer = level.Add(dummy, isPlayer: true);
+        var verbs = new Dictionary<PathSegment, List<string>>();
+        PathSegment? on = null;
+        racer.PathMovement.OnEnterSegment += segment =>
+        {
+            on = segment;
+            journal.Clear();
+        };
+        racer.PathMovement.OnExitSegment += segment => verbs[segment] = [.. journal];
+        level.Release();
+
+        for (var i = 0; i < 5000 && !verbs.ContainsKey(secondWall); i++)
+        {
+            world.Step(1, Frame);
+        }
+
+        Assert.True(verbs.ContainsKey(firstWall) && verbs.ContainsKey(secondWall), $"the racer stopped on {on?.Name}");
+        Assert.Equal(verbs[firstWall], verbs[secondWall]);
+        Assert.Contains(verbs[secondWall], entry => entry.Contains(":ClimbOn(", StringComparison.Ordinal));
     }
 
     private (Dummy Dummy, List<string> Journal) NewDummy(DummyProperty property)
