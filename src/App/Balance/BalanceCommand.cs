@@ -57,12 +57,14 @@ internal static class BalanceCommand
         }
         var outFolder = Path.GetFullPath(options.OutDir ?? DefaultOut);
 
+        var collector = CollectorFigures.Now();
         var clock = DevStopwatch.StartNew();
         var table = Simulate(settings);
         var seconds = clock.ElapsedSeconds;
+        var collected = CollectorFigures.Now() - collector;
         var races = table.Rows.Sum(row => row.Races);
         var figures = string.Create(CultureInfo.InvariantCulture,
-            $"{races} races ({table.Levels.Count} levels × {table.Rows.Count / table.Levels.Count} pairings × {settings.Races}) in {seconds:0.0} s on {settings.Workers} {(settings.Workers == 1 ? "worker" : "workers")} ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} garbage collector): {races / seconds:0.0} races per second; seed {settings.Seed}");
+            $"{races} races ({table.Levels.Count} levels × {table.Rows.Count / table.Levels.Count} pairings × {settings.Races}) in {seconds:0.0} s on {settings.Workers} {(settings.Workers == 1 ? "worker" : "workers")} ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} garbage collector): {races / seconds:0.0} races per second; seed {settings.Seed}; {collected.Describe(races, seconds)}");
 
         try
         {
