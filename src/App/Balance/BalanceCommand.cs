@@ -64,7 +64,7 @@ internal static class BalanceCommand
         var collected = CollectorFigures.Now() - collector;
         var races = table.Rows.Sum(row => row.Races);
         var figures = string.Create(CultureInfo.InvariantCulture,
-            $"{races} races ({table.Levels.Count} levels × {table.Rows.Count / table.Levels.Count} pairings × {settings.Races}) in {seconds:0.0} s on {settings.Workers} {(settings.Workers == 1 ? "worker" : "workers")} ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} garbage collector): {races / seconds:0.0} races per second; seed {settings.Seed}; {collected.Describe(races, seconds)}");
+            $"{races} races ({table.Levels.Count} levels × {table.Rows.Count / table.Levels.Count} pairings × {settings.Races}) in {seconds:0.0} s on {settings.Workers} {(settings.Workers == 1 ? "worker" : "workers")} ({CollectorFigures.Collector()}): {races / seconds:0.0} races per second; seed {settings.Seed}; {collected.Describe(races, seconds)}");
 
         try
         {

@@ -15,6 +15,18 @@ internal readonly record struct CollectorFigures(long AllocatedBytes, int Gen0, 
     public static CollectorFigures operator -(CollectorFigures after, CollectorFigures before) => new(
         after.AllocatedBytes - before.AllocatedBytes, after.Gen0 - before.Gen0, after.Gen1 - before.Gen1, after.Gen2 - before.Gen2, after.Paused - before.Paused);
 
+    /// <summary>The collector in use: server (with its heaps) or workstation, and where the large object heap begins.</summary>
+    public static string Collector()
+    {
+        var settings = GC.GetConfigurationVariables();
+        var heaps = settings.TryGetValue("HeapCount", out var count) ? Convert.ToInt64(count, CultureInfo.InvariantCulture) : 0;
+        var large = settings.TryGetValue("LOHThreshold", out var threshold) ? Convert.ToInt64(threshold, CultureInfo.InvariantCulture) : 0;
+        var kind = System.Runtime.GCSettings.IsServerGC
+            ? string.Create(CultureInfo.InvariantCulture, $"server garbage collector, {heaps} {(heaps == 1 ? "heap" : "heaps")}")
+            : "workstation garbage collector";
+        return string.Create(CultureInfo.InvariantCulture, $"{kind}, large objects from {large / 1024.0:0.#} KB");
+    }
+
     /// <summary>One clause: the bytes allocated a race, the collections by generation and the share of <paramref name="seconds"/> paused.</summary>
     public string Describe(int races, double seconds)
     {
