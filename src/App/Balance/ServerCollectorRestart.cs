@@ -31,7 +31,8 @@ internal static class ServerCollectorRestart
 
     /// <summary>
     /// The environment variables that start the runtime under the server collector on
-    /// <paramref name="processorCount"/> cores; the runtime reads their numbers as hexadecimal.
+    /// <paramref name="processorCount"/> cores, with the compiler's warm-up shortened; the runtime reads their numbers
+    /// as hexadecimal.
     /// </summary>
     internal static IReadOnlyList<(string Name, string Value)> CollectorVariables(int processorCount) =>
     [
@@ -39,6 +40,9 @@ internal static class ServerCollectorRestart
         ("DOTNET_GCHeapCount", Hex(Math.Clamp(processorCount, 1, MostHeaps))),
         ("DOTNET_GCDynamicAdaptationMode", "0"),
         ("DOTNET_GCLOHThreshold", Hex(LargeObjectBytes)),
+        // Hot methods move to optimised code as soon as they are counted, not after the runtime's 100 ms of quiet:
+        // every worker starts on the same cold code, so its warm-up is a fixed cost that more workers cannot share.
+        ("DOTNET_TC_CallCountingDelayMs", "0"),
     ];
 
     private static string Hex(int value) => value.ToString("x", System.Globalization.CultureInfo.InvariantCulture);
