@@ -13,6 +13,7 @@ internal static class Benchmarks
         ("creatures", CreatureBenchmark.Run),
         ("race", RaceBenchmark.Run),
         ("debug-tools", DebugToolsBenchmark.Run),
+        ("parallel-ceiling", ParallelCeilingBenchmark.Run),
     ];
 
     /// <summary>The benchmarks that open a window, so need a display: run by name or with <c>all</c>, smoke-run by a test that gives them a virtual screen.</summary>

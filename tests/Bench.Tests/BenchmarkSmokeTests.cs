@@ -8,7 +8,8 @@ namespace SerumSprint.Bench.Tests;
 public sealed class BenchmarkSmokeTests
 {
     /// <summary>Each benchmark by name, and whether its steady frames are meant to allocate nothing (a level build
-    /// makes a level, so it allocates by design; a race still allocates a little as racers meet walls and pools).</summary>
+    /// makes a level, so it allocates by design; a race still allocates a little as racers meet walls and pools; the
+    /// parallel ceiling's threads count what the runtime allocates for them on their first items).</summary>
     public static TheoryData<string, bool> Cases => new()
     {
         { "frame-loop", true },
@@ -19,6 +20,7 @@ public sealed class BenchmarkSmokeTests
         { "creatures", true },
         { "race", false },
         { "debug-tools", true },
+        { "parallel-ceiling", false },
     };
 
     [Fact]

@@ -57,12 +57,23 @@ internal static class BalanceCommand
         }
         var outFolder = Path.GetFullPath(options.OutDir ?? DefaultOut);
 
+        var collector = CollectorFigures.Now();
         var clock = DevStopwatch.StartNew();
-        var table = Simulate(settings);
+        // By the time as many races are done as there are workers, each worker has about read its content, painted its
+        // emoji, built its dummy and warmed the compiled code: a start-up cost that more workers do not share out.
+        var warmedSeconds = double.NaN;
+        var table = Simulate(settings, done =>
+        {
+            if (done == settings.Workers)
+            {
+                warmedSeconds = clock.ElapsedSeconds;
+            }
+        });
         var seconds = clock.ElapsedSeconds;
+        var collected = CollectorFigures.Now() - collector;
         var races = table.Rows.Sum(row => row.Races);
         var figures = string.Create(CultureInfo.InvariantCulture,
-            $"{races} races ({table.Levels.Count} levels × {table.Rows.Count / table.Levels.Count} pairings × {settings.Races}) in {seconds:0.0} s on {settings.Workers} {(settings.Workers == 1 ? "worker" : "workers")} ({(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} garbage collector): {races / seconds:0.0} races per second; seed {settings.Seed}");
+            $"{races} races ({table.Levels.Count} levels × {table.Rows.Count / table.Levels.Count} pairings × {settings.Races}) in {seconds:0.0} s on {settings.Workers} {(settings.Workers == 1 ? "worker" : "workers")} ({CollectorFigures.Collector()}): {races / seconds:0.0} races per second; seed {settings.Seed}; {collected.Describe(races, seconds)}{(double.IsNaN(warmedSeconds) ? string.Empty : $"; the first {settings.Workers} {(settings.Workers == 1 ? "race" : "races")} done after {warmedSeconds:0.00} s")}");
 
         try
         {
@@ -86,7 +97,8 @@ internal static class BalanceCommand
         return ExitCodes.Ok;
     }
 
-    private static BalanceTable Simulate(BalanceSettings settings)
+    /// <summary>Races the table with the progress shown; <paramref name="finished"/> hears the races done after each race, from the workers.</summary>
+    private static BalanceTable Simulate(BalanceSettings settings, Action<int> finished)
     {
         if (AnsiConsole.Profile.Capabilities.Interactive && !Console.IsOutputRedirected)
         {
@@ -98,6 +110,7 @@ internal static class BalanceCommand
                     var task = context.AddTask("Racing the balance table");
                     result = BalanceSimulator.Run(settings, (done, total) =>
                     {
+                        finished(done);
                         task.MaxValue = total;
                         task.Value = done;
                     });
@@ -109,6 +122,7 @@ internal static class BalanceCommand
         var gate = new object();
         return BalanceSimulator.Run(settings, (done, total) =>
         {
+            finished(done);
             var tenth = done * 10 / total;
             lock (gate)
             {

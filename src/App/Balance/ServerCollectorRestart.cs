@@ -22,6 +22,32 @@ internal static class ServerCollectorRestart
     internal static bool ShouldRestart(bool isServerCollector, string? marker) => !isServerCollector && string.IsNullOrEmpty(marker);
 
     /// <summary>
+    /// Arrays from this size on go to the large object heap, bytes: 2 MB instead of the runtime's 85,000, so a level's
+    /// mesh arrays (up to a few hundred kilobytes, made anew every race) die young in generation 0 instead of filling
+    /// the large object heap, whose budget set off a full collection every few races (51 of them in 2,720 races on
+    /// 8 workers, against 1 with this threshold).
+    /// </summary>
+    internal const int LargeObjectBytes = 2 * 1024 * 1024;
+
+    /// <summary>
+    /// The environment variables that start the runtime under the server collector on
+    /// <paramref name="processorCount"/> cores, with the compiler's warm-up shortened; the runtime reads their numbers
+    /// as hexadecimal.
+    /// </summary>
+    internal static IReadOnlyList<(string Name, string Value)> CollectorVariables(int processorCount) =>
+    [
+        ("DOTNET_gcServer", "1"),
+        ("DOTNET_GCHeapCount", Hex(Math.Clamp(processorCount, 1, MostHeaps))),
+        ("DOTNET_GCDynamicAdaptationMode", "0"),
+        ("DOTNET_GCLOHThreshold", Hex(LargeObjectBytes)),
+        // Hot methods move to optimised code as soon as they are counted, not after the runtime's 100 ms of quiet:
+        // every worker starts on the same cold code, so its warm-up is a fixed cost that more workers cannot share.
+        ("DOTNET_TC_CallCountingDelayMs", "0"),
+    ];
+
+    private static string Hex(int value) => value.ToString("x", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
     /// The program and arguments that start this executable again: under the shared host (`dotnet SerumSprint.dll`)
     /// the assembly's path comes first, an application host takes the arguments alone.
     /// </summary>
@@ -59,9 +85,10 @@ internal static class ServerCollectorRestart
             start.ArgumentList.Add(argument);
         }
         start.Environment[MarkerVariable] = "1";
-        start.Environment["DOTNET_gcServer"] = "1";
-        start.Environment["DOTNET_GCHeapCount"] = Math.Clamp(Environment.ProcessorCount, 1, MostHeaps).ToString("x", System.Globalization.CultureInfo.InvariantCulture);
-        start.Environment["DOTNET_GCDynamicAdaptationMode"] = "0";
+        foreach (var (name, value) in CollectorVariables(Environment.ProcessorCount))
+        {
+            start.Environment[name] = value;
+        }
         try
         {
             using var child = Process.Start(start);

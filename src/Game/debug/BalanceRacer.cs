@@ -37,7 +37,8 @@ public sealed class BalanceRacer
     /// <paramref name="remoteConfiguration"/> (JSON, as the table read it once), or when null with
     /// <see cref="BalanceSimulator.RemoteConfiguration"/> of <paramref name="settings"/> read now. Without
     /// <paramref name="reuse"/> every race reads the content and the remote settings anew and runs behind the game's own
-    /// canvas, as a race in the window does: the reference the simulator's races are checked against.
+    /// canvas with its frames counted as drawn, as a race in the window does: the reference the simulator's races are
+    /// checked against.
     /// </summary>
     public BalanceRacer(BalanceSettings settings, string? remoteConfiguration = null, bool reuse = true)
     {
@@ -86,8 +87,9 @@ public sealed class BalanceRacer
                 RemoteOverrides = settings.RemoteOverrides,
             });
         }
-        // Nothing draws these races, as nothing draws a headless one.
-        engine.Rendering.IsDrawn = false;
+        // Nothing draws the simulator's races. The reference race's frames count as drawn, as a window race's do, so
+        // that whatever an undrawn engine leaves out (poses, particles, the level's merged meshes) is checked against it.
+        engine.Rendering.IsDrawn = !reuse;
         if (reuse)
         {
             emojiTypes ??= EmojiTemplates.Types();

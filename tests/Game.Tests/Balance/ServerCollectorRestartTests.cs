@@ -24,4 +24,10 @@ public sealed class ServerCollectorRestartTests
 
         Assert.Equal(expected, string.Join('|', [fileName, .. arguments]));
     }
+
+    [Theory]
+    [InlineData(1, "DOTNET_gcServer=1 DOTNET_GCHeapCount=1 DOTNET_GCDynamicAdaptationMode=0 DOTNET_GCLOHThreshold=200000 DOTNET_TC_CallCountingDelayMs=0")]
+    [InlineData(15, "DOTNET_gcServer=1 DOTNET_GCHeapCount=4 DOTNET_GCDynamicAdaptationMode=0 DOTNET_GCLOHThreshold=200000 DOTNET_TC_CallCountingDelayMs=0")]
+    public void The_collector_is_set_with_hexadecimal_numbers_and_at_most_four_heaps(int processors, string expected) =>
+        Assert.Equal(expected, string.Join(' ', ServerCollectorRestart.CollectorVariables(processors).Select(v => $"{v.Name}={v.Value}")));
 }

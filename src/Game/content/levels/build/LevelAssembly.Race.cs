@@ -3,6 +3,7 @@ using SerumSprint.Game.Content.Effects;
 using SerumSprint.Game.Content.Racer;
 using SerumSprint.Game.Race;
 using SerumSprint.Game.Track;
+using SerumSprint.Platform.Loop;
 using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Content.Levels.Build;
@@ -27,7 +28,12 @@ internal sealed partial class LevelAssembly
         raceLevel.finishFx = FinishFx(track);
         raceLevel.onRoadPrepared = static prepared =>
         {
-            LevelSetup.MergeStatic(prepared.GameObject);
+            // Merging only changes how the level draws; an engine whose frames are never drawn (the balance
+            // simulator's) keeps the separate renderers and saves the merged meshes' build and memory.
+            if (Engine.Current.Rendering.IsDrawn)
+            {
+                LevelSetup.MergeStatic(prepared.GameObject);
+            }
             LevelSetup.ShowPickups(prepared.GameObject);
         };
     }
