@@ -217,7 +217,11 @@ internal sealed partial class LevelAssembly
         var bottom = groundHeight - node.Transform.LocalPosition.Y;
         var top = height - 0.03f;
         var paint = new PaintedMesh();
-        paint.Box(new Vector3(0f, (top + bottom) / 2f, 0.4f + (TowerDepth / 2f)), new Vector3(LevelDimensions.RoadWidth + 0.5f, top - bottom, TowerDepth), Quaternion.Identity, Rock);
+        var centre = new Vector3(0f, (top + bottom) / 2f, 0.4f + (TowerDepth / 2f));
+        var size = new Vector3(LevelDimensions.RoadWidth + 0.5f, top - bottom, TowerDepth);
+        paint.Box(centre, size, Quaternion.Identity, Rock);
+        var foot = node.Transform.LocalPosition + Vector3.Transform(centre with { Y = bottom }, node.Transform.LocalRotation);
+        feet.Add(new Foot(foot, new Vector2(size.X / 2f, size.Z / 2f), node.Transform.LocalRotation, PillarContactSpread));
         // Seams between the climbing panels, just in front of the face (which looks along −z).
         var half = LevelDimensions.RoadWidth / 2f;
         var seam = 0.05f;
