@@ -31,13 +31,13 @@ internal sealed partial class LevelAssembly
     private static readonly Color Cloud = Color.White;
 
     /// <summary>The colour the grass darkens towards where a pillar, a tower or a trunk stands on it, and how much (alpha).</summary>
-    private static readonly Color ContactShade = Color.FromHex("#1F3A12").WithAlpha(0.62f);
+    private static readonly Color ContactShade = Color.FromHex("#1F3A12").WithAlpha(0.7f);
 
     /// <summary>How far out from a pillar's or a tower's sides the grass's darkening fades away, world units.</summary>
     private const float PillarContactSpread = 1.6f;
 
     /// <summary>The same for a tree's trunk, per unit of the tree's scale.</summary>
-    private const float TrunkContactSpread = 0.9f;
+    private const float TrunkContactSpread = 1.1f;
 
     /// <summary>How high over the grass the contact bands lie: enough to win the depth test at the far end of the fog.</summary>
     private const float ContactLift = 0.06f;
