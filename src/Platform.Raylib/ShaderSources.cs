@@ -105,7 +105,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// Lambert from one directional light over a hemisphere ambient (a little brighter facing up, as under a sky), the
-    /// direct light cut by the static shadow map, vertex colour × material colour × texture, then fog by distance from the camera.
+    /// direct light cut by the static shadow map, vertex colour × material colour × texture, then fog by distance from the camera
+    /// (a shadow keeps a share of its darkness in the middle distance).
     /// fogParams: x = mode (0 off, 1 linear, 2 exponential), y = density, z = start, w = end.
     /// </summary>
     public const string LitFragment = """
@@ -122,11 +123,14 @@ internal static class ShaderSources
             vec4 albedo = texture(texture0, fragTexCoord) * _Color * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            if (diffuse > 0.0 && shadowParams.y > 0.0) diffuse *= 1.0 - shadowParams.y * (1.0 - shadowLight(fragWorld, n));
+            float shade = diffuse > 0.0 && shadowParams.y > 0.0 ? shadowParams.y * (1.0 - shadowLight(fragWorld, n)) : 0.0;
+            diffuse *= 1.0 - shade;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 lit = albedo.rgb * (ambient + lightColor * diffuse);
             float fog = fogAmount(length(fragWorld - cameraPosition));
-            finalColor = vec4(mix(lit, fogColor, fog), albedo.a);
+            // The fog lifts a shadow with everything else; in the middle distance a shadow keeps some of its darkness,
+            // so a raised road's shadow still reads on the far ground, and none where the fog hides everything.
+            finalColor = vec4(mix(lit, fogColor, fog) * (1.0 - 1.4 * shade * fog * (1.0 - fog)), albedo.a);
         }
         """;
 

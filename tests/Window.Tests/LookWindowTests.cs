@@ -5,8 +5,8 @@ namespace SerumSprint.Window.Tests;
 
 /// <summary>
 /// What a player sees of the game's own look, read from screenshots of the 720×1280 virtual screen at the fixed step:
-/// the boot screen's name and emblem, water over a pool's tiles, a hole that reads as a drop, a tree's shadow, smooth kerb
-/// edges and white clouds. The regions are where
+/// the boot screen's name and emblem, water over a pool's tiles, a hole that reads as a drop, a tree's shadow, a raised
+/// road's shadow, grass darkened round a trunk's foot, smooth kerb edges and white clouds. The regions are where
 /// these stand in the named frames of the seeded races (the camera follows the player, who runs the middle lane).
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -28,6 +28,16 @@ public sealed class LookWindowTests(VirtualDisplay display)
     private const int KerbBottom = 640;
     private static readonly PixelRegion Cloud = new(0, 70, 45, 42);
     private static readonly PixelRegion SkyUnderCloud = new(0, 125, 45, 20);
+
+    // The track viewer on level 1, 30 frames in (it draws no shadow map): the foot of the tree right of the road, the
+    // grass just beside its trunk and the grass a little further from it.
+    private static readonly PixelRegion BesideTrunk = new(626, 738, 12, 8);
+    private static readonly PixelRegion GrassPastTrunk = new(626, 756, 12, 8);
+
+    // Level 16, 150 frames in (the countdown): the shadow the raised road ahead casts on the grass far below, left of the
+    // pillars, and the sunlit grass just above it.
+    private static readonly PixelRegion RoadShadow = new(95, 630, 40, 16);
+    private static readonly PixelRegion SunlitBesideRoadShadow = new(95, 598, 40, 10);
 
     private static readonly Lock RaceOneLock = new();
     private static PngImage? raceOne;
@@ -96,6 +106,32 @@ public sealed class LookWindowTests(VirtualDisplay display)
         var sunlit = image.Average(SunlitGrass);
         Assert.True(shadow.G > shadow.R && shadow.G > shadow.B, $"the shadow falls on something other than grass: {shadow}");
         Assert.True(Luminance(shadow) < Luminance(sunlit) * 0.85, $"the grass in the tree's shadow ({shadow}) is not darker than the sunlit grass beside it ({sunlit})");
+    }
+
+    /// <summary>
+    /// Where something stands on the grass, the grass darkens round its foot. The track viewer casts no shadows, so the
+    /// darker grass beside the trunk is the contact band, not a shadow.
+    /// </summary>
+    [SkippableFact]
+    public void The_grass_beside_a_trunk_is_darker_than_the_grass_a_little_further_from_it()
+    {
+        var image = Run(["--view-level", "1", "--fixed-step", "--frames", "30"]);
+
+        var band = image.Average(BesideTrunk);
+        var grass = image.Average(GrassPastTrunk);
+        Assert.True(band.G > band.R && band.G > band.B && grass.G > grass.R, $"not grass: {band} beside the trunk, {grass} further");
+        Assert.True(Luminance(band) < Luminance(grass) * 0.85, $"the grass beside the trunk ({band}) is not darker than the grass further from it ({grass})");
+    }
+
+    [SkippableFact]
+    public void A_raised_road_casts_a_shadow_on_the_far_ground_plainly_darker_than_the_sunlit_grass_beside_it()
+    {
+        var image = Run(["--race", "16", "--seed", "3", "--fixed-step", "--frames", "150"]);
+
+        var shadow = image.Average(RoadShadow);
+        var sunlit = image.Average(SunlitBesideRoadShadow);
+        Assert.True(shadow.G > shadow.R && shadow.G > shadow.B, $"the shadow falls on something other than grass: {shadow}");
+        Assert.True(Luminance(shadow) < Luminance(sunlit) * 0.6, $"the grass in the road's shadow ({shadow}) is not plainly darker than the sunlit grass beside it ({sunlit})");
     }
 
     /// <summary>

@@ -102,7 +102,9 @@ public static class RaceSceneBuilder
 
         var light = new GameObject("Directional Light");
         light.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
-        light.AddComponent<DirectionalLight>().ShadowMapSize = LevelSetup.ShadowMapSize;
+        var sun = light.AddComponent<DirectionalLight>();
+        sun.ShadowMapSize = LevelSetup.ShadowMapSize;
+        sun.ShadowStrength = LevelSetup.ShadowStrength;
 
         var runtime = new GameObject("Runtime");
         var levelSystem = Child(runtime, "LevelSystem").AddComponent<LevelSystem>();

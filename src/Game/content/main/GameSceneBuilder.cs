@@ -57,7 +57,9 @@ public static class GameSceneBuilder
 
         var light = new GameObject("Directional Light");
         light.Transform.Rotation = Rotations.Euler(52f, -35f, 0f);
-        light.AddComponent<DirectionalLight>().ShadowMapSize = LevelSetup.ShadowMapSize;
+        var sun = light.AddComponent<DirectionalLight>();
+        sun.ShadowMapSize = LevelSetup.ShadowMapSize;
+        sun.ShadowStrength = LevelSetup.ShadowStrength;
 
         var runtimeObject = new GameObject("Runtime");
         var levelSystem = Child(runtimeObject, "LevelSystem").AddComponent<LevelSystem>();

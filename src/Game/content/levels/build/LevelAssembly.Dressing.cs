@@ -48,6 +48,7 @@ internal sealed partial class LevelAssembly
     private static readonly Color RingGold = Color.FromHex("#FFD23F");
     private static readonly Color RingLight = Color.FromHex("#FFF1A8");
     private static readonly Color Clay = Color.FromHex("#A45A3A");
+    private static readonly Color ClayDeep = Color.FromHex("#5E3422");
     private static readonly Color Rock = Color.FromHex("#B8A38A");
     private static readonly Color Chalk = Color.FromHex("#FBF7EE");
     private static readonly Color Ink = Color.FromHex("#22222A");
@@ -125,12 +126,13 @@ internal sealed partial class LevelAssembly
         paint.Quad(new Vector3(half, -fade, length), -z * length, -y * (PitDepth - fade), VoidBlack);
         paint.Quad(new Vector3(half, -fade, 0f), -x * width, -y * (PitDepth - fade), VoidBlack);
         paint.Quad(new Vector3(-half, -fade, length), x * width, -y * (PitDepth - fade), VoidBlack);
-        // The outside of the trench, seen from beside and below the track.
-        paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), z * length, y * (PitDepth + 0.3f), Clay);
-        paint.Quad(new Vector3(half, bottom - 0.3f, 0f), y * (PitDepth + 0.3f), z * length, Clay);
-        paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), x * width, z * length, Clay);
-        paint.Quad(new Vector3(half, bottom - 0.3f, 0f), -x * width, y * (PitDepth + 0.3f - LevelDimensions.RoadThickness), Clay);
-        paint.Quad(new Vector3(-half, bottom - 0.3f, length), x * width, y * (PitDepth + 0.3f - LevelDimensions.RoadThickness), Clay);
+        // The outside of the trench, seen from beside and below the track: clay at the road, darker towards its bottom,
+        // so it reads as earth hanging under the road rather than as a crate beside it.
+        paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), z * length, y * (PitDepth + 0.3f), ClayDeep, Clay);
+        paint.Quad(new Vector3(half, bottom - 0.3f, length), -z * length, y * (PitDepth + 0.3f), ClayDeep, Clay);
+        paint.Quad(new Vector3(-half, bottom - 0.3f, 0f), x * width, z * length, ClayDeep);
+        paint.Quad(new Vector3(half, bottom - 0.3f, 0f), -x * width, y * (PitDepth + 0.3f - LevelDimensions.RoadThickness), ClayDeep, Clay);
+        paint.Quad(new Vector3(-half, bottom - 0.3f, length), x * width, y * (PitDepth + 0.3f - LevelDimensions.RoadThickness), ClayDeep, Clay);
         // The lips: slanted yellow and black stripes on the road just before the drop and just after it.
         HazardStripes(paint, new Vector3(-half, Lift, -LipDepth), width, LipDepth);
         HazardStripes(paint, new Vector3(-half, Lift, length), width, LipDepth);
@@ -217,7 +219,11 @@ internal sealed partial class LevelAssembly
         var bottom = groundHeight - node.Transform.LocalPosition.Y;
         var top = height - 0.03f;
         var paint = new PaintedMesh();
-        paint.Box(new Vector3(0f, (top + bottom) / 2f, 0.4f + (TowerDepth / 2f)), new Vector3(LevelDimensions.RoadWidth + 0.5f, top - bottom, TowerDepth), Quaternion.Identity, Rock);
+        var centre = new Vector3(0f, (top + bottom) / 2f, 0.4f + (TowerDepth / 2f));
+        var size = new Vector3(LevelDimensions.RoadWidth + 0.5f, top - bottom, TowerDepth);
+        paint.Box(centre, size, Quaternion.Identity, Rock);
+        var foot = node.Transform.LocalPosition + Vector3.Transform(centre with { Y = bottom }, node.Transform.LocalRotation);
+        feet.Add(new Foot(foot, new Vector2(size.X / 2f, size.Z / 2f), node.Transform.LocalRotation, PillarContactSpread));
         // Seams between the climbing panels, just in front of the face (which looks along −z).
         var half = LevelDimensions.RoadWidth / 2f;
         var seam = 0.05f;

@@ -30,7 +30,27 @@ internal sealed partial class LevelAssembly
     // Drawn with the backdrop material, which raises it past white (vertex colours are stored as bytes and clamp there).
     private static readonly Color Cloud = Color.White;
 
+    /// <summary>The colour the grass darkens towards where a pillar, a tower or a trunk stands on it, and how much (alpha).</summary>
+    private static readonly Color ContactShade = Color.FromHex("#1F3A12").WithAlpha(0.7f);
+
+    /// <summary>How far out from a pillar's or a tower's sides the grass's darkening fades away, world units.</summary>
+    private const float PillarContactSpread = 1.6f;
+
+    /// <summary>The same for a tree's trunk, per unit of the tree's scale.</summary>
+    private const float TrunkContactSpread = 1.1f;
+
+    /// <summary>How high over the grass the contact bands lie: enough to win the depth test at the far end of the fog.</summary>
+    private const float ContactLift = 0.06f;
+
+    /// <summary>How dark a pillar's sides are at its foot, against their colour at the top.</summary>
+    private const float PillarFootShade = 0.72f;
+
+    private readonly List<Foot> feet = [];
+
     private float groundHeight;
+
+    /// <summary>Where something stands on the ground: its footprint's centre on the ground, half its size across and along, its turn about the vertical, and how far its contact band spreads.</summary>
+    private readonly record struct Foot(Vector3 Centre, Vector2 HalfSize, Quaternion Rotation, float Spread);
 
     /// <summary>The lowest point any piece's curve reaches.</summary>
     private float LowestPoint()
@@ -53,12 +73,6 @@ internal sealed partial class LevelAssembly
         var (min, max) = TrackBounds();
         // A stable seed per level, so a level looks the same on every run.
         var random = new GameRandom(StableHash(level.Name));
-
-        var ground = new PaintedMesh();
-        var corner = new Vector3(min.X - GroundMargin, groundHeight, min.Z - GroundMargin);
-        var span = new Vector2(max.X - min.X + (2f * GroundMargin), max.Z - min.Z + (2f * GroundMargin));
-        ground.Chequer(corner, Vector3.UnitZ * span.Y, Vector3.UnitX * span.X, (int)(span.Y / 40f) + 1, (int)(span.X / 40f) + 1, LevelMaterials.BackdropPaint(GrassLight), LevelMaterials.BackdropPaint(GrassDark));
-        Paint(scenery, "Ground", ground, Vector3.Zero, Quaternion.Identity).GetComponent<MeshRenderer>()!.Material = materials.Backdrop;
 
         var pillars = new PaintedMesh();
         for (var i = 0; i < pieces.Length; i++)
@@ -83,9 +97,23 @@ internal sealed partial class LevelAssembly
             trees.Box(spot + new Vector3(0f, 1.25f * scale, 0f), new Vector3(0.5f, 2.5f, 0.5f) * scale, turn, Bark);
             trees.Box(spot + new Vector3(0f, 3.3f * scale, 0f), new Vector3(2.6f, 2f, 2.6f) * scale, turn, Leaves);
             trees.Box(spot + new Vector3(0f, 4.6f * scale, 0f), new Vector3(1.6f, 1.2f, 1.6f) * scale, turn, LeavesLight);
+            feet.Add(new Foot(spot, new Vector2(0.25f * scale), turn, TrunkContactSpread * scale));
             placed++;
         }
         Paint(scenery, "Trees", trees, Vector3.Zero, Quaternion.Identity);
+
+        var ground = new PaintedMesh();
+        var corner = new Vector3(min.X - GroundMargin, groundHeight, min.Z - GroundMargin);
+        var span = new Vector2(max.X - min.X + (2f * GroundMargin), max.Z - min.Z + (2f * GroundMargin));
+        ground.Chequer(corner, Vector3.UnitZ * span.Y, Vector3.UnitX * span.X, (int)(span.Y / 40f) + 1, (int)(span.X / 40f) + 1, LevelMaterials.BackdropPaint(GrassLight), LevelMaterials.BackdropPaint(GrassDark));
+        // After the grass in the same mesh, so each band blends over the grass it lies on.
+        var contact = LevelMaterials.BackdropPaint(ContactShade);
+        for (var i = 0; i < feet.Count; i++)
+        {
+            var foot = feet[i];
+            ground.ContactBand(foot.Centre + new Vector3(0f, ContactLift, 0f), foot.HalfSize, foot.Rotation, foot.Spread, contact);
+        }
+        Paint(scenery, "Ground", ground, Vector3.Zero, Quaternion.Identity).GetComponent<MeshRenderer>()!.Material = materials.Backdrop;
 
         var clouds = new PaintedMesh();
         for (var i = 0; i < CloudCount; i++)
@@ -133,7 +161,9 @@ internal sealed partial class LevelAssembly
             if (height > 1f && flat > 1e-4f)
             {
                 var heading = Rotations.LookRotation(new Vector3(direction.X, 0f, direction.Z));
-                pillars.Box(new Vector3(top.X, groundHeight + (height / 2f), top.Z), new Vector3(PillarSide, height, PillarSide), heading, PillarStone);
+                var foot = new Vector3(top.X, groundHeight, top.Z);
+                pillars.Column(foot, new Vector3(PillarSide, height, PillarSide), heading, PillarStone, PillarFootShade);
+                feet.Add(new Foot(foot, new Vector2(PillarSide / 2f), heading, PillarContactSpread));
             }
         }
     }

@@ -14,18 +14,33 @@ internal sealed class LevelMaterials
 
     private static readonly Color RoadEdge = Color.FromHex("#F6EAD6");
     private static readonly Color RoadEdgeLine = Color.FromHex("#9B5A3A");
+    /// <summary>The road's clay right at the foot of a kerb, lightening to <see cref="RoadColor"/> by <see cref="KerbFootUntil"/>.</summary>
+    private static readonly Color RoadKerbFoot = Color.FromHex("#B0673F");
+
+    /// <summary>Where across the road (u, 0..1) the darker clay by the left kerb has faded out; mirrored on the right.</summary>
+    private const float KerbFootUntil = 0.19f;
+
     private static readonly Color LaneWood = Color.FromHex("#B07A44");
     private static readonly Color LaneWoodLight = Color.FromHex("#C99660");
     private static readonly Color LaneGap = Color.FromHex("#4A2C14");
 
     public LevelMaterials()
     {
-        RoadTop = Caster(Textured("Road Top", Stripes("Road Top", (0.09f, RoadEdge), (0.11f, RoadEdgeLine), (0.89f, RoadColor), (0.91f, RoadEdgeLine), (1f, RoadEdge))));
+        // Inside each kerb the clay starts a shade darker and lightens over a few hand-widths, as at the foot of a step.
+        RoadTop = Caster(Textured("Road Top", Stripes(
+            "Road Top",
+            Band(0.09f, RoadEdge),
+            Band(0.11f, RoadEdgeLine),
+            (KerbFootUntil, RoadKerbFoot, RoadColor),
+            Band(1f - KerbFootUntil, RoadColor),
+            (0.89f, RoadColor, RoadKerbFoot),
+            Band(0.91f, RoadEdgeLine),
+            Band(1f, RoadEdge))));
         RoadSide = Caster(Plain("Road Side", Color.FromHex("#A45A3A")));
         // Opaque enough from above that the tiles only show through faintly; the ripples move with PoolWater's clock.
         Water = new Material(Material.WaterShader, "Water") { Color = Color.FromHex("#1C8FDB").WithAlpha(0.8f), Transparent = true };
         // Three boards with dark gaps, the middle one a lighter grain, so a lane reads as planks, not as road.
-        LaneTop = Caster(Textured("Lane Top", Stripes("Lane Top", (0.05f, LaneGap), (0.31f, LaneWood), (0.35f, LaneGap), (0.65f, LaneWoodLight), (0.69f, LaneGap), (0.95f, LaneWood), (1f, LaneGap))));
+        LaneTop = Caster(Textured("Lane Top", Stripes("Lane Top", Band(0.05f, LaneGap), Band(0.31f, LaneWood), Band(0.35f, LaneGap), Band(0.65f, LaneWoodLight), Band(0.69f, LaneGap), Band(0.95f, LaneWood), Band(1f, LaneGap))));
         LaneSide = Caster(Plain("Lane Side", Color.FromHex("#6A4224")));
         WallFace = Caster(Plain("Wall Face", Color.FromHex("#8C9BB4")));
         Painted = Caster(Plain("Painted", Color.White));
@@ -81,8 +96,14 @@ internal sealed class LevelMaterials
 
     private static Material Textured(string name, Texture texture) => new(name: name) { MainTexture = texture };
 
-    /// <summary>A texture one texel high whose colour changes across u: each band runs up to its u limit (0..1).</summary>
-    private static Texture Stripes(string name, params (float Until, Color Color)[] bands)
+    /// <summary>A band of one colour up to <paramref name="until"/>.</summary>
+    private static (float Until, Color From, Color To) Band(float until, Color color) => (until, color, color);
+
+    /// <summary>
+    /// A texture one texel high whose colour changes across u: each band runs up to its u limit (0..1), going from its
+    /// first colour at the previous band's limit to its second at its own.
+    /// </summary>
+    private static Texture Stripes(string name, params (float Until, Color From, Color To)[] bands)
     {
         const int width = 128;
         var pixels = new byte[width * 4];
@@ -94,7 +115,9 @@ internal sealed class LevelMaterials
             {
                 band++;
             }
-            var (r, g, b, a) = bands[band].Color.ToBytes();
+            var from = band == 0 ? 0f : bands[band - 1].Until;
+            var t = Math.Clamp((u - from) / MathF.Max(bands[band].Until - from, 1e-6f), 0f, 1f);
+            var (r, g, b, a) = Color.Lerp(bands[band].From, bands[band].To, t).ToBytes();
             pixels[(x * 4) + 0] = r;
             pixels[(x * 4) + 1] = g;
             pixels[(x * 4) + 2] = b;

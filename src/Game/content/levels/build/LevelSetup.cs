@@ -24,6 +24,12 @@ public static class LevelSetup
     /// </summary>
     public const int ShadowMapSize = 2048;
 
+    /// <summary>
+    /// How much of the sun's direct light a level's still scenery takes from what lies in its shadow (0..1): strong, so
+    /// that the shadows of the trees, the gate and a raised road read at a glance; the ambient light still fills them.
+    /// </summary>
+    public const float ShadowStrength = 0.88f;
+
     /// <summary>Distance from the camera, world units, at which a level's fog begins and where it hides everything.</summary>
     public const float FogStart = 45f;
 

@@ -77,6 +77,55 @@ internal sealed class PaintedMesh
     }
 
     /// <summary>
+    /// A box of <paramref name="size"/> standing on <paramref name="foot"/> (the middle of its base), turned by
+    /// <paramref name="rotation"/> about the vertical, with no bottom face (it stands on the ground, which hides it). Its four
+    /// sides darken from <paramref name="color"/> at the top to <paramref name="footShade"/> of it at the foot, as the ground
+    /// and its neighbours keep light from the bottom of a tall pillar.
+    /// </summary>
+    public void Column(Vector3 foot, Vector3 size, Quaternion rotation, Color color, float footShade)
+    {
+        var x = Vector3.Transform(Vector3.UnitX, rotation) * size.X;
+        var y = Vector3.UnitY * size.Y;
+        var z = Vector3.Transform(Vector3.UnitZ, rotation) * size.Z;
+        var low = foot - ((x + z) * 0.5f);
+        // Every side starts at its bottom edge and rises along y, so its near colour is the foot's: (edge × y) faces out.
+        Quad(low, z, y, Shade(color, 0.86f * footShade), Shade(color, 0.86f));
+        Quad(low + x + z, -z, y, Shade(color, 0.86f * footShade), Shade(color, 0.86f));
+        Quad(low + x, -x, y, Shade(color, 0.93f * footShade), Shade(color, 0.93f));
+        Quad(low + z, x, y, Shade(color, 0.93f * footShade), Shade(color, 0.93f));
+        Quad(low + y + x + z, -z, -x, color);
+    }
+
+    /// <summary>
+    /// A flat band lying round a footprint on level ground: <paramref name="halfSize"/> across (x) and along (z) of
+    /// <paramref name="rotation"/> about the vertical, centred on <paramref name="centre"/>. It is <paramref name="shade"/> at
+    /// the footprint's edge and fades to fully transparent <paramref name="spread"/> further out, so drawn just over the
+    /// ground (after it, in the same mesh) it darkens the grass where something stands on it. The footprint itself is left
+    /// open: the thing standing there covers it.
+    /// </summary>
+    public void ContactBand(Vector3 centre, Vector2 halfSize, Quaternion rotation, float spread, Color shade)
+    {
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        var z = Vector3.Transform(Vector3.UnitZ, rotation);
+        var clear = shade.WithAlpha(0f);
+        var first = positions.Count;
+        // Corners round the footprint in turn, each with its inner and outer vertex.
+        ReadOnlySpan<(float X, float Z)> corners = [(-1f, -1f), (-1f, 1f), (1f, 1f), (1f, -1f)];
+        foreach (var (cx, cz) in corners)
+        {
+            Vertex(centre + (x * (cx * halfSize.X)) + (z * (cz * halfSize.Y)), Vector3.UnitY, shade);
+            Vertex(centre + (x * (cx * (halfSize.X + spread))) + (z * (cz * (halfSize.Y + spread))), Vector3.UnitY, clear);
+        }
+        for (var side = 0; side < 4; side++)
+        {
+            var inner = first + (side * 2);
+            var next = first + (((side + 1) % 4) * 2);
+            UpwardTriangle(inner, inner + 1, next + 1);
+            UpwardTriangle(inner, next + 1, next);
+        }
+    }
+
+    /// <summary>
     /// A smooth-shaded dome: the front half (+z of <paramref name="rotation"/>) of an ellipsoid with <paramref name="radii"/>
     /// centred on <paramref name="center"/>, open at its base (it stands on a face), in <paramref name="rings"/> rings of
     /// <paramref name="segments"/> quads. Its rim is shaded a little darker than its crown, so it reads as round in flat light.
@@ -136,6 +185,13 @@ internal sealed class PaintedMesh
 
     /// <summary>Sides a little darker than the top, so a flat-coloured box still shows its shape in ambient light.</summary>
     private static Color Shade(Color color, float factor) => new(color.R * factor, color.G * factor, color.B * factor, color.A);
+
+    /// <summary>The triangle a, b, c wound to face up, whichever way the corners go round.</summary>
+    private void UpwardTriangle(int a, int b, int c)
+    {
+        var face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+        indices.AddRange(face.Y >= 0f ? [a, b, c] : [a, c, b]);
+    }
 
     private void Vertex(Vector3 position, Vector3 normal, Color color)
     {

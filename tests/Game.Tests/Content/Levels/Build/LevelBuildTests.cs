@@ -200,6 +200,63 @@ public sealed class LevelBuildTests
         Assert.True(tops > 0, $"{file}: no pillar top was found under the track");
     }
 
+    /// <summary>
+    /// The grass darkens round whatever stands on it: every corner of a pillar's, a wall tower's or a trunk's foot is the
+    /// inner corner of a darkening band just over the ground, which fades out to nothing further away.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void Everything_standing_on_the_grass_stands_in_a_band_that_darkens_it_and_fades_out(string file)
+    {
+        var description = ShippedLevels.ByFile(file);
+        using var engine = new Engine();
+        // Before the static geometry is merged, while each part is still a node of its own.
+        var root = engine.Scenes.Instantiate(LevelBuilder.Build(description));
+        var groundNode = root.Transform.Find("Scenery")!.Find("Ground")!;
+        var ground = groundNode.GetComponent<MeshRenderer>()!.Mesh!;
+        var grassHeight = ground.Positions.ToArray().Min(point => groundNode.TransformPoint(point).Y);
+        var inner = new List<Vector3>();
+        var outerAlphas = new List<float>();
+        for (var v = 0; v < ground.VertexCount; v++)
+        {
+            var point = groundNode.TransformPoint(ground.Positions[v]);
+            if (point.Y > grassHeight + 1e-4f)
+            {
+                Assert.True(point.Y < grassHeight + 0.2f, $"{file}: a band lies {point.Y - grassHeight:0.00} over the grass");
+                if (ground.Colors[v].A > 0f)
+                {
+                    Assert.True(ground.Colors[v].A < 1f, $"{file}: a band is opaque at {point}");
+                    inner.Add(point);
+                }
+                else
+                {
+                    outerAlphas.Add(ground.Colors[v].A);
+                }
+            }
+        }
+        Assert.Equal(inner.Count, outerAlphas.Count);
+
+        var standing = root.GetComponentsInChildren<MeshRenderer>()
+            .Where(renderer => renderer.GameObject.Name is "Pillars" or "Trees" or "Tower")
+            .ToList();
+        var feet = 0;
+        foreach (var renderer in standing)
+        {
+            foreach (var local in renderer.Mesh!.Positions.ToArray())
+            {
+                var corner = renderer.Transform.TransformPoint(local);
+                if (MathF.Abs(corner.Y - grassHeight) > 1e-3f)
+                {
+                    continue;
+                }
+                feet++;
+                var nearest = inner.Min(point => Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(corner.X, corner.Z)));
+                Assert.True(nearest < 1e-2f, $"{file}: the foot corner at {corner} of {renderer.GameObject.Name} has no band round it (nearest {nearest:0.000} away)");
+            }
+        }
+        Assert.True(feet > 0, $"{file}: nothing stands on the grass");
+    }
+
     [Fact]
     public void Rings_float_over_every_hole_with_a_flying_branch_up_to_its_full_height()
     {

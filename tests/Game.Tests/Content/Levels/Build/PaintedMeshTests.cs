@@ -60,4 +60,75 @@ public sealed class PaintedMeshTests
         }
         Assert.Equal(-Vector3.UnitZ, mesh.Normals[0]);
     }
+
+    public static TheoryData<string, Quaternion> Turns => new()
+    {
+        { "square to the axes", Quaternion.Identity },
+        { "turned a little", Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f) },
+        { "turned back past a half", Quaternion.CreateFromAxisAngle(Vector3.UnitY, -2.2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void A_column_faces_outwards_darker_at_its_foot_with_no_bottom_face(string name, Quaternion turn)
+    {
+        var foot = new Vector3(2f, -30f, 5f);
+        var colour = Color.FromHex("#E4D8C4");
+        var paint = new PaintedMesh();
+        paint.Column(foot, new Vector3(1.4f, 20f, 1.4f), turn, colour, 0.7f);
+        var mesh = paint.ToMesh("Pillar");
+        var positions = mesh.Positions;
+        var indices = mesh.GetIndices();
+        var axis = foot + (Vector3.UnitY * 10f);
+
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            var middle = (a + b + c) / 3f;
+            var outwards = middle - (MathF.Abs(face.Y) > 0.5f ? axis : axis with { Y = middle.Y });
+            Assert.True(Vector3.Dot(face, outwards) > 0f, $"{name}: triangle {t / 3} faces into the column");
+            Assert.True(face.Y > -0.5f, $"{name}: triangle {t / 3} faces down onto the ground");
+            Assert.True(Vector3.Dot(face, mesh.Normals[indices[t]]) > 0.99f, $"{name}: triangle {t / 3} is wound against its normal");
+        }
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            if (mesh.Normals[v].Y < 0.5f)
+            {
+                var brightness = mesh.Colors[v].R / colour.R;
+                Assert.True(positions[v].Y > foot.Y + 1f ? brightness > 0.85f : brightness < 0.7f, $"{name}: a side's vertex at {positions[v]} is {brightness:0.00} of the colour");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void A_contact_band_faces_up_round_its_footprint_and_fades_from_its_shade_to_nothing(string name, Quaternion turn)
+    {
+        var centre = new Vector3(-4f, 1f, 3f);
+        var shade = Color.FromHex("#1F3A12").WithAlpha(0.7f);
+        var paint = new PaintedMesh();
+        paint.ContactBand(centre, new Vector2(0.7f, 1.5f), turn, 1.2f, shade);
+        var mesh = paint.ToMesh("Band");
+        var positions = mesh.Positions;
+        var indices = mesh.GetIndices();
+
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var (a, b, c) = (positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]);
+            Assert.True(Vector3.Cross(b - a, c - a).Y > 0f, $"{name}: triangle {t / 3} faces down");
+        }
+        var across = Vector3.Transform(Vector3.UnitX, turn);
+        var along = Vector3.Transform(Vector3.UnitZ, turn);
+        for (var v = 0; v < mesh.VertexCount; v++)
+        {
+            var offset = positions[v] - centre;
+            var (x, z) = (MathF.Abs(Vector3.Dot(offset, across)), MathF.Abs(Vector3.Dot(offset, along)));
+            Assert.Equal(0f, offset.Y, 1e-5f);
+            var (expectedX, expectedZ, alpha) = mesh.Colors[v].A > 0f ? (0.7f, 1.5f, shade.A) : (1.9f, 2.7f, 0f);
+            Assert.Equal(expectedX, x, 1e-4f);
+            Assert.Equal(expectedZ, z, 1e-4f);
+            Assert.Equal(alpha, mesh.Colors[v].A, 1e-2f);
+        }
+    }
 }
