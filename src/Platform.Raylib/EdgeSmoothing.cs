@@ -91,13 +91,17 @@ internal sealed class EdgeSmoothing : IDisposable
                     Rl.SetTextureFilter(picture.Texture, Raylib_cs.TextureFilter.Bilinear);
                 }
                 Rl.BeginTextureMode(picture);
+                DrawRecorder.Active?.BeginTarget(picture);
                 break;
             case AntiAliasing.Msaa4:
                 // raylib binds a render texture by its framebuffer and sizes the viewport from its texture.
-                Rl.BeginTextureMode(new RenderTexture2D { Id = multisampleFramebuffer, Texture = new Texture2D { Width = width, Height = height } });
+                var multisample = new RenderTexture2D { Id = multisampleFramebuffer, Texture = new Texture2D { Width = width, Height = height } };
+                Rl.BeginTextureMode(multisample);
+                DrawRecorder.Active?.BeginTarget(multisample);
                 break;
             default:
                 Rl.BeginTextureMode(target);
+                DrawRecorder.Active?.BeginTarget(target);
                 break;
         }
     }
@@ -111,10 +115,16 @@ internal sealed class EdgeSmoothing : IDisposable
                 Rl.EndTextureMode();
                 Rl.BeginTextureMode(target);
                 Rl.BeginShaderMode(fxaa);
-                Rl.SetShaderValue(fxaa, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+                var recorder = DrawRecorder.Active;
+                recorder?.EndTarget();
+                recorder?.BeginTarget(target);
+                recorder?.BeginShader(fxaa);
+                DrawRecorder.SetVec2(fxaa, texelLocation, new Vector2(1f / width, 1f / height));
                 // Both pictures are stored bottom row first; the flip of the source keeps them the same way up.
                 Rl.DrawTexturePro(picture.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
                 Rl.EndShaderMode();
+                recorder?.Texture(picture.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Raylib_cs.Color.White);
+                recorder?.EndShader();
                 break;
             case AntiAliasing.Msaa4:
                 Rl.EndTextureMode();
@@ -123,6 +133,9 @@ internal sealed class EdgeSmoothing : IDisposable
                 GlFunctions.BlitFramebuffer(width, height);
                 GlFunctions.BindFramebuffer(GlFunctions.Framebuffer, 0);
                 Rl.BeginTextureMode(target);
+                DrawRecorder.Active?.EndTarget();
+                DrawRecorder.Active?.Resolve(multisampleFramebuffer, target);
+                DrawRecorder.Active?.BeginTarget(target);
                 break;
             default:
                 break;

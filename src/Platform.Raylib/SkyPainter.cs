@@ -36,16 +36,20 @@ internal sealed class SkyPainter : IDisposable
         var rotation = camera.Transform.Rotation;
         var halfHeight = 1f / camera.FocalLength;
         var halfWidth = halfHeight * camera.Aspect;
-        Rl.SetShaderValue(shader, resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(shader, forward, Vector3.Transform(Vector3.UnitZ, rotation), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, right, Vector3.Transform(Vector3.UnitX, rotation) * halfWidth, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, up, Vector3.Transform(Vector3.UnitY, rotation) * halfHeight, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, top, Rgb(environment.SkyTopColor), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, horizon, Rgb(environment.SkyHorizonColor), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, bottom, Rgb(environment.SkyBottomColor), ShaderUniformDataType.Vec3);
+        DrawRecorder.SetVec2(shader, resolution, new Vector2(width, height));
+        DrawRecorder.SetVec3(shader, forward, Vector3.Transform(Vector3.UnitZ, rotation));
+        DrawRecorder.SetVec3(shader, right, Vector3.Transform(Vector3.UnitX, rotation) * halfWidth);
+        DrawRecorder.SetVec3(shader, up, Vector3.Transform(Vector3.UnitY, rotation) * halfHeight);
+        DrawRecorder.SetVec3(shader, top, Rgb(environment.SkyTopColor));
+        DrawRecorder.SetVec3(shader, horizon, Rgb(environment.SkyHorizonColor));
+        DrawRecorder.SetVec3(shader, bottom, Rgb(environment.SkyBottomColor));
         Rl.BeginShaderMode(shader);
         Rl.DrawRectangle(0, 0, width, height, RlColor.White);
         Rl.EndShaderMode();
+        var recorder = DrawRecorder.Active;
+        recorder?.BeginShader(shader);
+        recorder?.Rectangle(new Rectangle(0, 0, width, height), RlColor.White);
+        recorder?.EndShader();
     }
 
     public void Dispose() => Rl.UnloadShader(shader);

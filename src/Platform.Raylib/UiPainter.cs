@@ -61,6 +61,7 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         if (image.Texture is null)
         {
             Rl.DrawRectangleRec(destination, color);
+            DrawRecorder.Active?.Rectangle(destination, color);
             return;
         }
         var texture = scene.GpuTexture(image.Texture, frame);
@@ -68,12 +69,14 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         if (image.Material is not { } material)
         {
             Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+            DrawRecorder.Active?.Texture(texture, source, destination, color);
             return;
         }
         // Beginning the shader flushes what the batch holds with the program before, so the uniforms set next reach
         // this picture only; ending it flushes this picture with them.
         var program = shaders.Get(material.ShaderName);
         Rl.BeginShaderMode(program.Shader);
+        DrawRecorder.Active?.BeginShader(program.Shader);
         var stamp = --materialPaint;
         for (var i = 0; i < material.PropertyCount; i++)
         {
@@ -88,6 +91,8 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         program.ResetUnset(stamp);
         Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
         Rl.EndShaderMode();
+        DrawRecorder.Active?.Texture(texture, source, destination, color);
+        DrawRecorder.Active?.EndShader();
     }
 
     // Triangles go to raylib's batch as they are, with culling off: either winding paints, whatever the y flip does to it.
@@ -102,6 +107,9 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        var recorder = DrawRecorder.Active;
+        recorder?.State(DrawSwitch.BackfaceCulling, false);
+        recorder?.Triangles();
         for (var i = 0; i < mesh.IndexCount; i++)
         {
             var vertex = mesh.Vertex(mesh.Index(i));
@@ -109,12 +117,14 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Rlgl.TexCoord2f(vertex.Uv.X, 1f - vertex.Uv.Y);
             Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
+            recorder?.Vertex(new Vector2(vertex.Position.X, height - vertex.Position.Y), new Vector2(vertex.Uv.X, 1f - vertex.Uv.Y), color);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         // Culling is read when the batch is drawn, so the triangles are drawn before it comes back on.
-        Rlgl.DrawRenderBatchActive();
+        DrawRecorder.FlushBatch();
         Rlgl.EnableBackfaceCulling();
+        recorder?.State(DrawSwitch.BackfaceCulling, true);
     }
 
     // The ring's offsets, unit length or close to it: eight directions round the glyph.
@@ -163,6 +173,7 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
                 if (codepoint != ' ')
                 {
                     Rl.DrawTextCodepoint(face.Font, codepoint, new Vector2(x, y), size, color);
+                    DrawRecorder.Active?.Glyph(face.Font, codepoint, new Vector2(x, y), size, color);
                 }
                 x += face.Advance(codepoint);
             }

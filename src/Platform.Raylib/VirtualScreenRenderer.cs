@@ -62,6 +62,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         var smoothing = edges.Effective(engine.Rendering.AntiAliasing);
         edges.BeginScene(smoothing, Target);
         Rl.ClearBackground(RlColor.Black);
+        DrawRecorder.Active?.Clear(RlColor.Black);
         var cameras = engine.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++)
         {
@@ -75,6 +76,7 @@ internal sealed class VirtualScreenRenderer : IFrameSystem, IDisposable
         }
         ui.Paint(engine, frame, ref counters);
         Rl.EndTextureMode();
+        DrawRecorder.Active?.EndTarget();
         engine.Rendering.Stats = new Rendering.RenderStats(counters.DrawCalls, counters.Triangles, counters.Culled, counters.UiDrawCalls);
         if (frame % ReleaseInterval == 0)
         {

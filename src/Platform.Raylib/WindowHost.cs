@@ -119,14 +119,15 @@ public sealed class WindowHost : IDisposable
         Rl.BeginDrawing();
         Rl.ClearBackground(Color.Black);
         // A render target's rows are stored bottom-up; a negative source height flips it upright.
-        Rl.DrawTexturePro(
-            target.Texture,
-            new Rectangle(0, 0, virtualWidth, -virtualHeight),
-            new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height),
-            Vector2.Zero,
-            0f,
-            Color.White);
+        var source = new Rectangle(0, 0, virtualWidth, -virtualHeight);
+        var shown = new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height);
+        Rl.DrawTexturePro(target.Texture, source, shown, Vector2.Zero, 0f, Color.White);
+        var recorder = DrawRecorder.Active;
+        recorder?.BeginWindow();
+        recorder?.Clear(Color.Black);
+        recorder?.Texture(target.Texture, source, shown, Color.White);
         Rl.EndDrawing();
+        recorder?.EndWindow();
     }
 
     // Two presses within a second get two files: the later one is numbered rather than written over the first.
