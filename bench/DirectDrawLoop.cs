@@ -46,27 +46,33 @@ internal sealed unsafe class DirectDrawLoop : IDisposable
         recorder = null;
     }
 
-    /// <summary>Makes every recorded frame's calls <paramref name="repeats"/> times in a row; each frame's milliseconds (from present to present) with its tag.</summary>
-    public List<(int Tag, double Milliseconds)> Run(int repeats)
+    /// <summary>Each replayed frame's milliseconds (from present to present) with its recording's tag.</summary>
+    public List<(int Tag, double Milliseconds)> Times { get; } = [];
+
+    /// <summary>
+    /// Makes the last recorded frame's calls <paramref name="repeats"/> times in a row and adds each one's time to
+    /// <see cref="Times"/>, then frees its mesh copies. Run right after the recording, the loop meets the same load as
+    /// the frames around it; the first repeat warms the copies up and is not counted.
+    /// </summary>
+    public void ReplayLast(int repeats)
     {
-        var times = new List<(int, double)>(recordings.Count * repeats);
+        var (recording, tag) = recordings[^1];
         var material = Rl.LoadMaterialDefault();
         try
         {
+            Replay(recording, ref material);
             var last = Stopwatch.GetTimestamp();
-            foreach (var (recording, tag) in recordings)
+            for (var r = 0; r < repeats; r++)
             {
-                for (var r = 0; r < repeats; r++)
-                {
-                    Replay(recording, ref material);
-                    var now = Stopwatch.GetTimestamp();
-                    times.Add((tag, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds));
-                    last = now;
-                }
+                Replay(recording, ref material);
+                var now = Stopwatch.GetTimestamp();
+                Times.Add((tag, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds));
+                last = now;
             }
         }
         finally
         {
+            // DIRECT_PROBE=/some/stem writes the loop's render textures (bottom row first) after each replay, to compare with the game's screenshots.
             if (Environment.GetEnvironmentVariable("DIRECT_PROBE") is { } probe)
             {
                 foreach (var (id, target) in targets)
@@ -78,8 +84,8 @@ internal sealed unsafe class DirectDrawLoop : IDisposable
             }
             // Only the maps array is the material's own; its shader is the game's.
             Rl.MemFree(material.Maps);
+            recording.Dispose();
         }
-        return times;
     }
 
     public void Dispose()
@@ -180,6 +186,17 @@ internal sealed unsafe class DirectDrawLoop : IDisposable
                     break;
                 case RecordedCallKind.Triangles:
                     DrawTriangles(recording, call);
+                    break;
+                case RecordedCallKind.BeginScaled:
+                    Rl.BeginScissorMode((int)call.Destination.X, (int)call.Destination.Y, (int)call.Destination.Width, (int)call.Destination.Height);
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(call.Destination.X, call.Destination.Y, 0f);
+                    Rlgl.Scalef(call.Vector.X, call.Vector.X, 1f);
+                    break;
+                case RecordedCallKind.EndScaled:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.PopMatrix();
+                    Rl.EndScissorMode();
                     break;
                 case RecordedCallKind.Resolve:
                     Resolve(call);

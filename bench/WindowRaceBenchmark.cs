@@ -14,7 +14,8 @@ namespace SerumSprint.Bench;
 /// is the same race with every racer held at full detail, so the ratio shows what the coarse levels save. The game's
 /// race is also set against <see cref="DirectDrawLoop"/> in the same window: one frame in every
 /// <see cref="CaptureEvery"/> after "GO!" has its raylib calls recorded (that frame is left out of the race's times),
-/// and a plain raylib loop makes the same calls again, whose mean frame time is the "direct" figure: the ratio is what
+/// and a plain raylib loop makes the same calls again right there, <see cref="DirectRepeats"/> times, so it meets the
+/// same load as the race around it; its mean frame time is the "direct" figure: the ratio is what
 /// our layer costs above the GPU work itself (the game's update included). In the run that cycles the look settings
 /// each setting gets its own recorded frames and ratio. Needs a display (Xvfb will do); a smoke run stops a second after "GO!".
 /// </summary>
@@ -24,18 +25,19 @@ internal static class WindowRaceBenchmark
     private const int SmokeFramesAfterGo = 60;
     private const int FrameCap = 36_000;
     private const int CaptureEvery = 120;
-    private const int DirectRepeats = 30;
+    private const int DirectRepeats = 10;
 
     /// <summary>Frames each look setting holds before the next takes over, in the run that cycles them.</summary>
     private const int SettingFrames = 30;
 
     /// <summary>The edge smoothing and shadow settings the coarse run cycles through, so each is timed under the same load.</summary>
-    private static readonly (string Name, AntiAliasing Edges, bool Shadows)[] Settings =
+    private static readonly (string Name, AntiAliasing Edges, bool Shadows, bool SmoothInWindow)[] Settings =
     [
-        ("no smoothing, shadows", AntiAliasing.None, true),
-        ("FXAA, shadows", AntiAliasing.Fxaa, true),
-        ("MSAA 4x, shadows", AntiAliasing.Msaa4, true),
-        ("no smoothing, no shadows", AntiAliasing.None, false),
+        ("no smoothing, shadows", AntiAliasing.None, true, true),
+        ("FXAA, shadows", AntiAliasing.Fxaa, true, true),
+        ("FXAA into the target and copied, shadows", AntiAliasing.Fxaa, true, false),
+        ("MSAA 4x, shadows", AntiAliasing.Msaa4, true, true),
+        ("no smoothing, no shadows", AntiAliasing.None, false, true),
     ];
 
     public static IReadOnlyList<BenchRow> Run(RunLength length)
@@ -51,12 +53,14 @@ internal static class WindowRaceBenchmark
         var clock = new Clock(race, coarse, length == RunLength.Full ? FrameCap : SmokeFramesAfterGo, direct) { Cycle = cycle };
         List<(int Tag, double Milliseconds)> directTimes;
         int recordedFrames;
+        clock.DirectRepeats = length == RunLength.Full ? DirectRepeats : 3;
         using (var host = new WindowHost(race.Engine, new WindowHostOptions { Title = "Serum Sprint window-race", FixedStep = 1f / 60f, Frames = FrameCap + 3_000 }))
         {
             race.Start();
             race.Engine.AddSystem(FramePhase.Draw, clock);
             host.Run();
-            directTimes = direct.Run(length == RunLength.Full ? DirectRepeats : 3);
+            VirtualScreenRenderer.SmoothInWindow = true;
+            directTimes = direct.Times;
             recordedFrames = direct.Captured;
             // Its meshes go while the window's context is still there.
             direct.Dispose();
@@ -97,6 +101,9 @@ internal static class WindowRaceBenchmark
         public List<double> AfterGo { get; } = new(FrameCap);
 
         public DrawCategories Categories { get; } = new();
+
+        /// <summary>How often the direct loop makes each recorded frame's calls again.</summary>
+        public int DirectRepeats { get; set; } = 1;
 
         public List<int> Draws { get; } = new(FrameCap);
 
@@ -156,6 +163,7 @@ internal static class WindowRaceBenchmark
             {
                 // The frame just drawn was recorded: its time and memory (the copies of its meshes) stay out of the race's figures.
                 direct.EndCapture();
+                direct.ReplayLast(DirectRepeats);
                 recorded = true;
                 captureBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedLast;
                 allocatedLast = GC.GetAllocatedBytesForCurrentThread();
@@ -172,6 +180,7 @@ internal static class WindowRaceBenchmark
                 }
                 setting = (AfterGo.Count / SettingFrames) % Settings.Length;
                 engine.Rendering.AntiAliasing = Settings[setting].Edges;
+                VirtualScreenRenderer.SmoothInWindow = Settings[setting].SmoothInWindow;
                 var lights = engine.Rendering.Lights;
                 for (var i = 0; i < lights.Count; i++)
                 {
@@ -180,7 +189,8 @@ internal static class WindowRaceBenchmark
             }
             // The cycled run records each setting in turn, a few frames into its stretch.
             var captureAt = Cycle ? 5 + (SettingFrames * (direct.Captured % Settings.Length)) : 1;
-            if (AfterGo.Count % CaptureEvery == captureAt && !recorded)
+            var every = Cycle ? SettingFrames * Settings.Length : CaptureEvery;
+            if (AfterGo.Count % every == captureAt && !recorded)
             {
                 direct.BeginCapture(Cycle ? setting : 0);
             }

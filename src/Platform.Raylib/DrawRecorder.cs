@@ -42,6 +42,10 @@ internal enum RecordedCallKind
     Glyph,
     /// <summary>rlBegin(triangles) of <see cref="RecordedCall.Size"/> vertices from <see cref="RecordedCall.Number"/> in <see cref="DrawRecording.Vertices"/>.</summary>
     Triangles,
+    /// <summary>Scissor to <see cref="RecordedCall.Destination"/>, then a pushed 2D transform: translated to its corner, scaled by <see cref="RecordedCall.Vector"/>.X.</summary>
+    BeginScaled,
+    /// <summary>The batch flushed, the transform popped and the scissor ended.</summary>
+    EndScaled,
     /// <summary>The multisampled framebuffer <see cref="RecordedCall.Number"/> resolved into <see cref="RecordedCall.Target"/>'s.</summary>
     Resolve,
 }
@@ -281,6 +285,10 @@ internal sealed unsafe class DrawRecorder : IDisposable
         last.Size++;
         calls[^1] = last;
     }
+
+    public void BeginScaled(Rectangle destination, float scale) => Add(new RecordedCall { Kind = RecordedCallKind.BeginScaled, Destination = destination, Vector = new Vector4(scale, 0f, 0f, 0f) });
+
+    public void EndScaled() => Add(new RecordedCall { Kind = RecordedCallKind.EndScaled });
 
     public void Resolve(uint multisampleFramebuffer, RenderTexture2D target) => Add(new RecordedCall { Kind = RecordedCallKind.Resolve, Number = (int)multisampleFramebuffer, Target = target });
 

@@ -23,9 +23,30 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
     // scene renderer's draw numbers, which count up from 0.
     private int materialPaint = -1;
 
+    /// <summary>Builds and paints this frame's UI into what is bound, counting its draws.</summary>
     public void Paint(Engine engine, long frame, ref FrameCounters counters)
     {
+        Prepare(engine, ref counters);
+        PaintPrepared(engine, frame);
+    }
+
+    /// <summary>Builds this frame's UI draw list, to be painted by <see cref="PaintPrepared"/>, and counts its draws.</summary>
+    public void Prepare(Engine engine, ref FrameCounters counters)
+    {
+        items.Clear();
         engine.UI.BuildDrawList(items);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Graphic is Image or TextLabel or MeshGraphic)
+            {
+                counters.UiDrawCalls++;
+            }
+        }
+    }
+
+    /// <summary>Paints the list <see cref="Prepare"/> built, in virtual-screen pixels, into what is bound.</summary>
+    public void PaintPrepared(Engine engine, long frame)
+    {
         var height = engine.Screen.Height;
         for (var i = 0; i < items.Count; i++)
         {
@@ -34,15 +55,12 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
             {
                 case Image image:
                     PaintImage(image, item, height, frame);
-                    counters.UiDrawCalls++;
                     break;
                 case TextLabel label:
                     PaintText(label, item, height);
-                    counters.UiDrawCalls++;
                     break;
                 case MeshGraphic graphic:
                     PaintMesh(graphic, item, height);
-                    counters.UiDrawCalls++;
                     break;
             }
         }
