@@ -198,6 +198,9 @@ internal sealed unsafe class DirectDrawLoop : IDisposable
                     Rlgl.PopMatrix();
                     Rl.EndScissorMode();
                     break;
+                case RecordedCallKind.SkyBehind:
+                    DrawSkyBehind(call.Matrix, call.Second);
+                    break;
                 case RecordedCallKind.Resolve:
                     Resolve(call);
                     break;
@@ -303,6 +306,27 @@ internal sealed unsafe class DirectDrawLoop : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void DrawSkyBehind(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, SkyPainter.FarDepth);
+        Rlgl.Vertex3f(1f, -1f, SkyPainter.FarDepth);
+        Rlgl.Vertex3f(1f, 1f, SkyPainter.FarDepth);
+        Rlgl.Vertex3f(-1f, 1f, SkyPainter.FarDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void Resolve(in RecordedCall call)

@@ -31,13 +31,14 @@ internal static class WindowRaceBenchmark
     private const int SettingFrames = 30;
 
     /// <summary>The edge smoothing and shadow settings the coarse run cycles through, so each is timed under the same load.</summary>
-    private static readonly (string Name, AntiAliasing Edges, bool Shadows, bool SmoothInWindow)[] Settings =
+    private static readonly (string Name, AntiAliasing Edges, bool Shadows, bool SmoothInWindow, bool SkyBehind)[] Settings =
     [
-        ("no smoothing, shadows", AntiAliasing.None, true, true),
-        ("FXAA, shadows", AntiAliasing.Fxaa, true, true),
-        ("FXAA into the target and copied, shadows", AntiAliasing.Fxaa, true, false),
-        ("MSAA 4x, shadows", AntiAliasing.Msaa4, true, true),
-        ("no smoothing, no shadows", AntiAliasing.None, false, true),
+        ("no smoothing, shadows", AntiAliasing.None, true, true, true),
+        ("FXAA, shadows", AntiAliasing.Fxaa, true, true, true),
+        ("FXAA into the target and copied, shadows", AntiAliasing.Fxaa, true, false, true),
+        ("FXAA, sky painted first over the whole picture", AntiAliasing.Fxaa, true, true, false),
+        ("MSAA 4x, shadows", AntiAliasing.Msaa4, true, true, true),
+        ("no smoothing, no shadows", AntiAliasing.None, false, true, true),
     ];
 
     public static IReadOnlyList<BenchRow> Run(RunLength length)
@@ -60,6 +61,7 @@ internal static class WindowRaceBenchmark
             race.Engine.AddSystem(FramePhase.Draw, clock);
             host.Run();
             VirtualScreenRenderer.SmoothInWindow = true;
+            SceneRenderer.SkyBehindOpaque = true;
             directTimes = direct.Times;
             recordedFrames = direct.Captured;
             // Its meshes go while the window's context is still there.
@@ -181,6 +183,7 @@ internal static class WindowRaceBenchmark
                 setting = (AfterGo.Count / SettingFrames) % Settings.Length;
                 engine.Rendering.AntiAliasing = Settings[setting].Edges;
                 VirtualScreenRenderer.SmoothInWindow = Settings[setting].SmoothInWindow;
+                SceneRenderer.SkyBehindOpaque = Settings[setting].SkyBehind;
                 var lights = engine.Rendering.Lights;
                 for (var i = 0; i < lights.Count; i++)
                 {

@@ -46,6 +46,8 @@ internal enum RecordedCallKind
     BeginScaled,
     /// <summary>The batch flushed, the transform popped and the scissor ended.</summary>
     EndScaled,
+    /// <summary>The sky's quad behind the opaque geometry, as <see cref="SkyPainter.PaintBehind"/> draws it (its shader already begun), then the camera's projection and view of <see cref="RecordedCall.Matrix"/> and <see cref="RecordedCall.Second"/> set again.</summary>
+    SkyBehind,
     /// <summary>The multisampled framebuffer <see cref="RecordedCall.Number"/> resolved into <see cref="RecordedCall.Target"/>'s.</summary>
     Resolve,
 }
@@ -289,6 +291,8 @@ internal sealed unsafe class DrawRecorder : IDisposable
     public void BeginScaled(Rectangle destination, float scale) => Add(new RecordedCall { Kind = RecordedCallKind.BeginScaled, Destination = destination, Vector = new Vector4(scale, 0f, 0f, 0f) });
 
     public void EndScaled() => Add(new RecordedCall { Kind = RecordedCallKind.EndScaled });
+
+    public void SkyBehind(Matrix4x4 projection, Matrix4x4 view) => Add(new RecordedCall { Kind = RecordedCallKind.SkyBehind, Matrix = projection, Second = view });
 
     public void Resolve(uint multisampleFramebuffer, RenderTexture2D target) => Add(new RecordedCall { Kind = RecordedCallKind.Resolve, Number = (int)multisampleFramebuffer, Target = target });
 

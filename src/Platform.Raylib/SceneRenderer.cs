@@ -35,6 +35,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private int pass;
     private int draw;
+    private bool skyBehind;
+
+    /// <summary>False paints the sky over the whole picture before the scene, as it was before it went behind the opaque geometry (the benchmarks set the two side by side).</summary>
+    internal static bool SkyBehindOpaque { get; set; } = true;
 
     public SceneRenderer(ShaderLibrary shaders)
     {
@@ -92,6 +96,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     DrawSubMesh(renderer, s, world, camera, frame, ref counters);
                 }
             }
+        }
+        if (skyBehind)
+        {
+            // After the opaque draws, so the gradient is worked out only where they left the depth buffer empty.
+            DrawRecorder.FlushBatch();
+            sky.PaintBehind(camera, world.Environment, width, height);
+            skyBehind = false;
         }
         if (transparentCount > 0)
         {
@@ -192,7 +203,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearMode.Sky:
                 Rl.ClearBackground(ToRaylib(environment.SkyHorizonColor));
                 DrawRecorder.Active?.Clear(ToRaylib(environment.SkyHorizonColor));
-                sky.Paint(camera, environment, width, height);
+                skyBehind = SkyBehindOpaque;
+                if (!skyBehind)
+                {
+                    sky.Paint(camera, environment, width, height);
+                }
                 break;
             default:
                 // glClear honours the colour mask: with colour writes off only depth is cleared.
