@@ -1,179 +1,384 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using SerumSprint.Platform.Loop;
-using SerumSprint.Platform.Rendering;
-using Color = Raylib_cs.Color;
+using SerumSprint.Platform.Raylib;
 using Rl = Raylib_cs.Raylib;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace SerumSprint.Bench;
 
 /// <summary>
-/// A plain raylib loop for comparison with the game's renderer: it captures what the main camera draws in some frames
-/// (every visible renderer's mesh as drawn that frame, uploaded once, with its world matrix, and the camera's
-/// matrices), then draws those frames again with nothing but raylib calls: one <c>DrawMesh</c> per mesh chunk with
-/// raylib's default material into a render target of the virtual screen's size, shown letter-boxed as the game shows
-/// its own. No skinning, uploads, sky, UI or game update: what is left is the drawing the game cannot avoid.
+/// A plain raylib loop for comparison with the game's renderer: it records every raylib call the renderer makes in
+/// some frames (<see cref="DrawRecorder"/>: the skinned meshes' buffer uploads, the shaders and every uniform set, the
+/// material maps with the shadow map, the sky, the render textures, the FXAA pass or the multisample resolve, the UI's
+/// rectangles, pictures and glyphs, and the letter-boxed present), then makes the same calls again with nothing in
+/// between: no game update, culling, sorting, skinning or uniform bookkeeping. The GPU work is the same; what the
+/// game's frame costs above this loop's is our layer's. The loop draws with the game's own compiled shaders and
+/// textures, into render textures of its own of the same sizes, and copies of the meshes made while recording.
 /// </summary>
-internal sealed class DirectDrawLoop : IDisposable
+internal sealed unsafe class DirectDrawLoop : IDisposable
 {
-    private const int MaximumChunkVertices = 65535;
+    private readonly List<(DrawRecording Recording, int Tag)> recordings = [];
+    private readonly Dictionary<uint, RenderTexture2D> targets = [];
+    private readonly Dictionary<uint, Texture2D> textures = [];
+    private readonly Dictionary<uint, (uint Framebuffer, uint Colour, uint Depth)> multisampled = [];
+    private DrawRecorder? recorder;
+    private int recordingTag;
 
-    private readonly Dictionary<(SerumSprint.Platform.Rendering.Mesh Mesh, int Version), RlMesh[]> uploaded = [];
-    private readonly List<Snapshot> snapshots = [];
-    private readonly List<Renderer> visible = [];
+    /// <summary>Frames recorded so far.</summary>
+    public int Captured => recordings.Count;
 
-    public int Captured => snapshots.Count;
+    /// <summary>True between <see cref="BeginCapture"/> and <see cref="EndCapture"/>.</summary>
+    public bool Capturing => recorder is not null;
 
-    /// <summary>Captures this frame's view of the main camera; call it in the Draw phase, on the window's thread.</summary>
-    public void Capture(Engine engine)
+    /// <summary>Records the renderer's calls from now on (at the end of a Draw phase: the present that follows and the next frame's drawing), with a tag the times are reported by.</summary>
+    public void BeginCapture(int tag)
     {
-        if (engine.Rendering.MainCamera is not { } camera)
-        {
-            return;
-        }
-        engine.Rendering.Cull(camera, visible);
-        var items = new List<(RlMesh[] Chunks, Matrix4x4 World)>(visible.Count);
-        foreach (var renderer in visible)
-        {
-            var mesh = renderer.DrawnMesh!;
-            if (!uploaded.TryGetValue((mesh, mesh.Version), out var chunks))
-            {
-                chunks = Upload(mesh);
-                uploaded.Add((mesh, mesh.Version), chunks);
-            }
-            items.Add((chunks, Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix)));
-        }
-        snapshots.Add(new Snapshot([.. items], Matrix4x4.Transpose(camera.ProjectionMatrix), Matrix4x4.Transpose(camera.WorldToCameraMatrix)));
+        recorder = DrawRecorder.Start();
+        recordingTag = tag;
     }
 
-    /// <summary>Draws every captured frame <paramref name="repeats"/> times in a row; each frame's milliseconds, presenting included.</summary>
-    public List<double> Run(int width, int height, int repeats)
+    /// <summary>Ends the recording begun by <see cref="BeginCapture"/> (one whole frame: a present and one frame's drawing).</summary>
+    public void EndCapture()
     {
-        var times = new List<double>(snapshots.Count * repeats);
+        var active = recorder ?? throw new InvalidOperationException("No capture is running.");
+        recordings.Add((active.Stop(), recordingTag));
+        active.Dispose();
+        recorder = null;
+    }
+
+    /// <summary>Each replayed frame's milliseconds (from present to present) with its recording's tag.</summary>
+    public List<(int Tag, double Milliseconds)> Times { get; } = [];
+
+    /// <summary>
+    /// Makes the last recorded frame's calls <paramref name="repeats"/> times in a row and adds each one's time to
+    /// <see cref="Times"/>, then frees its mesh copies. Run right after the recording, the loop meets the same load as
+    /// the frames around it; the first repeat warms the copies up and is not counted.
+    /// </summary>
+    public void ReplayLast(int repeats)
+    {
+        var (recording, tag) = recordings[^1];
         var material = Rl.LoadMaterialDefault();
-        var target = Rl.LoadRenderTexture(width, height);
-        var last = Stopwatch.GetTimestamp();
-        foreach (var snapshot in snapshots)
+        try
         {
+            Replay(recording, ref material);
+            var last = Stopwatch.GetTimestamp();
             for (var r = 0; r < repeats; r++)
             {
-                Rl.BeginTextureMode(target);
-                Rl.ClearBackground(new Color(150, 190, 230, 255));
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PushMatrix();
-                Rlgl.SetMatrixProjection(snapshot.Projection);
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rlgl.LoadIdentity();
-                Rlgl.SetMatrixModelView(snapshot.View);
-                Rlgl.EnableDepthTest();
-                foreach (var (chunks, world) in snapshot.Items)
-                {
-                    foreach (var chunk in chunks)
-                    {
-                        Rl.DrawMesh(chunk, material, world);
-                    }
-                }
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.MatrixMode(MatrixMode.Projection);
-                Rlgl.PopMatrix();
-                Rlgl.MatrixMode(MatrixMode.ModelView);
-                Rl.EndTextureMode();
-                Rl.BeginDrawing();
-                Rl.ClearBackground(Color.Black);
-                var scale = Math.Min((float)Rl.GetScreenWidth() / width, (float)Rl.GetScreenHeight() / height);
-                var shown = new Rectangle((Rl.GetScreenWidth() - (width * scale)) / 2f, (Rl.GetScreenHeight() - (height * scale)) / 2f, width * scale, height * scale);
-                Rl.DrawTexturePro(target.Texture, new Rectangle(0, 0, width, -height), shown, Vector2.Zero, 0f, Color.White);
-                Rl.EndDrawing();
+                Replay(recording, ref material);
                 var now = Stopwatch.GetTimestamp();
-                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                Times.Add((tag, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds));
                 last = now;
             }
         }
-        Rl.UnloadRenderTexture(target);
-        return times;
+        finally
+        {
+            // DIRECT_PROBE=/some/stem writes the loop's render textures (bottom row first) after each replay, to compare with the game's screenshots.
+            if (Environment.GetEnvironmentVariable("DIRECT_PROBE") is { } probe)
+            {
+                foreach (var (id, target) in targets)
+                {
+                    var image = Rl.LoadImageFromTexture(target.Texture);
+                    Rl.ExportImage(image, $"{probe}-{id}.png");
+                    Rl.UnloadImage(image);
+                }
+            }
+            // Only the maps array is the material's own; its shader is the game's.
+            Rl.MemFree(material.Maps);
+            recording.Dispose();
+        }
     }
 
     public void Dispose()
     {
-        foreach (var chunks in uploaded.Values)
+        recorder?.Dispose();
+        foreach (var (recording, _) in recordings)
         {
-            foreach (var chunk in chunks)
-            {
-                Rl.UnloadMesh(chunk);
-            }
+            recording.Dispose();
         }
-        uploaded.Clear();
+        recordings.Clear();
+        foreach (var target in targets.Values)
+        {
+            Rl.UnloadRenderTexture(target);
+        }
+        targets.Clear();
+        foreach (var (framebuffer, colour, depth) in multisampled.Values)
+        {
+            GlFunctions.DeleteFramebuffer(framebuffer);
+            GlFunctions.DeleteRenderbuffer(colour);
+            GlFunctions.DeleteRenderbuffer(depth);
+        }
+        multisampled.Clear();
     }
 
-    /// <summary>The mesh's triangles (every submesh) in chunks of at most 65,535 vertices, as 16-bit indices need.</summary>
-    private static RlMesh[] Upload(SerumSprint.Platform.Rendering.Mesh mesh)
+    private void Replay(DrawRecording recording, ref Material material)
     {
-        var positions = mesh.Positions.ToArray();
-        var normals = mesh.Normals.ToArray();
-        var colors = mesh.Colors.ToArray();
-        var chunks = new List<RlMesh>();
-        var remap = new Dictionary<int, int>();
-        var used = new List<int>();
-        var triangles = new List<int>();
-        void Flush()
+        var calls = recording.Calls;
+        for (var i = 0; i < calls.Count; i++)
         {
-            if (triangles.Count == 0)
+            var call = calls[i];
+            switch (call.Kind)
             {
-                return;
+                case RecordedCallKind.BeginTarget:
+                    Rl.BeginTextureMode(Own(call.Target));
+                    break;
+                case RecordedCallKind.EndTarget:
+                    Rl.EndTextureMode();
+                    break;
+                case RecordedCallKind.BeginWindow:
+                    Rl.BeginDrawing();
+                    break;
+                case RecordedCallKind.EndWindow:
+                    Rl.EndDrawing();
+                    break;
+                case RecordedCallKind.Clear:
+                    Rl.ClearBackground(call.Color);
+                    break;
+                case RecordedCallKind.ClearBuffers:
+                    Rlgl.ClearScreenBuffers();
+                    break;
+                case RecordedCallKind.Flush:
+                    Rlgl.DrawRenderBatchActive();
+                    break;
+                case RecordedCallKind.BeginCamera:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.PushMatrix();
+                    Rlgl.SetMatrixProjection(call.Matrix);
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    Rlgl.LoadIdentity();
+                    Rlgl.SetMatrixModelView(call.Second);
+                    break;
+                case RecordedCallKind.EndCamera:
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.PopMatrix();
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    Rlgl.LoadIdentity();
+                    break;
+                case RecordedCallKind.State:
+                    SetState(call);
+                    break;
+                case RecordedCallKind.Uniform:
+                    SetUniform(call);
+                    break;
+                case RecordedCallKind.UniformMatrix:
+                    Rl.SetShaderValueMatrix(call.Shader, call.Number, call.Matrix);
+                    break;
+                case RecordedCallKind.MeshBuffer:
+                    UpdateBuffer(recording.Meshes[call.Mesh], call.Number, call.Size);
+                    break;
+                case RecordedCallKind.Mesh:
+                    DrawMesh(recording.Meshes[call.Mesh], call, ref material);
+                    break;
+                case RecordedCallKind.BeginShader:
+                    Rl.BeginShaderMode(call.Shader);
+                    break;
+                case RecordedCallKind.EndShader:
+                    Rl.EndShaderMode();
+                    break;
+                case RecordedCallKind.Rectangle:
+                    Rl.DrawRectangleRec(call.Destination, call.Color);
+                    break;
+                case RecordedCallKind.Texture:
+                    Rl.DrawTexturePro(Own(call.Texture), call.Source, call.Destination, Vector2.Zero, 0f, call.Color);
+                    break;
+                case RecordedCallKind.Glyph:
+                    Rl.DrawTextCodepoint(call.Font, call.Number, new Vector2(call.Destination.X, call.Destination.Y), call.Vector.X, call.Color);
+                    break;
+                case RecordedCallKind.Triangles:
+                    DrawTriangles(recording, call);
+                    break;
+                case RecordedCallKind.BeginScaled:
+                    Rl.BeginScissorMode((int)call.Destination.X, (int)call.Destination.Y, (int)call.Destination.Width, (int)call.Destination.Height);
+                    Rlgl.PushMatrix();
+                    Rlgl.Translatef(call.Destination.X, call.Destination.Y, 0f);
+                    Rlgl.Scalef(call.Vector.X, call.Vector.X, 1f);
+                    break;
+                case RecordedCallKind.EndScaled:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.PopMatrix();
+                    Rl.EndScissorMode();
+                    break;
+                case RecordedCallKind.SkyBehind:
+                    DrawSkyBehind(call.Matrix, call.Second);
+                    break;
+                case RecordedCallKind.Resolve:
+                    Resolve(call);
+                    break;
+                default:
+                    throw new InvalidOperationException($"Unknown recorded call {call.Kind}.");
             }
-            var chunk = new RlMesh(used.Count, triangles.Count / 3);
-            chunk.AllocVertices();
-            chunk.AllocNormals();
-            chunk.AllocColors();
-            chunk.AllocIndices();
-            var vertices = chunk.VerticesAs<Vector3>();
-            var normalsOut = chunk.NormalsAs<Vector3>();
-            var colorsOut = chunk.ColorsAs<Color>();
-            for (var v = 0; v < used.Count; v++)
-            {
-                vertices[v] = positions[used[v]];
-                normalsOut[v] = normals.Length > 0 ? normals[used[v]] : Vector3.UnitY;
-                var c = colors.Length > 0 ? colors[used[v]] : SerumSprint.Platform.Rendering.Color.White;
-                colorsOut[v] = new Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
-            }
-            var indices = chunk.IndicesAs<ushort>();
-            for (var i = 0; i < triangles.Count; i++)
-            {
-                indices[i] = (ushort)triangles[i];
-            }
-            Rl.UploadMesh(ref chunk, false);
-            chunks.Add(chunk);
-            remap.Clear();
-            used.Clear();
-            triangles.Clear();
         }
-        for (var s = 0; s < mesh.SubMeshCount; s++)
-        {
-            var source = mesh.GetIndices(s);
-            for (var t = 0; t + 2 < source.Length; t += 3)
-            {
-                if (used.Count + 3 > MaximumChunkVertices)
-                {
-                    Flush();
-                }
-                for (var k = 0; k < 3; k++)
-                {
-                    if (!remap.TryGetValue(source[t + k], out var local))
-                    {
-                        local = used.Count;
-                        remap.Add(source[t + k], local);
-                        used.Add(source[t + k]);
-                    }
-                    triangles.Add(local);
-                }
-            }
-        }
-        Flush();
-        return [.. chunks];
     }
 
-    private sealed record Snapshot((RlMesh[] Chunks, Matrix4x4 World)[] Items, Matrix4x4 Projection, Matrix4x4 View);
+    private static void SetState(in RecordedCall call)
+    {
+        switch (call.Switch)
+        {
+            case DrawSwitch.DepthTest when call.On:
+                Rlgl.EnableDepthTest();
+                break;
+            case DrawSwitch.DepthTest:
+                Rlgl.DisableDepthTest();
+                break;
+            case DrawSwitch.DepthMask when call.On:
+                Rlgl.EnableDepthMask();
+                break;
+            case DrawSwitch.DepthMask:
+                Rlgl.DisableDepthMask();
+                break;
+            case DrawSwitch.BackfaceCulling when call.On:
+                Rlgl.EnableBackfaceCulling();
+                break;
+            case DrawSwitch.BackfaceCulling:
+                Rlgl.DisableBackfaceCulling();
+                break;
+            case DrawSwitch.CullFace:
+                Rlgl.SetCullFace(call.Number);
+                break;
+            case DrawSwitch.ColorMask:
+                Rlgl.ColorMask(call.On, call.On, call.On, call.On);
+                break;
+            case DrawSwitch.BlendMode:
+                Rlgl.SetBlendMode((BlendMode)call.Number);
+                break;
+            default:
+                throw new InvalidOperationException($"Unknown recorded switch {call.Switch}.");
+        }
+    }
+
+    private static void SetUniform(in RecordedCall call)
+    {
+        var value = call.Vector;
+        switch (call.UniformType)
+        {
+            case ShaderUniformDataType.Float:
+                Rl.SetShaderValue(call.Shader, call.Number, value.X, ShaderUniformDataType.Float);
+                break;
+            case ShaderUniformDataType.Vec2:
+                Rl.SetShaderValue(call.Shader, call.Number, new Vector2(value.X, value.Y), ShaderUniformDataType.Vec2);
+                break;
+            case ShaderUniformDataType.Vec3:
+                Rl.SetShaderValue(call.Shader, call.Number, new Vector3(value.X, value.Y, value.Z), ShaderUniformDataType.Vec3);
+                break;
+            default:
+                Rl.SetShaderValue(call.Shader, call.Number, value, ShaderUniformDataType.Vec4);
+                break;
+        }
+    }
+
+    // raylib's vertex buffer slots: positions, texture coordinates, normals, colours.
+    private static void UpdateBuffer(Mesh mesh, int buffer, int bytes)
+    {
+        void* data = buffer switch
+        {
+            0 => mesh.Vertices,
+            1 => mesh.TexCoords,
+            2 => mesh.Normals,
+            _ => mesh.Colors,
+        };
+        Rl.UpdateMeshBuffer(mesh, buffer, data, bytes, 0);
+    }
+
+    private void DrawMesh(Mesh mesh, in RecordedCall call, ref Material material)
+    {
+        mesh.TriangleCount = call.Size;
+        material.Shader = call.Shader;
+        var maps = call.Maps;
+        for (var i = 0; i < DrawRecorder.MapSlots; i++)
+        {
+            call.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = maps.Locations[i];
+            material.Maps[i].Texture = Own(maps.Textures[i]);
+        }
+        material.Maps[0].Color = maps.Diffuse;
+        Rl.DrawMesh(mesh, material, call.Matrix);
+    }
+
+    private static void DrawTriangles(DrawRecording recording, in RecordedCall call)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var v = call.Number; v < call.Number + call.Size; v++)
+        {
+            var (position, uv, color) = recording.Vertices[v];
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(position.X, position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawSkyBehind(Matrix4x4 projection, Matrix4x4 view)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, SkyPainter.FarDepth);
+        Rlgl.Vertex3f(1f, -1f, SkyPainter.FarDepth);
+        Rlgl.Vertex3f(1f, 1f, SkyPainter.FarDepth);
+        Rlgl.Vertex3f(-1f, 1f, SkyPainter.FarDepth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Resolve(in RecordedCall call)
+    {
+        var from = multisampled[(uint)call.Number].Framebuffer;
+        var to = Own(call.Target);
+        GlFunctions.BindFramebuffer(GlFunctions.ReadFramebuffer, from);
+        GlFunctions.BindFramebuffer(GlFunctions.DrawFramebuffer, to.Id);
+        GlFunctions.BlitFramebuffer(to.Texture.Width, to.Texture.Height);
+        GlFunctions.BindFramebuffer(GlFunctions.Framebuffer, 0);
+    }
+
+    /// <summary>This loop's own render texture for one the game drew into (a multisampled framebuffer for one with no colour texture).</summary>
+    private RenderTexture2D Own(RenderTexture2D recorded)
+    {
+        if (recorded.Texture.Id == 0)
+        {
+            if (!multisampled.TryGetValue(recorded.Id, out var buffers))
+            {
+                buffers = Multisampled(recorded.Texture.Width, recorded.Texture.Height);
+                multisampled.Add(recorded.Id, buffers);
+            }
+            return new RenderTexture2D { Id = buffers.Framebuffer, Texture = new Texture2D { Width = recorded.Texture.Width, Height = recorded.Texture.Height } };
+        }
+        if (!targets.TryGetValue(recorded.Id, out var own))
+        {
+            own = Rl.LoadRenderTexture(recorded.Texture.Width, recorded.Texture.Height);
+            Rl.SetTextureFilter(own.Texture, TextureFilter.Bilinear);
+            targets.Add(recorded.Id, own);
+            textures.Add(recorded.Texture.Id, own.Texture);
+        }
+        return own;
+    }
+
+    /// <summary>The texture to bind for one the game bound: this loop's own for a render texture's picture, the game's own otherwise.</summary>
+    private Texture2D Own(Texture2D recorded) => recorded.Id != 0 && textures.TryGetValue(recorded.Id, out var own) ? own : recorded;
+
+    private static (uint Framebuffer, uint Colour, uint Depth) Multisampled(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var framebuffer = GlFunctions.GenFramebuffer();
+        GlFunctions.BindFramebuffer(GlFunctions.Framebuffer, framebuffer);
+        var colour = GlFunctions.GenRenderbuffer();
+        GlFunctions.BindRenderbuffer(colour);
+        GlFunctions.RenderbufferStorageMultisample(4, GlFunctions.Rgba8, width, height);
+        GlFunctions.FramebufferRenderbuffer(GlFunctions.ColorAttachment0, colour);
+        var depth = GlFunctions.GenRenderbuffer();
+        GlFunctions.BindRenderbuffer(depth);
+        GlFunctions.RenderbufferStorageMultisample(4, GlFunctions.DepthComponent24, width, height);
+        GlFunctions.FramebufferRenderbuffer(GlFunctions.DepthAttachment, depth);
+        GlFunctions.BindRenderbuffer(0);
+        GlFunctions.BindFramebuffer(GlFunctions.Framebuffer, 0);
+        return (framebuffer, colour, depth);
+    }
 }

@@ -16,6 +16,8 @@ internal sealed class EdgeSmoothing : IDisposable
     // FXAA in its small form: the local contrast of the four diagonal neighbours picks the edge's direction, two and four
     // samples along it blend the pixel, and a blend that leaves the neighbours' range falls back to the two-sample one.
     // Flat areas (contrast under an eighth of the brightest, or under 1/32) are copied as they are, after five look-ups.
+    // The output is opaque: translucent draws leave the picture's alpha below 1, and the pass is blended as raylib draws
+    // every texture, so that alpha would let whatever the destination held before (black in the window) show through.
     private const string FxaaFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -34,7 +36,7 @@ internal sealed class EdgeSmoothing : IDisposable
             float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(1.0 / 32.0, hi * 0.125)) { finalColor = centre; return; }
+            if (hi - lo < max(1.0 / 32.0, hi * 0.125)) { finalColor = vec4(centre.rgb, 1.0); return; }
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -42,7 +44,7 @@ internal sealed class EdgeSmoothing : IDisposable
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, centre.a);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
 
@@ -91,13 +93,17 @@ internal sealed class EdgeSmoothing : IDisposable
                     Rl.SetTextureFilter(picture.Texture, Raylib_cs.TextureFilter.Bilinear);
                 }
                 Rl.BeginTextureMode(picture);
+                DrawRecorder.Active?.BeginTarget(picture);
                 break;
             case AntiAliasing.Msaa4:
                 // raylib binds a render texture by its framebuffer and sizes the viewport from its texture.
-                Rl.BeginTextureMode(new RenderTexture2D { Id = multisampleFramebuffer, Texture = new Texture2D { Width = width, Height = height } });
+                var multisample = new RenderTexture2D { Id = multisampleFramebuffer, Texture = new Texture2D { Width = width, Height = height } };
+                Rl.BeginTextureMode(multisample);
+                DrawRecorder.Active?.BeginTarget(multisample);
                 break;
             default:
                 Rl.BeginTextureMode(target);
+                DrawRecorder.Active?.BeginTarget(target);
                 break;
         }
     }
@@ -110,11 +116,9 @@ internal sealed class EdgeSmoothing : IDisposable
             case AntiAliasing.Fxaa:
                 Rl.EndTextureMode();
                 Rl.BeginTextureMode(target);
-                Rl.BeginShaderMode(fxaa);
-                Rl.SetShaderValue(fxaa, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-                // Both pictures are stored bottom row first; the flip of the source keeps them the same way up.
-                Rl.DrawTexturePro(picture.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-                Rl.EndShaderMode();
+                DrawRecorder.Active?.EndTarget();
+                DrawRecorder.Active?.BeginTarget(target);
+                DrawSmoothed(new Rectangle(0, 0, width, height));
                 break;
             case AntiAliasing.Msaa4:
                 Rl.EndTextureMode();
@@ -123,10 +127,32 @@ internal sealed class EdgeSmoothing : IDisposable
                 GlFunctions.BlitFramebuffer(width, height);
                 GlFunctions.BindFramebuffer(GlFunctions.Framebuffer, 0);
                 Rl.BeginTextureMode(target);
+                DrawRecorder.Active?.EndTarget();
+                DrawRecorder.Active?.Resolve(multisampleFramebuffer, target);
+                DrawRecorder.Active?.BeginTarget(target);
                 break;
             default:
                 break;
         }
+    }
+
+    /// <summary>
+    /// Draws the scene's picture (from an FXAA <see cref="BeginScene"/>) through the FXAA pass into
+    /// <paramref name="destination"/> of whatever is bound: the target at its own size, or the window at the
+    /// letterbox's size, where the pass runs once per window pixel and replaces the copy that would follow.
+    /// </summary>
+    public void DrawSmoothed(Rectangle destination)
+    {
+        Rl.BeginShaderMode(fxaa);
+        DrawRecorder.Active?.BeginShader(fxaa);
+        // The look-ups step one texel of the picture, whatever the size it is drawn at.
+        DrawRecorder.SetVec2(fxaa, texelLocation, new Vector2(1f / width, 1f / height));
+        // Pictures are stored bottom row first; the flip of the source keeps them the right way up.
+        var source = new Rectangle(0, 0, width, -height);
+        Rl.DrawTexturePro(picture.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rl.EndShaderMode();
+        DrawRecorder.Active?.Texture(picture.Texture, source, destination, Raylib_cs.Color.White);
+        DrawRecorder.Active?.EndShader();
     }
 
     public void Dispose()

@@ -116,7 +116,9 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
                 WriteVertices(mesh, normals, gpu.ChunkVertices[s][c], ref chunk);
                 var count = chunk.VertexCount;
                 Rl.UpdateMeshBuffer(chunk, PositionBuffer, chunk.Vertices, count * 3 * sizeof(float), 0);
+                DrawRecorder.Active?.MeshBuffer(chunk, PositionBuffer, count * 3 * sizeof(float));
                 Rl.UpdateMeshBuffer(chunk, NormalBuffer, chunk.Normals, count * 3 * sizeof(float), 0);
+                DrawRecorder.Active?.MeshBuffer(chunk, NormalBuffer, count * 3 * sizeof(float));
                 if (!repaint)
                 {
                     continue;
@@ -125,10 +127,12 @@ internal sealed class GpuMeshUploader : GpuResourceCache<Mesh, GpuMesh>
                 if (gpu.HasUvs)
                 {
                     Rl.UpdateMeshBuffer(chunk, TexCoordBuffer, chunk.TexCoords, count * 2 * sizeof(float), 0);
+                    DrawRecorder.Active?.MeshBuffer(chunk, TexCoordBuffer, count * 2 * sizeof(float));
                 }
                 if (gpu.HasColors)
                 {
                     Rl.UpdateMeshBuffer(chunk, ColorBuffer, chunk.Colors, count * 4, 0);
+                    DrawRecorder.Active?.MeshBuffer(chunk, ColorBuffer, count * 4);
                 }
             }
         }

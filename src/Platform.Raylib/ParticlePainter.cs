@@ -80,10 +80,14 @@ internal sealed unsafe class ParticlePainter : IDisposable
         lastUsedFrame = frame;
 
         SetUniforms(world.Environment, eye);
-        Rlgl.DrawRenderBatchActive();
+        DrawRecorder.FlushBatch();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        var recorder = DrawRecorder.Active;
+        recorder?.State(DrawSwitch.DepthMask, false);
+        recorder?.State(DrawSwitch.BackfaceCulling, false);
+        recorder?.State(DrawSwitch.BlendMode, true, (int)BlendMode.Alpha);
         var right = cameraTransform.TransformDirection(Vector3.UnitX);
         var up = cameraTransform.TransformDirection(Vector3.UnitY);
         for (var i = 0; i < systems.Length; i++)
@@ -106,9 +110,11 @@ internal sealed unsafe class ParticlePainter : IDisposable
         }
         systems.Clear();
         visible.Clear();
-        Rlgl.DrawRenderBatchActive();
+        DrawRecorder.FlushBatch();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        recorder?.State(DrawSwitch.BackfaceCulling, true);
+        recorder?.State(DrawSwitch.DepthMask, true);
     }
 
     /// <summary>Frees the shared mesh when no camera has drawn particles for a while.</summary>
@@ -190,15 +196,15 @@ internal sealed unsafe class ParticlePainter : IDisposable
 
     private void SetUniforms(Rendering.Environment environment, Vector3 eye)
     {
-        Rl.SetShaderValue(shader, cameraPositionLocation, eye, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, fogColorLocation, SkyPainter.Rgb(environment.FogColor), ShaderUniformDataType.Vec3);
+        DrawRecorder.SetVec3(shader, cameraPositionLocation, eye);
+        DrawRecorder.SetVec3(shader, fogColorLocation, SkyPainter.Rgb(environment.FogColor));
         var mode = environment.FogMode switch
         {
             FogMode.Linear => 1f,
             FogMode.Exponential => 2f,
             _ => 0f,
         };
-        Rl.SetShaderValue(shader, fogParamsLocation, new Vector4(mode, environment.FogDensity, environment.FogStart, environment.FogEnd), ShaderUniformDataType.Vec4);
+        DrawRecorder.SetVec4(shader, fogParamsLocation, new Vector4(mode, environment.FogDensity, environment.FogStart, environment.FogEnd));
     }
 
     /// <summary>Writes <paramref name="count"/> sorted particles from <paramref name="first"/> into the shared mesh and draws them in one call.</summary>
@@ -230,11 +236,14 @@ internal sealed unsafe class ParticlePainter : IDisposable
         }
         var vertexCount = count * 4;
         Rl.UpdateMeshBuffer(mesh, PositionBuffer, mesh.Vertices, vertexCount * 3 * sizeof(float), 0);
+        DrawRecorder.Active?.MeshBuffer(mesh, PositionBuffer, vertexCount * 3 * sizeof(float));
         Rl.UpdateMeshBuffer(mesh, ColorBuffer, mesh.Colors, vertexCount * 4, 0);
+        DrawRecorder.Active?.MeshBuffer(mesh, ColorBuffer, vertexCount * 4);
         // Only this run's triangles are drawn; the rest of the buffers keeps stale quads nobody sees.
         var drawn = mesh;
         drawn.TriangleCount = count * 2;
         Rl.DrawMesh(drawn, material, Matrix4x4.Identity);
+        DrawRecorder.Active?.Mesh(drawn, material, Matrix4x4.Identity);
         counters.DrawCalls++;
         counters.Triangles += count * 2;
     }

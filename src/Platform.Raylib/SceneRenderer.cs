@@ -35,6 +35,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private int pass;
     private int draw;
+    private bool skyBehind;
+
+    /// <summary>False paints the sky over the whole picture before the scene, as it was before it went behind the opaque geometry (the benchmarks set the two side by side).</summary>
+    internal static bool SkyBehindOpaque { get; set; } = true;
 
     public SceneRenderer(ShaderLibrary shaders)
     {
@@ -60,6 +64,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        var recorder = DrawRecorder.Active;
+        recorder?.State(DrawSwitch.DepthTest, true);
+        recorder?.State(DrawSwitch.BackfaceCulling, true);
+        recorder?.State(DrawSwitch.CullFace, true, CullFront);
 
         var cameraPosition = camera.Transform.Position;
         material.Maps[ShaderProgram.ShadowMapSlot].Texture = shadows.Ready ? shadows.Texture : default;
@@ -89,27 +97,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+        if (skyBehind)
+        {
+            // After the opaque draws, so the gradient is worked out only where they left the depth buffer empty.
+            DrawRecorder.FlushBatch();
+            sky.PaintBehind(camera, world.Environment, width, height);
+            skyBehind = false;
+        }
         if (transparentCount > 0)
         {
             transparent.AsSpan(0, transparentCount).Sort(default(FarthestFirst));
-            Rlgl.DrawRenderBatchActive();
+            DrawRecorder.FlushBatch();
             Rlgl.DisableDepthMask();
+            recorder?.State(DrawSwitch.DepthMask, false);
             for (var i = 0; i < transparentCount; i++)
             {
                 DrawSubMesh(transparent[i].Renderer, transparent[i].SubMesh, world, camera, frame, ref counters);
                 transparent[i] = default;
             }
-            Rlgl.DrawRenderBatchActive();
+            DrawRecorder.FlushBatch();
             Rlgl.EnableDepthMask();
+            recorder?.State(DrawSwitch.DepthMask, true);
         }
         visible.Clear();
         material.Maps[ShaderProgram.ShadowMapSlot].Texture = default;
         particles.Draw(camera, world, frame, ref counters);
 
-        Rlgl.DrawRenderBatchActive();
+        DrawRecorder.FlushBatch();
         Rlgl.SetCullFace(CullBack);
+        recorder?.State(DrawSwitch.CullFace, true, CullBack);
         EndCamera();
         Rlgl.DisableDepthTest();
+        recorder?.State(DrawSwitch.DepthTest, false);
     }
 
     /// <summary>Draws <paramref name="lines"/> (world space) over <paramref name="camera"/>'s picture, without depth test.</summary>
@@ -139,6 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCameraMatrix));
+        DrawRecorder.Active?.BeginCamera(Matrix4x4.Transpose(camera.ProjectionMatrix), Matrix4x4.Transpose(camera.WorldToCameraMatrix));
     }
 
     private static void EndCamera()
@@ -147,6 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+        DrawRecorder.Active?.EndCamera();
     }
 
     /// <summary>Frees GPU copies of meshes and textures not drawn for a while.</summary>
@@ -177,17 +198,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearMode.SolidColor:
                 Rl.ClearBackground(ToRaylib(camera.BackgroundColor));
+                DrawRecorder.Active?.Clear(ToRaylib(camera.BackgroundColor));
                 break;
             case CameraClearMode.Sky:
                 Rl.ClearBackground(ToRaylib(environment.SkyHorizonColor));
-                sky.Paint(camera, environment, width, height);
+                DrawRecorder.Active?.Clear(ToRaylib(environment.SkyHorizonColor));
+                skyBehind = SkyBehindOpaque;
+                if (!skyBehind)
+                {
+                    sky.Paint(camera, environment, width, height);
+                }
                 break;
             default:
                 // glClear honours the colour mask: with colour writes off only depth is cleared.
-                Rlgl.DrawRenderBatchActive();
+                DrawRecorder.FlushBatch();
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
+                DrawRecorder.Active?.State(DrawSwitch.ColorMask, false);
+                DrawRecorder.Active?.ClearBuffers();
+                DrawRecorder.Active?.State(DrawSwitch.ColorMask, true);
                 break;
         }
     }
@@ -215,6 +245,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var c = 0; c < chunks.Length; c++)
         {
             Rl.DrawMesh(chunks[c], material, model);
+            DrawRecorder.Active?.Mesh(chunks[c], material, model);
             counters.DrawCalls++;
             counters.Triangles += chunks[c].TriangleCount;
         }
@@ -283,11 +314,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = world.MainLight;
         var lightDirection = light is null ? -Vector3.UnitY : light.Direction;
         var lightColor = light is null ? Vector3.Zero : SkyPainter.Rgb(light.Color) * light.Intensity;
-        Rl.SetShaderValue(shader, program.LightDirection, lightDirection, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, program.LightColor, lightColor, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, program.AmbientColor, SkyPainter.Rgb(environment.AmbientColor), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, program.CameraPosition, camera.Transform.Position, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, program.FogColor, SkyPainter.Rgb(environment.FogColor), ShaderUniformDataType.Vec3);
+        DrawRecorder.SetVec3(shader, program.LightDirection, lightDirection);
+        DrawRecorder.SetVec3(shader, program.LightColor, lightColor);
+        DrawRecorder.SetVec3(shader, program.AmbientColor, SkyPainter.Rgb(environment.AmbientColor));
+        DrawRecorder.SetVec3(shader, program.CameraPosition, camera.Transform.Position);
+        DrawRecorder.SetVec3(shader, program.FogColor, SkyPainter.Rgb(environment.FogColor));
         var mode = environment.FogMode switch
         {
             FogMode.Linear => 1f,
@@ -295,21 +326,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _ => 0f,
         };
         var fog = new Vector4(mode, environment.FogDensity, environment.FogStart, environment.FogEnd);
-        Rl.SetShaderValue(shader, program.FogParams, fog, ShaderUniformDataType.Vec4);
+        DrawRecorder.SetVec4(shader, program.FogParams, fog);
         if (program.ShadowParams < 0)
         {
             return;
         }
         if (shadows.Ready && light is not null)
         {
-            Rl.SetShaderValueMatrix(shader, program.LightViewProjection, Matrix4x4.Transpose(shadows.LightViewProjection));
+            DrawRecorder.SetMatrix(shader, program.LightViewProjection, Matrix4x4.Transpose(shadows.LightViewProjection));
             // Pushed off by one and a half texels along the normal; a depth bias of about a tenth of a texel's depth on top.
             var parameters = new Vector4(1f, Math.Clamp(light.ShadowStrength, 0f, 1f), shadows.TexelWorldSize * 1.5f, 0.0005f);
-            Rl.SetShaderValue(shader, program.ShadowParams, parameters, ShaderUniformDataType.Vec4);
+            DrawRecorder.SetVec4(shader, program.ShadowParams, parameters);
         }
         else
         {
-            Rl.SetShaderValue(shader, program.ShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+            DrawRecorder.SetVec4(shader, program.ShadowParams, Vector4.Zero);
         }
     }
 

@@ -105,11 +105,11 @@ internal sealed class ShaderProgram : IDisposable
     {
         if (slot.IsFloat)
         {
-            Rl.SetShaderValue(Shader, slot.Location, value.X, ShaderUniformDataType.Float);
+            DrawRecorder.SetFloat(Shader, slot.Location, value.X);
         }
         else
         {
-            Rl.SetShaderValue(Shader, slot.Location, value, ShaderUniformDataType.Vec4);
+            DrawRecorder.SetVec4(Shader, slot.Location, value);
         }
     }
 }

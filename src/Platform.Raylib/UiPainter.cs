@@ -23,9 +23,30 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
     // scene renderer's draw numbers, which count up from 0.
     private int materialPaint = -1;
 
+    /// <summary>Builds and paints this frame's UI into what is bound, counting its draws.</summary>
     public void Paint(Engine engine, long frame, ref FrameCounters counters)
     {
+        Prepare(engine, ref counters);
+        PaintPrepared(engine, frame);
+    }
+
+    /// <summary>Builds this frame's UI draw list, to be painted by <see cref="PaintPrepared"/>, and counts its draws.</summary>
+    public void Prepare(Engine engine, ref FrameCounters counters)
+    {
+        items.Clear();
         engine.UI.BuildDrawList(items);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Graphic is Image or TextLabel or MeshGraphic)
+            {
+                counters.UiDrawCalls++;
+            }
+        }
+    }
+
+    /// <summary>Paints the list <see cref="Prepare"/> built, in virtual-screen pixels, into what is bound.</summary>
+    public void PaintPrepared(Engine engine, long frame)
+    {
         var height = engine.Screen.Height;
         for (var i = 0; i < items.Count; i++)
         {
@@ -34,15 +55,12 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
             {
                 case Image image:
                     PaintImage(image, item, height, frame);
-                    counters.UiDrawCalls++;
                     break;
                 case TextLabel label:
                     PaintText(label, item, height);
-                    counters.UiDrawCalls++;
                     break;
                 case MeshGraphic graphic:
                     PaintMesh(graphic, item, height);
-                    counters.UiDrawCalls++;
                     break;
             }
         }
@@ -61,6 +79,7 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         if (image.Texture is null)
         {
             Rl.DrawRectangleRec(destination, color);
+            DrawRecorder.Active?.Rectangle(destination, color);
             return;
         }
         var texture = scene.GpuTexture(image.Texture, frame);
@@ -68,12 +87,14 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         if (image.Material is not { } material)
         {
             Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+            DrawRecorder.Active?.Texture(texture, source, destination, color);
             return;
         }
         // Beginning the shader flushes what the batch holds with the program before, so the uniforms set next reach
         // this picture only; ending it flushes this picture with them.
         var program = shaders.Get(material.ShaderName);
         Rl.BeginShaderMode(program.Shader);
+        DrawRecorder.Active?.BeginShader(program.Shader);
         var stamp = --materialPaint;
         for (var i = 0; i < material.PropertyCount; i++)
         {
@@ -88,6 +109,8 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         program.ResetUnset(stamp);
         Rl.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
         Rl.EndShaderMode();
+        DrawRecorder.Active?.Texture(texture, source, destination, color);
+        DrawRecorder.Active?.EndShader();
     }
 
     // Triangles go to raylib's batch as they are, with culling off: either winding paints, whatever the y flip does to it.
@@ -102,6 +125,9 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Triangles);
+        var recorder = DrawRecorder.Active;
+        recorder?.State(DrawSwitch.BackfaceCulling, false);
+        recorder?.Triangles();
         for (var i = 0; i < mesh.IndexCount; i++)
         {
             var vertex = mesh.Vertex(mesh.Index(i));
@@ -109,12 +135,14 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Rlgl.TexCoord2f(vertex.Uv.X, 1f - vertex.Uv.Y);
             Rlgl.Vertex2f(vertex.Position.X, height - vertex.Position.Y);
+            recorder?.Vertex(new Vector2(vertex.Position.X, height - vertex.Position.Y), new Vector2(vertex.Uv.X, 1f - vertex.Uv.Y), color);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         // Culling is read when the batch is drawn, so the triangles are drawn before it comes back on.
-        Rlgl.DrawRenderBatchActive();
+        DrawRecorder.FlushBatch();
         Rlgl.EnableBackfaceCulling();
+        recorder?.State(DrawSwitch.BackfaceCulling, true);
     }
 
     // The ring's offsets, unit length or close to it: eight directions round the glyph.
@@ -163,6 +191,7 @@ internal sealed class UiPainter(FontCache fonts, SceneRenderer scene, ShaderLibr
                 if (codepoint != ' ')
                 {
                     Rl.DrawTextCodepoint(face.Font, codepoint, new Vector2(x, y), size, color);
+                    DrawRecorder.Active?.Glyph(face.Font, codepoint, new Vector2(x, y), size, color);
                 }
                 x += face.Advance(codepoint);
             }

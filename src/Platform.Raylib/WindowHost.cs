@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using SerumSprint.Platform.Loop;
 using Rl = Raylib_cs.Raylib;
@@ -81,7 +80,7 @@ public sealed class WindowHost : IDisposable
             FramesRun++;
             // Before EndDrawing reads the input: raylib must never see F12 go down, or it saves a screenshot of its own.
             ScreenshotKey.HoldForRaylib();
-            Present(renderer.Target, letterbox, screen.Width, screen.Height);
+            renderer.Present(letterbox);
             if (FramesRun == 1)
             {
                 engine.Log.Info(ReadyLine);
@@ -96,6 +95,7 @@ public sealed class WindowHost : IDisposable
         }
         if (options.ScreenshotPath is not null)
         {
+            renderer.ComposeTarget();
             var written = ScreenCapture.Save(renderer.Target, options.ScreenshotPath);
             engine.Log.Info($"Screenshot written to {written}");
         }
@@ -114,21 +114,6 @@ public sealed class WindowHost : IDisposable
         Rl.CloseWindow();
     }
 
-    private static void Present(RenderTexture2D target, Letterbox letterbox, int virtualWidth, int virtualHeight)
-    {
-        Rl.BeginDrawing();
-        Rl.ClearBackground(Color.Black);
-        // A render target's rows are stored bottom-up; a negative source height flips it upright.
-        Rl.DrawTexturePro(
-            target.Texture,
-            new Rectangle(0, 0, virtualWidth, -virtualHeight),
-            new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height),
-            Vector2.Zero,
-            0f,
-            Color.White);
-        Rl.EndDrawing();
-    }
-
     // Two presses within a second get two files: the later one is numbered rather than written over the first.
     private static string FreeScreenshotName(string stem)
     {
@@ -144,6 +129,7 @@ public sealed class WindowHost : IDisposable
     {
         try
         {
+            renderer.ComposeTarget();
             var written = ScreenCapture.Save(renderer.Target, path);
             engine.Log.Info($"Screenshot written to {written}");
         }

@@ -65,14 +65,33 @@ public static class Xdotool
     public static void PressKey(VirtualDisplay display, string title, string key) =>
         Drive(display, title, window => ["windowfocus", "--sync", window, "keydown", key, "sleep", "0.1", "keyup", key]);
 
+    /// <summary>
+    /// Waits for the window, then writes what it shows on the X screen to <paramref name="path"/> (a PNG, through
+    /// ImageMagick's <c>import</c>; the calling test is skipped when that is missing).
+    /// </summary>
+    public static void GrabWindow(VirtualDisplay display, string title, string path)
+    {
+        var import = ExecutableSearch.Find("import");
+        Skip.If(import is null, "No ImageMagick import binary on PATH (Debian package: imagemagick).");
+        var window = FindWindow(display, title);
+        var run = ProgramRunner.Run(import!, ["-window", window, path], CommandTimeout, WindowRun.EnvironmentFor(display));
+        Assert.True(run.ExitCode == 0, $"import failed: {run.Describe()}");
+    }
+
     private static void Drive(VirtualDisplay display, string title, Func<string, string[]> commands)
     {
         var binary = RequireOrSkip();
-        var environment = WindowRun.EnvironmentFor(display);
-        var search = ProgramRunner.Run(binary, ["search", "--sync", "--onlyvisible", "--name", $"^{title}$"], CommandTimeout, environment);
+        var window = FindWindow(display, title);
+        var run = ProgramRunner.Run(binary, commands(window), CommandTimeout, WindowRun.EnvironmentFor(display));
+        Assert.True(run.ExitCode == 0, $"xdotool failed: {run.Describe()}");
+    }
+
+    private static string FindWindow(VirtualDisplay display, string title)
+    {
+        var binary = RequireOrSkip();
+        var search = ProgramRunner.Run(binary, ["search", "--sync", "--onlyvisible", "--name", $"^{title}$"], CommandTimeout, WindowRun.EnvironmentFor(display));
         var window = search.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
         Assert.True(search.ExitCode == 0 && window is not null, $"no window titled '{title}': {search.Describe()}");
-        var run = ProgramRunner.Run(binary, commands(window!), CommandTimeout, environment);
-        Assert.True(run.ExitCode == 0, $"xdotool failed: {run.Describe()}");
+        return window!;
     }
 }
