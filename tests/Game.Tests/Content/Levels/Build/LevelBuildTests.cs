@@ -278,14 +278,24 @@ public sealed class LevelBuildTests
                 }
                 marked++;
                 var road = hole.Transform.Position.Y;
-                var mesh = rings.GetComponent<MeshRenderer>()!.Mesh!;
                 var lowest = float.PositiveInfinity;
                 var highest = float.NegativeInfinity;
-                foreach (var point in mesh.Positions)
+                foreach (var ring in rings.GameObject.GetComponentsInChildren<MeshRenderer>())
                 {
-                    var y = rings.TransformPoint(point).Y - road;
-                    lowest = MathF.Min(lowest, y);
-                    highest = MathF.Max(highest, y);
+                    // The camera rides through the rings: each has shrunk away before the camera is within its reach.
+                    var reach = 0f;
+                    foreach (var point in ring.Mesh!.Positions)
+                    {
+                        reach = MathF.Max(reach, Vector3.Distance(ring.Transform.TransformPoint(point), ring.Transform.Position));
+                    }
+                    var clearance = ring.GetComponent<SerumSprint.Game.Race.CameraClearance>();
+                    Assert.True(clearance is not null && clearance.hiddenDistance > reach + 0.3f, $"{file}: a ring of '{hole.Name}' reaching {reach:0.00} stays in the camera's way");
+                    foreach (var point in ring.Mesh!.Positions)
+                    {
+                        var y = ring.Transform.TransformPoint(point).Y - road;
+                        lowest = MathF.Min(lowest, y);
+                        highest = MathF.Max(highest, y);
+                    }
                 }
                 // A flier passes through them: every ring clears the road and the middle one reaches the branch's top.
                 Assert.True(lowest > 0.2f, $"{file}: a ring of '{hole.Name}' dips to {lowest:0.00} over the road");
@@ -320,7 +330,7 @@ public sealed class LevelBuildTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
-    public void Static_geometry_is_merged_into_a_few_draws_and_only_bricks_draw_on_their_own(string file)
+    public void Static_geometry_is_merged_into_a_few_draws_and_only_bricks_and_flying_rings_draw_on_their_own(string file)
     {
         using var level = new BuiltLevel(file);
         var drawing = level.Root.GetComponentsInChildren<MeshRenderer>().Where(renderer => renderer.IsActiveAndEnabled).ToList();
@@ -333,7 +343,11 @@ public sealed class LevelBuildTests
         Assert.NotEmpty(batches);
         var staticDraws = batches.Sum(batch => batch.Materials.Length);
         Assert.True(staticDraws <= 12, $"{file}: the static level draws in {staticDraws} calls");
-        Assert.All(loose, renderer => Assert.NotNull(renderer.GetComponent<WallBrick>()));
+        // A hole's flying rings shrink away from the camera, so they stay out of the merged mesh: drawn through their hole's one group.
+        var rings = loose.Where(renderer => renderer.GetComponent<SerumSprint.Game.Race.CameraClearance>() is not null).ToList();
+        Assert.Equal(3 * level.Description.Track.Count(piece => piece.FlyingHeight is not null), rings.Count);
+        Assert.All(rings, ring => Assert.NotNull(ring.Transform.Parent!.GetComponent<MeshGroupRenderer>()));
+        Assert.All(loose.Except(rings), renderer => Assert.NotNull(renderer.GetComponent<WallBrick>()));
         Assert.All(batches, batch => Assert.InRange(batch.Mesh!.VertexCount, 1, StaticBatcher.MostVertices));
         // Transparent water is merged apart from the opaque geometry, never into its submeshes.
         Assert.Equal(level.Description.Track.Any(piece => piece.Type == RoadSegmentType.Pool), batches.Any(batch => batch.Materials.Any(material => material.Transparent)));
