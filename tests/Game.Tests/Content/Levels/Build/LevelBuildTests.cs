@@ -307,6 +307,27 @@ public sealed class LevelBuildTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
+    public void The_finish_view_stands_clear_of_the_gate_and_sees_its_banner_and_the_racers_at_the_line(string file)
+    {
+        using var level = new BuiltLevel(file);
+        var finish = level.Root.GetComponentInChildren<PathFinish>()!;
+        var line = finish.finishRoot!;
+        var view = finish.finishView!;
+
+        var ahead = Vector3.Dot(view.Position - line.Position, line.Forward);
+        Assert.True(ahead > 6f, $"{file}: the finish view stands {ahead:0.0} units from the gate");
+        // Seen from the view, the banner's middle (4.15 up) and the racers' middle at the line (1 up) both lie inside
+        // the camera's 60 degree vertical field.
+        foreach (var height in new[] { 4.15f, 1f })
+        {
+            var towards = Vector3.Normalize(line.Position + (Vector3.UnitY * height) - view.Position);
+            var degrees = MathF.Acos(Math.Clamp(Vector3.Dot(towards, view.Forward), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(degrees < 25f, $"{file}: the point {height} up at the line is {degrees:0} degrees off the finish view's axis");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
     public void Flying_branches_lift_over_their_hole_and_rejoin_it(string file)
     {
         using var level = new BuiltLevel(file);
