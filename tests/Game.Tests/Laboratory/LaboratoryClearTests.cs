@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Game.Race;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
@@ -58,5 +59,23 @@ public sealed class LaboratoryClearTests
             Assert.Equal(1f, sun.Intensity);
             Assert.True(Quaternion.Dot(raceRotation, sun.Transform.Rotation) > 0.9999f, $"visit {visit}: the race's sun is not turned back");
         }
+    }
+
+    /// <summary>A visit after a race takes the camera rig off the finish view it was gliding after and keeps it at the room's pose.</summary>
+    [Fact]
+    public void A_visit_takes_the_camera_rig_off_what_it_followed_in_the_race_and_holds_it_at_the_room_s_pose()
+    {
+        using var lab = new LabFixture();
+        var rig = lab.Camera.GameObject.AddComponent<CameraController>();
+        var finishView = new GameObject("Finish View").Transform;
+        finishView.Position = new Vector3(40f, 3f, 80f);
+        rig.SetupTarget(finishView);
+
+        lab.Visit();
+        lab.Step(60);
+
+        Assert.Null(rig.target);
+        var pose = lab.Laboratory.cameraView!.Transform.Position;
+        Assert.True(Vector3.Distance(pose, lab.Camera.Transform.Position) < 0.01f, $"the camera stands at {lab.Camera.Transform.Position}, the room's pose is {pose}");
     }
 }
