@@ -24,6 +24,9 @@ public sealed class LaboratoryWindowTests(VirtualDisplay display)
     private static readonly PixelRegion Wall = new(40, 440, 640, 140);
     private static readonly PixelRegion Bar = new(140, 120, 440, 20);
 
+    // The chequered floor left and right of the turntable, between the back wall's skirting and the box.
+    private static readonly PixelRegion[] FloorBesideTurntable = [new(40, 700, 60, 150), new(620, 700, 60, 150)];
+
     // The centre flask (Cheetah at the first visit), the one left of it (Crocodile) and the Play button, in screenshot
     // pixels (top-left origin).
     private static readonly Vector2 CentreFlask = new(360f, 930f);
@@ -74,6 +77,35 @@ public sealed class LaboratoryWindowTests(VirtualDisplay display)
         Assert.True(image.Fraction(Bar, IsBarGreen) > 0.2, $"the race's progress bar is not filling: {image.Fraction(Bar, IsBarGreen):0.00}");
     }
 
+    [SkippableFact]
+    public void The_laboratory_floor_beside_the_turntable_keeps_its_tiles_rather_than_washing_out_to_white()
+    {
+        display.RequireOrSkip();
+        var saves = Directory.CreateTempSubdirectory("serum-lab-saves-");
+        PngImage image;
+        try
+        {
+            (_, image) = WindowRun.RunWithScreenshot(
+                display,
+                WindowRun.BuiltProgram("SerumSprint"),
+                ["--seed", "3", "--fixed-step", "--frames", "400", "--save-dir", saves.FullName]);
+        }
+        finally
+        {
+            saves.Delete(recursive: true);
+        }
+
+        foreach (var floor in FloorBesideTurntable)
+        {
+            var average = image.Average(floor);
+            var brightness = (average.R + average.G + average.B) / 3.0;
+            // Lit by the race's full sun the floor is all but white (about 254 of 255 with every pixel above 250); with
+            // the room's own light its tiles read at about 200-215 and their checks differ.
+            Assert.True(brightness is > 80 and < 235, $"the floor at {floor} is washed out or dark: average {average}");
+            Assert.True(image.Fraction(floor, IsNearWhite) < 0.2, $"the floor at {floor} is mostly white: {image.Fraction(floor, IsNearWhite):0.00}");
+        }
+    }
+
     // The camera rig takes the laboratory's pose and the box slides to its place in the first frames of the visit.
     private static void Settle() => Thread.Sleep(1500);
 
@@ -117,6 +149,9 @@ public sealed class LaboratoryWindowTests(VirtualDisplay display)
 
     /// <summary>The laboratory's back wall: a pale grey teal.</summary>
     private static bool IsWallTeal(Rgba pixel) => pixel.G > pixel.R + 8 && pixel.G is > 150 and < 215 && pixel.B is > 150 and < 215;
+
+    /// <summary>A pixel the light has burnt out: every channel near full.</summary>
+    private static bool IsNearWhite(Rgba pixel) => pixel.R > 245 && pixel.G > 245 && pixel.B > 240;
 
     /// <summary>The progress bar's green fill.</summary>
     private static bool IsBarGreen(Rgba pixel) => pixel.G > pixel.R + 60 && pixel.G > pixel.B + 60;

@@ -54,7 +54,7 @@ public static class LaboratoryViewerSceneBuilder
 
         var light = new GameObject("Directional Light");
         light.Transform.Rotation = LaboratoryRoomModel.LightRotation;
-        light.AddComponent<DirectionalLight>().Intensity = 0.6f;
+        light.AddComponent<DirectionalLight>().Intensity = LaboratoryRoomModel.LightIntensity;
 
         for (var i = 0; i < Icons.Length; i++)
         {

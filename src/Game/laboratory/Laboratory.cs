@@ -31,6 +31,16 @@ public sealed class Laboratory : Singleton<Laboratory>
     /// <summary>The room's sky: straight up, at the horizon, straight down (the engine's sky is a gradient).</summary>
     public LevelSky skybox = new(new Color(0.36f, 0.42f, 0.52f), new Color(0.70f, 0.74f, 0.80f), new Color(0.30f, 0.32f, 0.36f));
 
+    /// <summary>
+    /// The sun's strength while the room shows (0..1 of its colour). The room is small and pale, so the race's full sun
+    /// on top of the room's ambient light would wash its floor and turntable out to white; the race gets its sun back
+    /// when the room hides.
+    /// </summary>
+    public float lightIntensity = 0.6f;
+
+    /// <summary>The sun's world rotation while the room shows; null leaves the sun pointing where the race has it.</summary>
+    public Quaternion? lightRotation;
+
     /// <summary>The box of flasks.</summary>
     public IngredientsBox? ingredientsBox;
 
@@ -47,6 +57,9 @@ public sealed class Laboratory : Singleton<Laboratory>
     private Color defaultCameraColor;
     private Camera? skyCamera;
     private Color skyCameraColor;
+    private DirectionalLight? roomLitSun;
+    private float sunIntensity;
+    private Quaternion sunRotation;
     private bool showAds = true;
     private MorphData? restoring;
 
@@ -105,7 +118,8 @@ public sealed class Laboratory : Singleton<Laboratory>
     /// <summary>
     /// Shows the room and installs its sky. The room's walls and floor fill the laboratory camera's whole view, so a
     /// main camera that paints the sky clears to the sky's horizon colour instead while the room shows: the same
-    /// picture without a full-screen sky pass under the walls (about 1–2 ms a frame on the software renderer).
+    /// picture without a full-screen sky pass under the walls (about 1–2 ms a frame on the software renderer). The
+    /// scene's sun takes the room's <see cref="lightIntensity"/> and <see cref="lightRotation"/> until the room hides.
     /// </summary>
     public void ShowEnvironment()
     {
@@ -114,6 +128,17 @@ public sealed class Laboratory : Singleton<Laboratory>
         scene.SkyTopColor = skybox.Top;
         scene.SkyHorizonColor = skybox.Horizon;
         scene.SkyBottomColor = skybox.Bottom;
+        if (environment is not null && roomLitSun is null && Engine.Rendering.MainLight is { } sun)
+        {
+            roomLitSun = sun;
+            sunIntensity = sun.Intensity;
+            sunRotation = sun.Transform.Rotation;
+            sun.Intensity = lightIntensity;
+            if (lightRotation is { } rotation)
+            {
+                sun.Transform.Rotation = rotation;
+            }
+        }
         if (environment is not null && Camera.Main is { ClearMode: CameraClearMode.Sky } camera)
         {
             skyCamera = camera;
@@ -123,10 +148,19 @@ public sealed class Laboratory : Singleton<Laboratory>
         }
     }
 
-    /// <summary>Hides the room; the camera whose sky the room stood in for paints the sky again.</summary>
+    /// <summary>Hides the room; the camera whose sky the room stood in for paints the sky again, and the sun the room dimmed is the race's again.</summary>
     public void HideEnvironment()
     {
         environment?.SetActive(false);
+        if (roomLitSun is { } sun)
+        {
+            roomLitSun = null;
+            if (sun.IsAlive)
+            {
+                sun.Intensity = sunIntensity;
+                sun.Transform.Rotation = sunRotation;
+            }
+        }
         if (skyCamera is { } camera)
         {
             skyCamera = null;

@@ -113,6 +113,8 @@ public sealed class LaunchLaboratoryCommand : Behaviour, ILaboratoryLaunchComman
         laboratory.SetupDummy(playerDummy);
         if (laboratory.CameraView is { } view)
         {
+            // After a race the rig may still be gliding after the finish view; the laboratory places it itself.
+            Eye.Instance.GetComponent<CameraController>()?.SetupTarget(null);
             Eye.Instance.DoCamera(view, 0f, false);
         }
 

@@ -1,4 +1,5 @@
 using SerumSprint.Game.Track;
+using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Race;
 
@@ -13,4 +14,7 @@ public interface IRaceLevel
 
     /// <summary>The player's racer; null until it has been created.</summary>
     PathMovementController? PlayerPathMover { get; }
+
+    /// <summary>The pose the race camera glides to once the player is through the finish; null leaves the camera where it stands.</summary>
+    Transform? FinishView => null;
 }

@@ -63,6 +63,9 @@ public sealed class Level : Behaviour, IRaceLevel
     /// <summary>The first finish marker of the level.</summary>
     public PathFinish Finish => finish ?? throw new InvalidOperationException($"Level '{Name}' has no finish marker; it has not been initialised or its content lacks one.");
 
+    /// <inheritdoc />
+    public Transform? FinishView => finish?.finishView;
+
     /// <summary>The world position of the finish marker's root (the marker's own node when it names none).</summary>
     public Vector3 EndPoint => Finish.finishRoot?.Position ?? Finish.Transform.Position;
 

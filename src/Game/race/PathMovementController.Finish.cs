@@ -73,7 +73,9 @@ public sealed partial class PathMovementController
             done = true;
             if (racer.IsPlayer)
             {
-                racer.cameraController?.SetupTarget(null);
+                // Standing where it followed from, the camera would sit under the gate's banner: it glides (its own
+                // per-frame catch-up) to the level's finish view, or stays put on a level without one.
+                racer.cameraController?.SetupTarget(racer.level?.FinishView);
                 Runtime.Instance.WinLevel();
             }
             return false;

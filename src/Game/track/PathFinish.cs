@@ -11,6 +11,12 @@ public sealed class PathFinish : Behaviour, IPathModificatorLength, IPathModific
     /// <summary>The level's finish point; its world position is the level's end point.</summary>
     public Transform? finishRoot;
 
+    /// <summary>
+    /// The pose the race camera glides to once the player is through: ahead of the line looking back at the racers and
+    /// the gate; null leaves the camera where it stands.
+    /// </summary>
+    public Transform? finishView;
+
     /// <summary>The authored finish node; null when the content leaves it unset.</summary>
     public Transform? FinishRoot => finishRoot;
 

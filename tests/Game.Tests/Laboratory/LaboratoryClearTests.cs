@@ -1,4 +1,8 @@
+using System.Numerics;
+using SerumSprint.Game.Race;
+using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
+using SerumSprint.Platform.Scene;
 
 namespace SerumSprint.Game.Tests.Laboratory;
 
@@ -28,5 +32,50 @@ public sealed class LaboratoryClearTests
         lab.Launch.Stop();
         Assert.Equal(before, lab.Camera.ClearMode);
         Assert.Equal(background, lab.Camera.BackgroundColor);
+    }
+
+    /// <summary>
+    /// The scene's sun takes the room's strength and direction for each visit and is the race's again after it; a
+    /// second visit dims it again rather than keeping the strength it found dimmed.
+    /// </summary>
+    [Fact]
+    public void The_sun_is_dimmed_and_turned_for_the_room_and_given_back_to_the_race_after_each_visit()
+    {
+        using var lab = new LabFixture();
+        var raceRotation = Rotations.Euler(52f, -35f, 0f);
+        var roomRotation = Rotations.Euler(42f, -125f, 0f);
+        var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.Rotation = raceRotation;
+        lab.Laboratory.lightIntensity = 0.6f;
+        lab.Laboratory.lightRotation = roomRotation;
+
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            lab.Visit();
+            Assert.Equal(0.6f, sun.Intensity);
+            Assert.True(Quaternion.Dot(roomRotation, sun.Transform.Rotation) > 0.9999f, $"visit {visit}: the sun is not turned for the room");
+
+            lab.Launch.Stop();
+            Assert.Equal(1f, sun.Intensity);
+            Assert.True(Quaternion.Dot(raceRotation, sun.Transform.Rotation) > 0.9999f, $"visit {visit}: the race's sun is not turned back");
+        }
+    }
+
+    /// <summary>A visit after a race takes the camera rig off the finish view it was gliding after and keeps it at the room's pose.</summary>
+    [Fact]
+    public void A_visit_takes_the_camera_rig_off_what_it_followed_in_the_race_and_holds_it_at_the_room_s_pose()
+    {
+        using var lab = new LabFixture();
+        var rig = lab.Camera.GameObject.AddComponent<CameraController>();
+        var finishView = new GameObject("Finish View").Transform;
+        finishView.Position = new Vector3(40f, 3f, 80f);
+        rig.SetupTarget(finishView);
+
+        lab.Visit();
+        lab.Step(60);
+
+        Assert.Null(rig.target);
+        var pose = lab.Laboratory.cameraView!.Transform.Position;
+        Assert.True(Vector3.Distance(pose, lab.Camera.Transform.Position) < 0.01f, $"the camera stands at {lab.Camera.Transform.Position}, the room's pose is {pose}");
     }
 }

@@ -506,6 +506,35 @@ public sealed class PathMovementControllerTests : IDisposable
     }
 
     [Fact]
+    public void After_the_player_s_finish_the_camera_glides_to_the_level_s_finish_view_by_its_own_catch_up()
+    {
+        var rig = new GameObject("Eye");
+        rig.AddComponent<Eye>();
+        var follow = rig.AddComponent<CameraController>();
+        var (_, level) = Road(length: 3f);
+        var view = new GameObject("Finish View").Transform;
+        view.SetPositionAndRotation(new Vector3(0f, 3.2f, 40f), Rotations.Euler(12f, 180f, 0f));
+        level.FinishView = view;
+        var (dummy, _) = NewDummy();
+        var player = level.Add(dummy, isPlayer: true);
+        level.Release();
+        follow.SetupTarget(player.Transform);
+
+        while (!player.IsCompleteLevel)
+        {
+            world.Step();
+        }
+        world.Step(30);
+        Assert.Same(view, follow.target);
+        // The rig's own catch-up takes it there over a few frames, not in one jump.
+        var gap = Vector3.Distance(rig.Transform.Position, view.Position);
+        Assert.True(gap is > 0.01f and < 20f, $"the rig is {gap:0.00} from the finish view after 0.15 s of catch-up");
+        world.Step(120);
+        Assert.True(Vector3.Distance(rig.Transform.Position, view.Position) < 0.01f, "the rig did not reach the finish view");
+        Assert.True(MathF.Abs(Quaternion.Dot(rig.Transform.Rotation, view.Rotation)) > 0.9999f, "the rig does not look along the finish view");
+    }
+
+    [Fact]
     public void A_disabled_racer_hears_no_segment_events_and_an_enabled_one_hears_each_once()
     {
         var (_, level) = Road(length: 3f);

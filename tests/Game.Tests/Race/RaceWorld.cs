@@ -180,6 +180,8 @@ internal sealed class TestLevel(PathStart start) : IRaceLevel
 
     public PathMovementController? PlayerPathMover => Racers.Find(racer => racer.IsPlayer);
 
+    public Transform? FinishView { get; set; }
+
     /// <summary>
     /// A racer at <paramref name="across"/> of the start line's width (0.5 the middle), its node carrying the
     /// controller, the path movement and a sphere collider, with a "Body" child that carries the dummy.

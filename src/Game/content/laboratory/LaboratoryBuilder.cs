@@ -51,6 +51,8 @@ public static class LaboratoryBuilder
         laboratory.playerSpot = room.PlayerSpot;
         laboratory.injectorPoint = room.InjectorPoint;
         laboratory.cameraView = room.CameraView;
+        laboratory.lightIntensity = LaboratoryRoomModel.LightIntensity;
+        laboratory.lightRotation = LaboratoryRoomModel.LightRotation;
         laboratory.skybox = new LevelSky(room.Sky.Top, room.Sky.Horizon, room.Sky.Bottom);
         laboratory.debugOffObjects = [.. room.DebugOffObjects];
 

@@ -125,6 +125,9 @@ public static class LaboratoryRoomModel
     /// <summary>The light that suits the room: warm, from above the camera's left shoulder (world rotation).</summary>
     public static Quaternion LightRotation => Rotations.Euler(42f, -125f, 0f);
 
+    /// <summary>The sun's strength in the room (of its colour): with <see cref="AmbientColor"/>, the pale floor and turntable keep their shading.</summary>
+    public const float LightIntensity = 0.6f;
+
     /// <summary>The room's ambient light.</summary>
     public static readonly Color AmbientColor = new(0.58f, 0.58f, 0.62f);
 

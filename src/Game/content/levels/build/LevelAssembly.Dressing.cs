@@ -1,4 +1,5 @@
 using System.Numerics;
+using SerumSprint.Game.Race;
 using SerumSprint.Platform.Mathematics;
 using SerumSprint.Platform.Rendering;
 using SerumSprint.Platform.Scene;
@@ -21,6 +22,18 @@ internal sealed partial class LevelAssembly
 
     /// <summary>A flying ring's radius, world units.</summary>
     private const float RingRadius = 1.1f;
+
+    /// <summary>
+    /// Distance from the camera, world units, within which a flying ring is shrunk away: past its radius and its bars'
+    /// half-width, with room for the camera's near plane and a frame of its movement.
+    /// </summary>
+    public const float RingHiddenDistance = 2.5f;
+
+    /// <summary>Distance from the camera, world units, from which a flying ring has its full size.</summary>
+    public const float RingFullDistance = 6.5f;
+
+    /// <summary>The name of the node under a hole with a flying branch that holds its rings, one child per ring.</summary>
+    public const string FlyingRingsName = "Flying Rings";
 
     /// <summary>How far a wall's tower reaches back from its face, world units.</summary>
     private const float TowerDepth = 3.5f;
@@ -152,7 +165,10 @@ internal sealed partial class LevelAssembly
         }
         if (piece.FlyingHeight is { } height)
         {
-            var rings = new PaintedMesh();
+            // The race camera rides through the rings (above a flier, or at their height behind a runner on the
+            // planks), so each ring shrinks away as the camera nears it; the hole's rings still draw in one call.
+            var rings = Child(node, FlyingRingsName, Vector3.Zero, Quaternion.Identity);
+            rings.AddComponent<MeshGroupRenderer>();
             for (var r = 1; r <= FlyingRings; r++)
             {
                 var share = r / (FlyingRings + 1f);
@@ -161,9 +177,12 @@ internal sealed partial class LevelAssembly
                 var u = share <= 0.5f ? share * 2f : (1f - share) * 2f;
                 var lift = height * u * u * (3f - (2f * u));
                 var centre = geometry.PointAt(at) - geometry.Start + (Vector3.UnitY * (lift + RingRadius + 0.4f));
-                AddRing(rings, centre, Rotations.LookRotation(geometry.DirectionAt(at)));
+                var ring = new PaintedMesh();
+                AddRing(ring, Vector3.Zero, Rotations.LookRotation(geometry.DirectionAt(at)));
+                var clearance = Paint(rings, "Ring " + r, ring, centre, Quaternion.Identity).AddComponent<CameraClearance>();
+                clearance.hiddenDistance = RingHiddenDistance;
+                clearance.fullDistance = RingFullDistance;
             }
-            Paint(node, "Flying Rings", rings, Vector3.Zero, Quaternion.Identity);
         }
     }
 

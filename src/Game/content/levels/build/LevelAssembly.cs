@@ -193,6 +193,15 @@ internal sealed partial class LevelAssembly(LevelDescription level, GameObject r
         return meshes;
     }
 
+    /// <summary>
+    /// Where the race camera frames the finish from, in the finish node's space (+z runs on past the line): ahead of the
+    /// line and above a racer's head, looking back at the racers at the line, framed by the gate.
+    /// </summary>
+    internal static readonly Vector3 FinishViewPosition = new(0f, 3.2f, 9.5f);
+
+    /// <summary>The point the finish view looks at, in the finish node's space: a racer's middle where the racers stand at the line.</summary>
+    internal static readonly Vector3 FinishViewTarget = new(0f, 1.1f, -0.5f);
+
     private void AddFinish(GameObject node, PieceGeometry geometry)
     {
         var line = geometry.Piece.Length + level.Finish.Offset;
@@ -200,6 +209,7 @@ internal sealed partial class LevelAssembly(LevelDescription level, GameObject r
         var finish = node.AddComponent<PathFinish>();
         finish.offset = level.Finish.Offset;
         finish.finishRoot = finishRoot.Transform;
+        finish.finishView = Child(finishRoot, LevelBuilder.FinishViewNode, FinishViewPosition, Rotations.LookRotation(FinishViewTarget - FinishViewPosition)).Transform;
         AddGate(finishRoot);
     }
 

@@ -16,6 +16,9 @@ public static class LevelBuilder
     /// <summary>The name of the finish node (the finish root) on the last piece.</summary>
     public const string FinishNode = "Finish";
 
+    /// <summary>The name of the finish view's node under <see cref="FinishNode"/>: the race camera's pose after the player's finish.</summary>
+    public const string FinishViewNode = "Finish View";
+
     /// <summary>The template of <paramref name="level"/>, named after it; every copy gets fresh materials and meshes.</summary>
     public static Template Build(LevelDescription level) => new(level.Name, root => new LevelAssembly(level, root).Assemble());
 }

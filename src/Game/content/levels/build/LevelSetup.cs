@@ -11,7 +11,7 @@ namespace SerumSprint.Game.Content.Levels.Build;
 /// <summary>
 /// Readies a built level copy in a running scene: joins its road, then merges its static geometry per material
 /// so the whole level draws in a few calls. Bricks and brick walls, which move or vanish during a race, are left out (a
-/// brick wall draws its bricks through its own mesh group), and so are road obstacles, which are removed when hit. Also applies a level's fog and sky.
+/// brick wall draws its bricks through its own mesh group, as a hole's flying rings do, which shrink away from the camera), and so are road obstacles, which are removed when hit. Also applies a level's fog and sky.
 /// </summary>
 public static class LevelSetup
 {
@@ -75,7 +75,8 @@ public static class LevelSetup
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i].GetComponentInParent<Rigidbody>() is null && renderers[i].GetComponentInParent<WallStopper>() is null
-                && renderers[i].GetComponentInParent<IObstacle>() is null && renderers[i].GetComponentInParent<CurencyObject>() is null)
+                && renderers[i].GetComponentInParent<IObstacle>() is null && renderers[i].GetComponentInParent<CurencyObject>() is null
+                && renderers[i].GetComponentInParent<MeshGroupRenderer>() is null)
             {
                 still.Add(renderers[i]);
             }

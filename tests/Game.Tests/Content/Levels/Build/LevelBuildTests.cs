@@ -278,14 +278,24 @@ public sealed class LevelBuildTests
                 }
                 marked++;
                 var road = hole.Transform.Position.Y;
-                var mesh = rings.GetComponent<MeshRenderer>()!.Mesh!;
                 var lowest = float.PositiveInfinity;
                 var highest = float.NegativeInfinity;
-                foreach (var point in mesh.Positions)
+                foreach (var ring in rings.GameObject.GetComponentsInChildren<MeshRenderer>())
                 {
-                    var y = rings.TransformPoint(point).Y - road;
-                    lowest = MathF.Min(lowest, y);
-                    highest = MathF.Max(highest, y);
+                    // The camera rides through the rings: each has shrunk away before the camera is within its reach.
+                    var reach = 0f;
+                    foreach (var point in ring.Mesh!.Positions)
+                    {
+                        reach = MathF.Max(reach, Vector3.Distance(ring.Transform.TransformPoint(point), ring.Transform.Position));
+                    }
+                    var clearance = ring.GetComponent<SerumSprint.Game.Race.CameraClearance>();
+                    Assert.True(clearance is not null && clearance.hiddenDistance > reach + 0.3f, $"{file}: a ring of '{hole.Name}' reaching {reach:0.00} stays in the camera's way");
+                    foreach (var point in ring.Mesh!.Positions)
+                    {
+                        var y = ring.Transform.TransformPoint(point).Y - road;
+                        lowest = MathF.Min(lowest, y);
+                        highest = MathF.Max(highest, y);
+                    }
                 }
                 // A flier passes through them: every ring clears the road and the middle one reaches the branch's top.
                 Assert.True(lowest > 0.2f, $"{file}: a ring of '{hole.Name}' dips to {lowest:0.00} over the road");
@@ -293,6 +303,27 @@ public sealed class LevelBuildTests
             }
         }
         Assert.True(marked > 0, "no shipped level has a flying branch");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void The_finish_view_stands_clear_of_the_gate_and_sees_its_banner_and_the_racers_at_the_line(string file)
+    {
+        using var level = new BuiltLevel(file);
+        var finish = level.Root.GetComponentInChildren<PathFinish>()!;
+        var line = finish.finishRoot!;
+        var view = finish.finishView!;
+
+        var ahead = Vector3.Dot(view.Position - line.Position, line.Forward);
+        Assert.True(ahead > 6f, $"{file}: the finish view stands {ahead:0.0} units from the gate");
+        // Seen from the view, the banner's middle (4.15 up) and the racers' middle at the line (1 up) both lie inside
+        // the camera's 60 degree vertical field.
+        foreach (var height in new[] { 4.15f, 1f })
+        {
+            var towards = Vector3.Normalize(line.Position + (Vector3.UnitY * height) - view.Position);
+            var degrees = MathF.Acos(Math.Clamp(Vector3.Dot(towards, view.Forward), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(degrees < 25f, $"{file}: the point {height} up at the line is {degrees:0} degrees off the finish view's axis");
+        }
     }
 
     [Theory]
@@ -320,7 +351,7 @@ public sealed class LevelBuildTests
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
-    public void Static_geometry_is_merged_into_a_few_draws_and_only_bricks_draw_on_their_own(string file)
+    public void Static_geometry_is_merged_into_a_few_draws_and_only_bricks_and_flying_rings_draw_on_their_own(string file)
     {
         using var level = new BuiltLevel(file);
         var drawing = level.Root.GetComponentsInChildren<MeshRenderer>().Where(renderer => renderer.IsActiveAndEnabled).ToList();
@@ -333,7 +364,11 @@ public sealed class LevelBuildTests
         Assert.NotEmpty(batches);
         var staticDraws = batches.Sum(batch => batch.Materials.Length);
         Assert.True(staticDraws <= 12, $"{file}: the static level draws in {staticDraws} calls");
-        Assert.All(loose, renderer => Assert.NotNull(renderer.GetComponent<WallBrick>()));
+        // A hole's flying rings shrink away from the camera, so they stay out of the merged mesh: drawn through their hole's one group.
+        var rings = loose.Where(renderer => renderer.GetComponent<SerumSprint.Game.Race.CameraClearance>() is not null).ToList();
+        Assert.Equal(3 * level.Description.Track.Count(piece => piece.FlyingHeight is not null), rings.Count);
+        Assert.All(rings, ring => Assert.NotNull(ring.Transform.Parent!.GetComponent<MeshGroupRenderer>()));
+        Assert.All(loose.Except(rings), renderer => Assert.NotNull(renderer.GetComponent<WallBrick>()));
         Assert.All(batches, batch => Assert.InRange(batch.Mesh!.VertexCount, 1, StaticBatcher.MostVertices));
         // Transparent water is merged apart from the opaque geometry, never into its submeshes.
         Assert.Equal(level.Description.Track.Any(piece => piece.Type == RoadSegmentType.Pool), batches.Any(batch => batch.Materials.Any(material => material.Transparent)));
